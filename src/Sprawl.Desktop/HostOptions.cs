@@ -1,0 +1,114 @@
+using System.Globalization;
+
+namespace Sprawl.Desktop;
+
+/// <summary>Command-line options of the desktop host. Unknown or malformed options are refused with a message.</summary>
+public sealed class HostOptions
+{
+    public int Scene { get; private set; }
+
+    public bool Touch { get; private set; }
+
+    public int Seed { get; private set; } = 1;
+
+    public string? SaveDirectory { get; private set; }
+
+    public string? ScreenshotFile { get; private set; }
+
+    public int Frames { get; private set; } = 120;
+
+    public bool Bench { get; private set; }
+
+    public int Width { get; private set; } = 1280;
+
+    public int Height { get; private set; } = 720;
+
+    public string? AudioOut { get; private set; }
+
+    public static string Usage =>
+        "Usage: Sprawl [--scene N] [--touch] [--seed N] [--save-dir DIR] [--screenshot FILE --frames N] [--bench] [--size WxH] [--audio-out FILE.wav]";
+
+    /// <summary>Parses <paramref name="args"/>; on failure returns null and says why in <paramref name="error"/>.</summary>
+    public static HostOptions? Parse(string[] args, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length)
+                {
+                    throw new FormatException($"{a} needs a value.");
+                }
+
+                return args[++i];
+            }
+
+            int NextInt(int min, int max)
+            {
+                var s = Next();
+                if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
+                {
+                    throw new FormatException($"{a} expects a whole number from {min} to {max}, not '{s}'.");
+                }
+
+                return v;
+            }
+
+            try
+            {
+                switch (a)
+                {
+                    case "--scene":
+                        o.Scene = NextInt(0, 3);
+                        break;
+                    case "--touch":
+                        o.Touch = true;
+                        break;
+                    case "--seed":
+                        o.Seed = NextInt(int.MinValue, int.MaxValue);
+                        break;
+                    case "--save-dir":
+                        o.SaveDirectory = Path.GetFullPath(Next());
+                        break;
+                    case "--screenshot":
+                        o.ScreenshotFile = Path.GetFullPath(Next());
+                        break;
+                    case "--frames":
+                        o.Frames = NextInt(1, 1_000_000);
+                        break;
+                    case "--bench":
+                        o.Bench = true;
+                        break;
+                    case "--audio-out":
+                        o.AudioOut = Path.GetFullPath(Next());
+                        break;
+                    case "--size":
+                        var s = Next().Split('x');
+                        if (s.Length != 2 || !int.TryParse(s[0], out var w) || !int.TryParse(s[1], out var h) || w < 320 || h < 240 || w > 7680 || h > 4320)
+                        {
+                            throw new FormatException("--size expects WIDTHxHEIGHT, for example 1920x1080.");
+                        }
+
+                        o.Width = w;
+                        o.Height = h;
+                        break;
+                    case "--help" or "-h":
+                        error = Usage;
+                        return null;
+                    default:
+                        throw new FormatException($"Unknown option '{a}'.");
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message + Environment.NewLine + Usage;
+                return null;
+            }
+        }
+
+        return o;
+    }
+}

@@ -1,0 +1,167 @@
+namespace Sprawl.Engine.Input;
+
+/// <summary>
+/// The named axes and buttons every device feeds ("Horizontal", "Vertical", "CNMouseX", "Fire", "Zoom"...).
+/// Game code reads one set of names whatever the input mode. Each frame starts with <see cref="BeginFrame"/>,
+/// which folds in what the devices reported and the overrides set by tests, then the state stays fixed for the
+/// frame: held, pressed this frame, released this frame.
+/// </summary>
+public sealed class Controls
+{
+    readonly Dictionary<string, Axis> axes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Button> buttons = new(StringComparer.Ordinal);
+    readonly List<IInputSource> sources = new();
+
+    /// <summary>Adds a device or on-screen control set that reports into these controls every frame.</summary>
+    public void AddSource(IInputSource source) => sources.Add(source);
+
+    public void RemoveSource(IInputSource source) => sources.Remove(source);
+
+    public IReadOnlyList<IInputSource> Sources => sources;
+
+    public float GetAxis(string name) => axes.TryGetValue(name, out var a) ? a.Value : 0f;
+
+    public bool GetButton(string name) => buttons.TryGetValue(name, out var b) && b.Held;
+
+    public bool GetButtonDown(string name) => buttons.TryGetValue(name, out var b) && b.Held && !b.WasHeld;
+
+    public bool GetButtonUp(string name) => buttons.TryGetValue(name, out var b) && !b.Held && b.WasHeld;
+
+    /// <summary>Sets an axis (clamped to -1..1 unless <paramref name="unclamped"/>) until changed again.</summary>
+    public void SetAxis(string name, float value, bool unclamped = false)
+    {
+        if (!float.IsFinite(value))
+        {
+            value = 0f;
+        }
+
+        GetAxisRecord(name).Override = unclamped ? value : Math.Clamp(value, -1f, 1f);
+    }
+
+    /// <summary>Removes an axis override set by <see cref="SetAxis"/>.</summary>
+    public void ClearAxis(string name) => GetAxisRecord(name).Override = null;
+
+    /// <summary>Holds or releases a button until changed again.</summary>
+    public void SetButton(string name, bool held) => GetButtonRecord(name).Override = held;
+
+    /// <summary>Presses a button for exactly one frame (pressed-this-frame in the next frame, released after).</summary>
+    public void Press(string name) => GetButtonRecord(name).PressQueued = true;
+
+    /// <summary>Clears every override (tests, or a mode switch).</summary>
+    public void ClearOverrides()
+    {
+        foreach (var a in axes.Values)
+        {
+            a.Override = null;
+        }
+
+        foreach (var b in buttons.Values)
+        {
+            b.Override = null;
+            b.PressQueued = false;
+        }
+    }
+
+    /// <summary>Folds device reports and overrides into this frame's state.</summary>
+    public void BeginFrame()
+    {
+        foreach (var a in axes.Values)
+        {
+            a.Reported = 0f;
+        }
+
+        foreach (var b in buttons.Values)
+        {
+            b.WasHeld = b.Held;
+            b.Reported = false;
+        }
+
+        for (var i = 0; i < sources.Count; i++)
+        {
+            sources[i].Report(this);
+        }
+
+        foreach (var a in axes.Values)
+        {
+            a.Value = a.Override ?? a.Reported;
+        }
+
+        foreach (var b in buttons.Values)
+        {
+            var held = b.Override ?? b.Reported;
+            if (b.PressActive)
+            {
+                b.PressActive = false;
+            }
+
+            if (b.PressQueued)
+            {
+                b.PressQueued = false;
+                b.PressActive = true;
+                held = true;
+            }
+
+            b.Held = held;
+        }
+    }
+
+    /// <summary>Called by sources inside <see cref="BeginFrame"/>: adds to an axis (devices sum, then clamp).</summary>
+    public void ReportAxis(string name, float value, bool unclamped = false)
+    {
+        var a = GetAxisRecord(name);
+        var v = a.Reported + value;
+        a.Reported = unclamped ? v : Math.Clamp(v, -1f, 1f);
+    }
+
+    /// <summary>Called by sources inside <see cref="BeginFrame"/>: any source holding a button holds it.</summary>
+    public void ReportButton(string name, bool held)
+    {
+        if (held)
+        {
+            GetButtonRecord(name).Reported = true;
+        }
+        else
+        {
+            GetButtonRecord(name);
+        }
+    }
+
+    Axis GetAxisRecord(string name)
+    {
+        if (!axes.TryGetValue(name, out var a))
+        {
+            a = new Axis();
+            axes[name] = a;
+        }
+
+        return a;
+    }
+
+    Button GetButtonRecord(string name)
+    {
+        if (!buttons.TryGetValue(name, out var b))
+        {
+            b = new Button();
+            buttons[name] = b;
+        }
+
+        return b;
+    }
+
+    sealed class Axis
+    {
+        public float Value;
+        public float Reported;
+        public float? Override;
+    }
+
+    sealed class Button
+    {
+        public bool Held;
+        public bool WasHeld;
+        public bool Reported;
+        public bool? Override;
+        public bool PressQueued;
+        public bool PressActive;
+    }
+}

@@ -1,0 +1,23 @@
+namespace Sprawl.Engine.Rendering;
+
+/// <summary>Surface description the host's lit shader understands.</summary>
+public sealed class Material
+{
+    public Material(Color color, string name = "material")
+    {
+        Color = color;
+        Name = name;
+    }
+
+    public string Name { get; }
+
+    public Color Color { get; set; }
+
+    /// <summary>Light the surface gives off regardless of lighting (lamps, screens).</summary>
+    public Color Emissive { get; set; } = Color.Black;
+
+    public bool Transparent { get; set; }
+
+    /// <summary>Lit by the sun and lights (false for UI-world objects and map icons).</summary>
+    public bool Lit { get; set; } = true;
+}

@@ -1,0 +1,37 @@
+namespace Sprawl.Engine.Timing;
+
+/// <summary>Static view of the running game's clocks, for game code.</summary>
+public static class Time
+{
+    static GameClock Clock => GameEngine.Current?.Clock ?? Fallback;
+
+    static readonly GameClock Fallback = new();
+
+    /// <summary>Scaled frame time; the fixed step inside a physics tick.</summary>
+    public static float DeltaTime => Clock.DeltaTime;
+
+    public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
+
+    public static float FixedDeltaTime => GameClock.FixedStepSeconds;
+
+    public static float TimeScale
+    {
+        get => Clock.TimeScale;
+        set => Clock.TimeScale = value;
+    }
+
+    /// <summary>Scaled seconds since start.</summary>
+    public static float Now => (float)Clock.Time;
+
+    public static float UnscaledNow => (float)Clock.UnscaledTime;
+
+    /// <summary>Real seconds since start-up.</summary>
+    public static float RealtimeSinceStartup => (float)Clock.RealtimeSinceStartup;
+
+    /// <summary>Scaled seconds since the active scene loaded.</summary>
+    public static float TimeSinceLevelLoad => GameEngine.Current?.Scenes.ActiveScene?.TimeSinceLoad ?? 0f;
+
+    public static long FrameCount => Clock.FrameCount;
+
+    public static bool InPhysicsTick => Clock.InPhysicsTick;
+}

@@ -1,0 +1,15 @@
+using Sprawl.Engine.Scene;
+
+namespace Sprawl.Game.Content;
+
+/// <summary>The four scenes by build index: 0 intro, 1 main menu, 2 city, 3 loading.</summary>
+public static class SceneBuilders
+{
+    public static void RegisterAll(SceneManager scenes)
+    {
+        scenes.Register(SprawlGame.IntroScene, "Intro", PlaceholderScenes.BuildIntro);
+        scenes.Register(SprawlGame.MainMenuScene, "MainMenu", PlaceholderScenes.BuildMainMenu);
+        scenes.Register(SprawlGame.CityScene, "City", PlaceholderScenes.BuildCity);
+        scenes.Register(SprawlGame.LoadingScene, "Loading", PlaceholderScenes.BuildLoading);
+    }
+}

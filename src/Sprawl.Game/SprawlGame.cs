@@ -1,0 +1,23 @@
+using Sprawl.Engine;
+using Sprawl.Engine.Platform;
+using Sprawl.Engine.Storage;
+using Sprawl.Game.Content;
+
+namespace Sprawl.Game;
+
+/// <summary>Builds a ready game: the engine with every scene builder and template registered.</summary>
+public static class SprawlGame
+{
+    public const int IntroScene = 0;
+    public const int MainMenuScene = 1;
+    public const int CityScene = 2;
+    public const int LoadingScene = 3;
+
+    public static GameEngine Create(KeyValueStore store, PlatformServices? platform = null, int seed = 1)
+    {
+        var engine = new GameEngine(store, platform, seed);
+        SceneBuilders.RegisterAll(engine.Scenes);
+        Templates.RegisterAll(engine.Templates);
+        return engine;
+    }
+}
