@@ -163,7 +163,7 @@ public sealed class KeyValueStore
             var bytes = File.ReadAllBytes(path);
             Parse(bytes);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or OverflowException or InvalidDataException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             values.Clear();
             var aside = MoveAside(path);
