@@ -18,6 +18,9 @@ public sealed class Material
 
     public bool Transparent { get; set; }
 
+    /// <summary>A pattern the shader paints over the colour (windows, bricks, stripes); null for a plain surface.</summary>
+    public ProceduralTexture? Texture { get; set; }
+
     /// <summary>Lit by the sun and lights (false for UI-world objects and map icons).</summary>
     public bool Lit { get; set; } = true;
 }

@@ -77,35 +77,120 @@ public sealed class Mesh
     /// <summary>An axis-aligned box of full size <paramref name="size"/> centred on the origin.</summary>
     public static Mesh Box(Vector3 size, string name = "box")
     {
-        var h = size / 2f;
-        var pos = new List<Vector3>(24);
-        var nrm = new List<Vector3>(24);
-        var idx = new List<int>(36);
-        void Face(Vector3 n, Vector3 u, Vector3 v)
-        {
-            // u × v must point along n in left-handed space for counter-clockwise winding seen from outside.
-            var c = n * h;
-            var b = pos.Count;
-            var uu = u * h;
-            var vv = v * h;
-            pos.Add(c - uu - vv);
-            pos.Add(c + uu - vv);
-            pos.Add(c + uu + vv);
-            pos.Add(c - uu + vv);
-            for (var i = 0; i < 4; i++)
-            {
-                nrm.Add(n);
-            }
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, size, Color.White);
+        return b.ToMesh(name, withColors: false);
+    }
 
-            idx.AddRange([b, b + 2, b + 1, b, b + 3, b + 2]);
+    /// <summary>A flat square in the XZ plane facing up, <paramref name="width"/> by <paramref name="depth"/>.</summary>
+    public static Mesh Plane(float width, float depth, string name = "plane")
+    {
+        var b = new MeshBuilder();
+        var x = width / 2f;
+        var z = depth / 2f;
+        b.AddQuad(new(-x, 0, -z), new(x, 0, -z), new(x, 0, z), new(-x, 0, z), Vector3.UnitY, Color.White);
+        return b.ToMesh(name, withColors: false);
+    }
+
+    /// <summary>A one-sided unit square in the XY plane facing -z (towards a camera looking along +z at it).</summary>
+    public static Mesh Quad(string name = "quad")
+    {
+        var b = new MeshBuilder();
+        b.AddQuad(new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0), -Vector3.UnitZ, Color.White);
+        return b.ToMesh(name, withColors: false);
+    }
+
+    /// <summary>An upright cylinder centred on the origin, with smooth sides and flat caps.</summary>
+    public static Mesh Cylinder(float radius, float height, int segments = 16, string name = "cylinder")
+    {
+        segments = Math.Max(3, segments);
+        var b = new MeshBuilder();
+        var h = height / 2f;
+        var ring = b.VertexCount;
+        for (var i = 0; i <= segments; i++)
+        {
+            var a = i * MathF.Tau / segments;
+            var n = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+            b.AddVertex(n * radius + new Vector3(0, -h, 0), n, Color.White);
+            b.AddVertex(n * radius + new Vector3(0, h, 0), n, Color.White);
         }
 
-        Face(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        Face(-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
-        Face(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
-        Face(Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
-        Face(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        return new Mesh(pos.ToArray(), nrm.ToArray(), idx.ToArray(), null, name);
+        for (var i = 0; i < segments; i++)
+        {
+            var i0 = ring + i * 2;
+            Oriented(b, i0, i0 + 2, i0 + 3);
+            Oriented(b, i0, i0 + 3, i0 + 1);
+        }
+
+        foreach (var (y, n) in new[] { (h, Vector3.UnitY), (-h, -Vector3.UnitY) })
+        {
+            var c = b.AddVertex(new Vector3(0, y, 0), n, Color.White);
+            for (var i = 0; i <= segments; i++)
+            {
+                var a = i * MathF.Tau / segments;
+                b.AddVertex(new Vector3(MathF.Sin(a) * radius, y, MathF.Cos(a) * radius), n, Color.White);
+            }
+
+            for (var i = 0; i < segments; i++)
+            {
+                Oriented(b, c, c + 1 + i, c + 2 + i);
+            }
+        }
+
+        return b.ToMesh(name, withColors: false);
     }
+
+    /// <summary>A sphere centred on the origin.</summary>
+    public static Mesh Sphere(float radius, int segments = 16, int rings = 10, string name = "sphere") => Capsule(radius, radius * 2f, segments, rings, name);
+
+    /// <summary>An upright capsule centred on the origin; <paramref name="height"/> includes both caps.</summary>
+    public static Mesh Capsule(float radius, float height, int segments = 16, int rings = 10, string name = "capsule")
+    {
+        segments = Math.Max(3, segments);
+        rings = Math.Max(2, rings + (rings & 1));
+        var straight = MathF.Max(0f, height / 2f - radius);
+        var b = new MeshBuilder();
+        var perRing = segments + 1;
+        for (var r = 0; r <= rings; r++)
+        {
+            // Latitude from the top pole down; the upper half of the rings sit on the top cap, the rest below.
+            var lat = MathF.PI * r / rings;
+            var y = MathF.Cos(lat);
+            var s = MathF.Sin(lat);
+            var offset = r <= rings / 2 ? straight : -straight;
+            for (var i = 0; i <= segments; i++)
+            {
+                var a = i * MathF.Tau / segments;
+                var n = new Vector3(MathF.Sin(a) * s, y, MathF.Cos(a) * s);
+                b.AddVertex(n * radius + new Vector3(0, offset, 0), n, Color.White);
+            }
+
+            if (r == rings / 2 && straight > 0f)
+            {
+                // Duplicate the equator for the lower cap so the straight section has its own band.
+                for (var i = 0; i <= segments; i++)
+                {
+                    var a = i * MathF.Tau / segments;
+                    var n = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+                    b.AddVertex(n * radius - new Vector3(0, straight, 0), n, Color.White);
+                }
+            }
+        }
+
+        var bands = b.VertexCount / perRing - 1;
+        for (var r = 0; r < bands; r++)
+        {
+            for (var i = 0; i < segments; i++)
+            {
+                var a = r * perRing + i;
+                var c = a + perRing;
+                Oriented(b, a, c, c + 1);
+                Oriented(b, a, c + 1, a + 1);
+            }
+        }
+
+        return b.ToMesh(name, withColors: false);
+    }
+
+    static void Oriented(MeshBuilder b, int i, int j, int k) => b.AddTriangleIndicesFacing(i, j, k);
 }

@@ -43,6 +43,14 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>Fills <paramref name="results"/> with the loaded scenes, persistent scene first, without allocating.</summary>
+    public void GetLoadedScenes(List<Scene> results)
+    {
+        results.Clear();
+        results.Add(persistent);
+        results.AddRange(loaded);
+    }
+
     internal Scene PersistentScene => persistent;
 
     internal IReadOnlyList<Scene> LoadedList => loaded;

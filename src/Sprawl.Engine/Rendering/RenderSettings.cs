@@ -1,0 +1,20 @@
+using Sprawl.Engine.Scene;
+
+namespace Sprawl.Engine.Rendering;
+
+/// <summary>A scene's light and atmosphere: ambient sky and ground colours, fog, and how many windows glow at night.</summary>
+public sealed class RenderSettings : SceneSystem
+{
+    public Color AmbientSky { get; set; } = new(0.55f, 0.6f, 0.7f);
+
+    public Color AmbientGround { get; set; } = new(0.3f, 0.28f, 0.25f);
+
+    /// <summary>Fog colour; null uses each camera's clear colour so the horizon melts into the sky.</summary>
+    public Color? FogColor { get; set; }
+
+    /// <summary>Where fog begins, as a fraction of the camera's far clip (fog is full at the far clip).</summary>
+    public float FogStartFraction { get; set; } = 0.35f;
+
+    /// <summary>0 by day; up to 1 at night lights that share of windows on patterned walls.</summary>
+    public float WindowLights { get; set; }
+}
