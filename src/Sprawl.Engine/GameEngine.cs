@@ -1,3 +1,4 @@
+using Sprawl.Engine.Audio;
 using Sprawl.Engine.Input;
 using Sprawl.Engine.Platform;
 using Sprawl.Engine.Scene;
@@ -24,6 +25,7 @@ public sealed class GameEngine : IDisposable
         Templates = new TemplateRegistry();
         Scenes = new SceneManager(Templates, seed);
         Seed = seed;
+        Audio = new AudioMixer(Scenes);
         Current = this;
     }
 
@@ -43,6 +45,9 @@ public sealed class GameEngine : IDisposable
     public PlatformServices Platform { get; }
 
     public int Seed { get; }
+
+    /// <summary>The software mixer; it advances by real frame time, so audio ignores the time scale.</summary>
+    public AudioMixer Audio { get; }
 
     /// <summary>Called between late frame ticks and end-of-frame waits; the desktop host draws here.</summary>
     public Action? Render { get; set; }
@@ -115,6 +120,7 @@ public sealed class GameEngine : IDisposable
             scenes[i].RunBeforeRender();
         }
 
+        Audio.Advance(Clock.UnscaledDeltaTime);
         Render?.Invoke();
 
         persistent.Sequences.ResumeEndOfFrame(Clock);
