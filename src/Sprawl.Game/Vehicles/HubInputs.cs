@@ -1,0 +1,12 @@
+namespace Sprawl.Game.Vehicles;
+
+/// <summary>Stand-in for the game hub's static driving inputs until the hub is on main.</summary>
+static class HubInputs
+{
+    public static float accelFwd;
+    public static float accelBack;
+    public static float steerAmount;
+    public static bool brake;
+    public static bool shift;
+    public static bool driving;
+}

@@ -1,0 +1,23 @@
+using Sprawl.Engine.Scene;
+using Sprawl.Game.World;
+
+namespace Sprawl.Game.Vehicles;
+
+/// <summary>The one entry point through which shots, punches and blasts damage a vehicle.</summary>
+public sealed class VehicleHit : Component
+{
+    public AIVehicle? v;
+
+    protected override void OnFirstFrame() => v = GetComponent<AIVehicle>();
+
+    public void HitVehicle(float damage, Transform? shooter, bool fromGG)
+    {
+        v ??= GetComponent<AIVehicle>();
+        if (v != null)
+        {
+            v.HitVehicle(damage, shooter, fromGG);
+        }
+
+        // TODO: route to the helicopter and to ATMs once those components exist.
+    }
+}

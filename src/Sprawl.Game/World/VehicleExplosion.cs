@@ -1,0 +1,56 @@
+using System.Numerics;
+using Sprawl.Engine.Scene;
+
+namespace Sprawl.Game.World;
+
+/// <summary>
+/// What a vehicle explosion does to the world around it. Kept apart from <see cref="AIVehicle"/> so the
+/// helicopter's explosion can share it.
+/// </summary>
+public static class VehicleExplosion
+{
+    /// <summary>The camera shakes for explosions closer to the player than this (25 m).</summary>
+    public const float ShakeDistanceSquared = 625f;
+
+    /// <summary>Raised with the explosion point whenever the camera should shake (magnitude 4, roughness 6, 0.2 s in, 1.2 s out).</summary>
+    public static event Action<Vector3>? CameraShake;
+
+    /// <summary>Raised for each pooled effect asked for (tag, position) so the effect pools can serve it.</summary>
+    public static event Action<Scene, string, Vector3>? EffectRequested;
+
+    /// <summary>Shake the camera when the player is near, then hurt and push what stands in the blast.</summary>
+    public static void Blast(AIVehicle vehicle, Vector3 position, bool fromGG)
+    {
+        var player = RoadLinks.Player(vehicle.SceneObject.Scene);
+        if (player != null && Vector3.DistanceSquared(player.Transform.Position, position) < ShakeDistanceSquared)
+        {
+            CameraShake?.Invoke(position);
+        }
+
+        // TODO: hurt characters on layers 9 and 10 (ExplosionHit up to 200) and push loose bodies on layer 12,
+        // once the physics overlap query and the characters' damage intake are on main.
+        _ = fromGG;
+    }
+
+    public static void Effect(Scene scene, string tag, Vector3 position) => EffectRequested?.Invoke(scene, tag, position);
+
+    /// <summary>Throws the wreck upwards (a force of 15000).</summary>
+    public static void ThrowUp(SceneObject wreck)
+    {
+        // TODO: apply the 15000 upward force once wrecks carry a rigid body (physics adapter).
+        _ = wreck;
+    }
+
+    /// <summary>Destroys a one-off vehicle, or returns a pooled one to its pool (switched off until reused).</summary>
+    public static void Release(AIVehicle vehicle)
+    {
+        if (vehicle.destroyAfterCrash)
+        {
+            vehicle.SceneObject.Destroy();
+        }
+        else
+        {
+            vehicle.SceneObject.SetActive(false);
+        }
+    }
+}
