@@ -39,6 +39,9 @@ public sealed class Transform
     /// <summary>Counts changes of the world pose of this transform (its own or an ancestor's).</summary>
     public int Version { get; private set; }
 
+    /// <summary>Counts world-pose changes of every transform in the process, so a system can skip a scan when nothing moved.</summary>
+    internal static long ChangeCount { get; private set; }
+
     public Transform? Parent => parent;
 
     public int ChildCount => children.Count;
@@ -355,6 +358,7 @@ public sealed class Transform
     {
         worldDirty = true;
         Version++;
+        ChangeCount++;
         for (var i = 0; i < children.Count; i++)
         {
             children[i].Invalidate();

@@ -1,0 +1,23 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Sprawl.Engine.Physics;
+
+/// <summary>A simulation shape that knows which collider it stands for.</summary>
+internal interface IColliderShape
+{
+    Collider Owner { get; }
+}
+
+/// <summary>A primitive placed inside its body, tagged with its collider.</summary>
+internal sealed class ColliderShape(RigidBodyShape shape, JVector translation, JMatrix transform, Collider owner)
+    : TransformedShape(shape, translation, transform), IColliderShape
+{
+    public Collider Owner { get; } = owner;
+}
+
+/// <summary>One triangle of a mesh collider, tagged with its collider.</summary>
+internal sealed class ColliderTriangle(TriangleMesh mesh, int index, Collider owner) : TriangleShape(mesh, index), IColliderShape
+{
+    public Collider Owner { get; } = owner;
+}
