@@ -140,6 +140,58 @@ public sealed partial class PhysicsWorld
         stamp++;
     }
 
+    readonly List<IDynamicTreeProxy> kinematicCandidates = new();
+
+    /// <summary>
+    /// The solver never pairs a kinematic body with a static collider or another kinematic body, yet a kinematic
+    /// projectile must hit walls and a seated passenger's trigger must meet markers: those pairs are tested here.
+    /// </summary>
+    void DetectKinematicContacts()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.Body!;
+            if (!rb.IsKinematic || rb.Colliders.Count == 0)
+            {
+                continue;
+            }
+
+            for (var c = 0; c < rb.Colliders.Count; c++)
+            {
+                var col = rb.Colliders[c];
+                for (var s = 0; s < col.Shapes.Count; s++)
+                {
+                    var shape = col.Shapes[s];
+                    kinematicCandidates.Clear();
+                    shape.CalculateBoundingBox(b.Orientation, b.Position, out var box);
+                    world.DynamicTree.Query(kinematicCandidates, box);
+                    for (var k = 0; k < kinematicCandidates.Count; k++)
+                    {
+                        if (kinematicCandidates[k] is not RigidBodyShape other || other.RigidBody == b || other is not IColliderShape oc)
+                        {
+                            continue;
+                        }
+
+                        var ob = other.RigidBody;
+                        if (ob.MotionType == MotionType.Dynamic || !LayersMeet(shape, other))
+                        {
+                            continue;
+                        }
+
+                        // Static-static never happens here; kinematic pairs are seen from both sides, Record keeps one.
+                        if (NarrowPhase.Collision(shape, other, b.Orientation, ob.Orientation, b.Position, ob.Position, out var pA, out var pB, out var n, out var pen) && pen >= 0f)
+                        {
+                            Record(shape, other, col.IsTrigger || oc.Owner.IsTrigger, pA, pB, n);
+                        }
+                    }
+                }
+            }
+        }
+
+        kinematicCandidates.Clear();
+    }
+
     static bool IsAwake(Collider c)
     {
         var b = c.Owner?.Body;

@@ -614,6 +614,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         world.Step(dt, false);
         StepCount++;
         WriteBack();
+        DetectKinematicContacts();
         syncedChange = dirty ? -1 : Transform.ChangeCount;
         DeliverContacts();
     }

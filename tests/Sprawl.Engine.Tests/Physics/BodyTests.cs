@@ -24,10 +24,12 @@ public class BodyTests
         using var h = new PhysicsHarness();
         var ball = h.DynamicBox("Ball", new Vector3(0f, 100f, 0f), Vector3.One);
         h.Seconds(1f);
-        // Gravity acts from the body's second step on (the solver applies forces one step late).
-        var t = (h.World.StepCount - 1) * 0.02f;
-        Assert.InRange(100f - ball.Transform.Position.Y, 4.7f * t * t, 5.0f * t * t);
-        Assert.Equal(-9.81f * t, ball.Velocity.Y, 3);
+
+        // Gravity acts from the body's second step on (the solver applies forces one step late), then each step
+        // adds g·dt to the speed before moving: the fall is g·dt²·n(n+1)/2 over n effective steps.
+        var n = h.World.StepCount - 1;
+        Assert.Equal(9.81f * 0.0004f * n * (n + 1) / 2f, 100f - ball.Transform.Position.Y, 2);
+        Assert.Equal(-9.81f * n * 0.02f, ball.Velocity.Y, 3);
     }
 
     [Theory]
