@@ -71,6 +71,9 @@ public static class Physics
 
     internal static bool LayersCollide(int a, int b) => (Matrix[a] & (1u << b)) != 0;
 
+    /// <summary>The mask of every layer that <paramref name="layer"/> collides with.</summary>
+    public static int CollisionMask(int layer) => unchecked((int)Matrix[layer & 31]);
+
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
 

@@ -773,14 +773,20 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     void StepWheels(float dt)
     {
+        // Every wheel is cast, then solved, then applied, so no wheel sees another's push within a step.
         for (var i = 0; i < wheels.Count; i++)
         {
-            wheels[i].Simulate(dt);
+            wheels[i].Cast(this, StepCount);
         }
 
         for (var i = 0; i < wheels.Count; i++)
         {
-            wheels[i].ApplyImpulses();
+            wheels[i].Solve(dt);
+        }
+
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            wheels[i].Apply();
         }
     }
 }

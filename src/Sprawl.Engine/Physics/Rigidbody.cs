@@ -38,6 +38,8 @@ public sealed class Rigidbody : Component
     internal Vector3 MoveTargetPosition;
     internal Quaternion MoveTargetRotation = Quaternion.Identity;
     internal bool KinematicMoved;
+    internal long WheelStamp = -1;
+    internal int GroundedWheels;
 
     /// <summary>Kilograms; values at or below zero read as 0.0001.</summary>
     public float Mass
