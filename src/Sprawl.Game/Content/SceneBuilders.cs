@@ -9,7 +9,11 @@ public static class SceneBuilders
     {
         scenes.Register(SprawlGame.IntroScene, "Intro", PlaceholderScenes.BuildIntro);
         scenes.Register(SprawlGame.MainMenuScene, "MainMenu", PlaceholderScenes.BuildMainMenu);
-        scenes.Register(SprawlGame.CityScene, "City", PlaceholderScenes.BuildCity);
+        scenes.Register(SprawlGame.CityScene, "City", s =>
+        {
+            PlaceholderScenes.BuildCity(s);
+            Player.PlayerSetup.Build(s);
+        });
         scenes.Register(SprawlGame.LoadingScene, "Loading", PlaceholderScenes.BuildLoading);
     }
 }

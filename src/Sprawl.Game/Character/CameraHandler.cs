@@ -1,0 +1,358 @@
+using System.Collections;
+using System.Numerics;
+using Sprawl.Engine;
+using Sprawl.Engine.Maths;
+using Sprawl.Engine.Rendering;
+using Sprawl.Engine.Scene;
+using Sprawl.Engine.Timing;
+using Sprawl.Game.Core;
+
+namespace Sprawl.Game.Character;
+
+/// <summary>
+/// The on-foot camera: a rig root that follows the player and carries the yaw, a pivot for the shoulder
+/// offset and pitch, the camera distance, and a last link that slides in front of walls.
+/// </summary>
+public sealed class CameraHandler : Component
+{
+    /// <summary>Static world, AI characters and vehicles: what the camera must not look through.</summary>
+    public const uint WallMask = 16897u;
+
+    public Transform? camObst;
+    public Transform? camTrans;
+    public Transform? pivot;
+    public Transform? target;
+    public Transform mTransform = null!;
+    public Camera? mainCamera;
+    public BoolVariable isLeftPivot = new();
+    public BoolVariable isAiming = new();
+    public BoolVariable isCrouching = new();
+    public BoolVariable isScope = new();
+    public uint normalMask = 0xffffffffu & ~(1u << 11);
+    public uint scopeMask = 0xffffffffu;
+    public SceneObject? scopeImage;
+    public SceneObject? crouchBut;
+    public SceneObject? sprintBut;
+    public SceneObject? crosshair;
+
+    /// <summary>Far clip without the scope: the render distance setting.</summary>
+    public float farClipSlider = 500f;
+    public FloatVariable grenadeVerticalAngleInput = new();
+    public FloatVariable grenadeHorizontalAngleInput = new();
+    public float rotateSpeed = 0.01f;
+    public float offsetSpeed = 2f;
+    public bool mouse = true;
+    public float delta;
+    public float mouseX;
+    public float mouseY;
+    public float smoothX;
+    public float smoothY;
+    public float smoothXvelocity;
+    public float smoothYvelocity;
+    public float lookAngle;
+    public float tiltAngle;
+    public bool dead;
+    public float t;
+    public Transform? anotherTarget;
+    public bool re;
+    public CameraValues values = new();
+    public float timeOffset;
+    public IWorldQueries? queries;
+    public StatesManager? player;
+
+    /// <summary>Mouse look speed in degrees of yaw per unit of "Mouse X", before the rotate speeds.</summary>
+    public float mouseScale = 0.02f;
+
+    public float LookAngle { set => lookAngle = value; }
+
+    public float TiltAngle { set => tiltAngle = value; }
+
+    public void Init(InputHandler inp)
+    {
+        mTransform = Transform;
+        target = inp.states?.Transform ?? inp.Transform;
+        player = inp.states;
+        re = false;
+    }
+
+    public void ReInit()
+    {
+        tiltAngle = 0f;
+        if (pivot != null)
+        {
+            pivot.LocalPosition = Vector3.Zero;
+            pivot.LocalRotation = Quaternion.Identity;
+        }
+
+        if (camTrans != null)
+        {
+            camTrans.LocalPosition = new Vector3(0f, 0f, 4f);
+            camTrans.LocalRotation = Quaternion.Identity;
+        }
+
+        crosshair?.SetActive(true);
+        dead = false;
+    }
+
+    public void DeathCamera(float z) => StartSequence(DeathCameraIE(z), nameof(DeathCameraIE));
+
+    public void TargetCamera(Transform point, float seconds)
+    {
+        if (GameManager.instance != null)
+        {
+            GameManager.instance.canCheckObstcl = false;
+        }
+
+        Time.TimeScale = 0.3f;
+        t = seconds;
+        anotherTarget = point;
+        if (pivot != null)
+        {
+            pivot.LocalPosition = new Vector3(0f, 2.5f, 0f);
+            pivot.LocalRotation = Quaternion.Identity;
+        }
+
+        if (camTrans != null)
+        {
+            camTrans.LocalPosition = new Vector3(0f, 0f, -10f);
+            camTrans.LocalRotation = MathUtil.Euler(13f, 0f, 0f);
+        }
+    }
+
+    protected override void OnPhysicsTick()
+    {
+        delta = Time.FixedDeltaTime;
+        if (target == null)
+        {
+            return;
+        }
+
+        if (dead)
+        {
+            mTransform.Rotate(Vector3.UnitY, 3f * Time.UnscaledDeltaTime, Space.World);
+            return;
+        }
+
+        if (t > 0f)
+        {
+            return;
+        }
+
+        PositionAndZoom();
+        Rotation();
+        var speed = isAiming.value ? values.aimSpeed : values.moveSpeed;
+        mTransform.Position = MathUtil.Lerp(mTransform.Position, target.Position, speed * delta);
+    }
+
+    protected override void OnFrame()
+    {
+        var hub = GameManager.instance;
+        var dt = Time.DeltaTime;
+        Vector3 goal;
+        float factor;
+        if ((hub == null || hub.canCheckObstcl) && camTrans != null && target != null)
+        {
+            var head = target.Position + new Vector3(0f, 1.8f, 0f);
+            var d = queries != null ? MathF.Min(queries.WallDistance(camTrans.Position, head, 0.1f, WallMask, target.Root), 4f) : 0f;
+            goal = d != 0f ? new Vector3(-0.7f, 0.5f, d) : Vector3.Zero;
+            factor = dt * 8f;
+        }
+        else
+        {
+            goal = Vector3.Zero;
+            factor = dt * 16f;
+        }
+
+        if (camObst != null)
+        {
+            camObst.LocalPosition = MathUtil.Lerp(camObst.LocalPosition, goal, factor);
+        }
+
+        if (t > 0f)
+        {
+            var real = Time.UnscaledDeltaTime;
+            mTransform.Rotate(Vector3.UnitY, -9f * real, Space.World);
+            if (anotherTarget != null)
+            {
+                mTransform.Position = MathUtil.Lerp(mTransform.Position, anotherTarget.Position, 30f * real);
+            }
+
+            t -= real;
+            re = true;
+        }
+        else if (re)
+        {
+            StartSequence(CheckAgain(), nameof(CheckAgain));
+            t = 0f;
+            Time.TimeScale = 1f;
+            if (camTrans != null)
+            {
+                camTrans.LocalRotation = Quaternion.Identity;
+            }
+
+            re = false;
+        }
+    }
+
+    void PositionAndZoom()
+    {
+        var v = values;
+        var x = v.normalX;
+        var z = v.normalZ;
+        var fov = v.normalFOV;
+        var y = isCrouching.value ? v.crouchY : v.normalY;
+        if (GameEngine.Current!.Controls.GetButton("Zoom"))
+        {
+            x = v.aimX;
+            z = v.aimZ;
+        }
+
+        if (isScope.value)
+        {
+            x = v.scopeX;
+            z = v.scopeZ;
+            y = v.scopeY;
+            fov = v.scopeFOV;
+        }
+
+        var k = delta * v.adaptSpeed;
+        if (mainCamera != null)
+        {
+            mainCamera.FieldOfView = MathUtil.Lerp(mainCamera.FieldOfView, fov, k);
+        }
+
+        if (pivot != null)
+        {
+            var p = pivot.LocalPosition;
+            pivot.LocalPosition = MathUtil.Lerp(p, new Vector3(isLeftPivot.value ? -x : x, y, p.Z), k);
+        }
+
+        if (camTrans != null)
+        {
+            var c = camTrans.LocalPosition;
+            camTrans.LocalPosition = new Vector3(c.X, c.Y, MathUtil.Lerp(c.Z, z, k));
+        }
+
+        var scoped = isScope.value && mainCamera != null && mainCamera.FieldOfView - fov <= 2f;
+        if (mainCamera != null)
+        {
+            mainCamera.CullingMask = scoped ? scopeMask : normalMask;
+            mainCamera.FarClip = scoped ? 500f : farClipSlider;
+        }
+
+        scopeImage?.SetActive(scoped);
+        crouchBut?.SetActive(!scoped);
+        sprintBut?.SetActive(!scoped);
+        crosshair?.SetActive(!scoped);
+
+        if (camTrans != null)
+        {
+            var f = camTrans.Forward;
+            grenadeHorizontalAngleInput.value = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+            grenadeVerticalAngleInput.value = MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * MathUtil.Rad2Deg;
+        }
+    }
+
+    void Rotation()
+    {
+        var controls = GameEngine.Current!.Controls;
+        if (mouse)
+        {
+            mouseX = controls.GetAxis("Mouse X") * mouseScale;
+            mouseY = controls.GetAxis("Mouse Y") * mouseScale;
+        }
+        else
+        {
+            mouseX = controls.GetAxis("CNMouseX") * rotateSpeed;
+            mouseY = controls.GetAxis("CNMouseY") * rotateSpeed;
+        }
+
+        var moving = controls.GetAxis("Horizontal") != 0f || controls.GetAxis("Vertical") != 0f;
+        if (mouseX != 0f || mouseY != 0f || isAiming.value || moving)
+        {
+            timeOffset = 0f;
+        }
+        else
+        {
+            timeOffset += delta;
+        }
+
+        var v = values;
+        if (v.turnSmooth > 0f)
+        {
+            smoothX = MathUtil.SmoothDamp(smoothX, mouseX, ref smoothXvelocity, v.turnSmooth, delta);
+            smoothY = MathUtil.SmoothDamp(smoothY, mouseY, ref smoothYvelocity, v.turnSmooth, delta);
+        }
+        else
+        {
+            smoothX = mouseX;
+            smoothY = mouseY;
+        }
+
+        if (isScope.value)
+        {
+            smoothX *= 0.5f;
+            smoothY *= 0.5f;
+        }
+        else if (isAiming.value)
+        {
+            smoothX /= 1.3f;
+            smoothY /= 1.3f;
+        }
+
+        if (timeOffset > 2f && target != null && pivot != null)
+        {
+            var k = Time.FixedDeltaTime * offsetSpeed;
+            mTransform.LocalRotation = MathUtil.Slerp(mTransform.LocalRotation, target.LocalRotation, k);
+            pivot.LocalRotation = MathUtil.Slerp(pivot.LocalRotation, Quaternion.Identity, k);
+            lookAngle = mTransform.LocalEulerAngles.Y;
+            var tilt = pivot.LocalEulerAngles.X;
+            tiltAngle = tilt > 180f ? tilt - 360f : tilt;
+            return;
+        }
+
+        lookAngle += smoothX * v.y_rotate_speed;
+        mTransform.Rotation = MathUtil.Euler(0f, lookAngle, 0f);
+        var weaponId = player?.curWeapon?.w_actual.id ?? 0;
+        var max = weaponId is 17 or 18 ? 20f : v.maxAngle;
+        tiltAngle = Math.Clamp(tiltAngle - smoothY * v.x_rotate_speed, v.minAngle, max);
+        if (pivot != null)
+        {
+            pivot.LocalRotation = MathUtil.Euler(tiltAngle, 0f, 0f);
+        }
+    }
+
+    IEnumerator CheckAgain()
+    {
+        yield return Wait.Seconds(0.5f);
+        if (GameManager.instance != null)
+        {
+            GameManager.instance.canCheckObstcl = true;
+        }
+    }
+
+    IEnumerator DeathCameraIE(float z)
+    {
+        yield return Wait.Seconds(0.5f);
+        if (pivot != null)
+        {
+            pivot.LocalPosition = Vector3.Zero;
+            pivot.LocalRotation = Quaternion.Identity;
+        }
+
+        if (camTrans != null)
+        {
+            camTrans.LocalPosition = new Vector3(0f, 2.5f, -z);
+            camTrans.LocalRotation = MathUtil.Euler(30f, 0f, 0f);
+        }
+
+        if (target != null)
+        {
+            mTransform.Position = target.Position;
+            mTransform.Rotation = Quaternion.Identity;
+        }
+
+        crosshair?.SetActive(false);
+        dead = true;
+    }
+}

@@ -1,0 +1,267 @@
+using Sprawl.Engine.Maths;
+using Sprawl.Game.Combat;
+
+namespace Sprawl.Game.Character;
+
+/// <summary>The weapon operations of a character: live weapons, equipping, switching, reloading, the shot gate.</summary>
+public sealed partial class StatesManager
+{
+    float dryFireTimer;
+
+    public void Init_WeaponManager()
+    {
+        if (curWeapon?.m_instance == null && (runtime == null || runtime.runtime_weapons.Count == 0))
+        {
+            CreateRuntimeWeapon();
+        }
+
+        EquipRuntimeWeapon(startWeaponID);
+    }
+
+    /// <summary>One live weapon per catalogue record; models are built once and only shown or hidden afterwards.</summary>
+    public void CreateRuntimeWeapon()
+    {
+        runtime ??= new RuntimeReferences();
+        if (r_manager == null)
+        {
+            return;
+        }
+
+        var scene = SceneObject.Scene!;
+        var hand = rightHand ?? Transform;
+        for (var i = 0; i < r_manager.all_weapons.Count; i++)
+        {
+            var w = r_manager.all_weapons[i];
+            var model = w.modelTemplate != null ? scene.Instantiate(w.modelTemplate, hand.Position, hand.Rotation, hand) : null;
+            runtime.WeaponToRuntimeWeapon(w, model, hand);
+        }
+    }
+
+    public void EquipRuntimeWeapon(int w_id)
+    {
+        if (curWeapon != null && curWeapon.w_actual.id == w_id)
+        {
+            anim?.SetInteger("weaponType", (int)curWeapon.w_actual.weaponType);
+            curWeapon.m_instance?.SetActive(true);
+            return;
+        }
+
+        SetInteracting(0.3f);
+        if (runtime == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < runtime.runtime_weapons.Count; i++)
+        {
+            var rw = runtime.runtime_weapons[i];
+            if (rw.w_actual.id != w_id)
+            {
+                continue;
+            }
+
+            if (curWeapon != null)
+            {
+                UnEquipWeapon(curWeapon);
+            }
+
+            MakeCurrent(rw);
+        }
+    }
+
+    public void EquipNextRuntimeWeapon()
+    {
+        SetInteracting(0.3f);
+        if (runtime == null || runtime.runtime_weapons.Count == 0)
+        {
+            return;
+        }
+
+        var list = runtime.runtime_weapons;
+        var index = curWeapon == null ? -1 : list.IndexOf(curWeapon);
+        if (curWeapon != null)
+        {
+            UnEquipWeapon(curWeapon);
+        }
+
+        var next = index == list.Count - 1 ? 0 : index + 1;
+        MakeCurrent(list[next]);
+    }
+
+    public void UnEquipWeapon(RuntimeWeapon rw)
+    {
+        rw.m_instance?.SetActive(false);
+        anim?.SetInteger("weaponType", 0);
+    }
+
+    public void Reload()
+    {
+        var w = curWeapon;
+        if (w == null || w.curAmmo >= w.w_actual.magazineAmmo)
+        {
+            return;
+        }
+
+        if (w.curCarrying == 0)
+        {
+            dryFireTimer += delta;
+            if (dryFireTimer > 0.8f)
+            {
+                w.w_hook?.PlayAudio(w.w_actual.audio.empty, 1f);
+                dryFireTimer = 0f;
+            }
+
+            return;
+        }
+
+        var pool = w.curAmmo + w.curCarrying;
+        w.curAmmo = Math.Min(pool, w.w_actual.magazineAmmo);
+        w.curCarrying = pool - w.curAmmo;
+        anim?.CrossFade(w.w_actual.weaponType == WeaponType.rocket ? "RPG_Reload" : "Rifle Reload", 0.2f);
+        w.w_hook?.PlayAudio(w.w_actual.audio.reload, 1f);
+        SetInteracting(1.5f);
+    }
+
+    /// <summary>The shot gate: <paramref name="t"/> is the real-time clock in seconds; true when a shot left.</summary>
+    public bool ShootWeapon(float t)
+    {
+        var w = curWeapon;
+        if (w == null)
+        {
+            return false;
+        }
+
+        if (w.curAmmo <= 0)
+        {
+            Reload();
+            return false;
+        }
+
+        if (t - w.lastFired > w.w_actual.fireRate)
+        {
+            w.lastFired = t;
+            shootEvent?.Invoke(Transform, null, true, false);
+            w.ShootWeapon();
+            a_hook?.RecoilAnim();
+            if (!w.w_actual.useGren)
+            {
+                HandleShootingLogic();
+            }
+
+            return true;
+        }
+
+        return false;
+    }
+
+    public bool ShootFlame(float t)
+    {
+        var w = curWeapon;
+        if (w == null)
+        {
+            return false;
+        }
+
+        if (w.curAmmo <= 0)
+        {
+            Reload();
+            return false;
+        }
+
+        if (t - w.lastFired > w.w_actual.fireRate)
+        {
+            w.lastFired = t;
+            w.curAmmo--;
+            shootEvent?.Invoke(Transform, null, true, false);
+            w.PlayAudio();
+            FlameBurst();
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Area or environmental damage (blasts, falls, drowning); death cause 2.</summary>
+    public void ExplosionHit(float damage, bool fromGG, bool realExpl)
+    {
+        // A body is past harm: without this, blasts flash the dead player's screen and wake mission handlers.
+        if (states.isDead)
+        {
+            return;
+        }
+
+        var d = MathUtil.RoundToInt(damage);
+        if (curArmor > 0)
+        {
+            if (curArmor < d)
+            {
+                d -= curArmor;
+                curArmor = 0;
+            }
+            else
+            {
+                curArmor -= d;
+                d = 0;
+            }
+        }
+
+        curHealth -= d;
+        hitEvent?.Invoke(curWeapon?.w_actual.id ?? 0);
+        if (CheckDeath(fromGG, 2))
+        {
+            return;
+        }
+
+        AfterHit();
+    }
+
+    /// <summary>What every surviving hit does: the player's blood flash, a hit sound sometimes, the flinch.</summary>
+    void AfterHit()
+    {
+        if (!isAI)
+        {
+            blood?.Blood();
+        }
+
+        var random = SceneObject.Scene?.Random;
+        if (random == null)
+        {
+            return;
+        }
+
+        if (random.Range(0, 4) >= 3)
+        {
+            PlayAudioShot(hitAudio);
+        }
+
+        anim?.SetFloat("damageRandom", random.Range(0, 2));
+        anim?.SetTrigger("damage");
+    }
+
+    public void SetInteracting(float seconds)
+    {
+        states.isInteracting = true;
+        timeInteraction = seconds;
+        rT = 0f;
+    }
+
+    void MakeCurrent(RuntimeWeapon rw)
+    {
+        rw.m_instance?.SetActive(true);
+        a_hook?.EquipWeapon(rw);
+        anim?.SetInteger("weaponType", (int)rw.w_actual.weaponType);
+        curWeapon = rw;
+    }
+
+    /// <summary>Melee: called every frame while "Fire" is held with a melee weapon; <paramref name="t"/> is real time.</summary>
+    public void Punch(float t) => PunchImpl(t);
+
+    /// <summary>The punch itself; filled in by the melee code.</summary>
+    partial void PunchImpl(float t);
+
+    /// <summary>Rays, hits and their effects; filled in by the shooting code.</summary>
+    partial void HandleShootingLogic();
+
+    /// <summary>Flame particles and their damage; filled in by the flame code.</summary>
+    partial void FlameBurst();
+}

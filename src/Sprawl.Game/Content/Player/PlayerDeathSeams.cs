@@ -1,0 +1,28 @@
+using Sprawl.Game.Character;
+using Sprawl.Game.Core;
+
+namespace Sprawl.Game.Content.Player;
+
+/// <summary>Routes the player's death to the camera and the profile; boarding and the story plug in here later.</summary>
+public sealed class PlayerDeathSeams(CameraHandler camera, PlayerManager profile) : IPlayerDeathHandler
+{
+    public IStoryProgress? story;
+
+    public int RunningMission => story != null && story.missionRuns ? story.currentMission : -1;
+
+    public void DeathCamera(float distance) => camera.DeathCamera(distance);
+
+    public void StartDeathSequence() => profile.Death();
+
+    public void LeaveVehicleOnDeath(StatesManager player)
+    {
+        if (GameManager.instance != null)
+        {
+            GameManager.instance.playerCamera!.Enabled = true;
+        }
+    }
+
+    public void DiedInVehicle(StatesManager player)
+    {
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Sprawl.Engine.Maths;
+using Sprawl.Engine.Rendering;
+using Sprawl.Engine.Scene;
+using Sprawl.Game.Character;
+using Sprawl.Game.Combat;
+using Sprawl.Game.Content.Hud;
+using Sprawl.Game.Content.Weapons;
+using Sprawl.Game.Core;
+
+namespace Sprawl.Game.Content.Player;
+
+/// <summary>
+/// Puts the player into the city: the hub object (hub, settings, police), the "GG" box figure with its state
+/// machine, input driver and profile, the four-link camera rig, and the HUD roots.
+/// </summary>
+public static class PlayerSetup
+{
+    public const int PlayerLayer = 10;
+
+    static ResourcesManager? shared;
+
+    /// <summary>Adds the player, camera and hub to a city scene being built, replacing any stand-in player.</summary>
+    public static void Build(Scene scene)
+    {
+        RemoveStandIns(scene);
+        var start = scene.Find("NewGamePos")?.Transform;
+        var position = start?.Position ?? Vector3.Zero;
+        var rotation = start?.Rotation ?? Quaternion.Identity;
+
+        var player = BuildPlayer(scene, position, rotation);
+        var rig = BuildCameraRig(scene, position, rotation);
+        var hud = HudLayout.Build(scene);
+
+        var input = player.GetComponent<InputHandler>()!;
+        var states = player.GetComponent<StatesManager>()!;
+        var profile = player.GetComponent<PlayerManager>()!;
+        input.camHandler = rig;
+        rig.isAiming = input.p_references.isAiming;
+        rig.isScope = input.p_references.isScope;
+        rig.isCrouching = input.p_references.isCrouching;
+        rig.isLeftPivot = input.p_references.isLeftPivot;
+        rig.crosshair = hud.crosshair;
+        rig.scopeImage = hud.scopeImage;
+        rig.crouchBut = hud.crouchBut;
+        rig.sprintBut = hud.sprintBut;
+
+        for (var i = 0; i < WeaponCatalogue.OwnableIds.Length; i++)
+        {
+            profile.weapons.Add(new UIWeapon { ID = WeaponCatalogue.OwnableIds[i], weapUI = hud.WeaponButton(WeaponCatalogue.OwnableIds[i]) });
+        }
+
+        hud.BindProfile(profile);
+
+        var hubObject = scene.CreateObject("GameManager");
+        var hub = hubObject.AddComponent<GameManager>();
+        hubObject.AddComponent<Settings>();
+        hubObject.AddComponent<PoliceManager>();
+        hub.playerCamera = rig;
+        hub.TPS_UI = hud.TPS_UI;
+        hub.Car_UI = hud.Car_UI;
+        hub.Heli_UI = hud.Heli_UI;
+        hub.Tank_UI = hud.Tank_UI;
+        hub.BorderMap = hud.BorderMap;
+        hub.HealthBar = hud.HealthBar;
+        hub.Stars = hud.Stars;
+        hud.BindHub(hub);
+        states.deathHandler = new PlayerDeathSeams(rig, profile);
+    }
+
+    /// <summary>The catalogue the player and every character share.</summary>
+    public static ResourcesManager Resources => shared ??= WeaponCatalogue.Create();
+
+    static void RemoveStandIns(Scene scene)
+    {
+        // The stand-in street keeps a tagged box and a fixed camera; they must not be found in the hub's lookups.
+        var old = scene.FindWithTag("GG");
+        if (old != null && old.GetComponent<StatesManager>() == null)
+        {
+            old.Tag = "Untagged";
+            old.SetActive(false);
+            old.Destroy();
+        }
+
+        var cam = scene.FindWithTag("MainCamera");
+        if (cam != null && cam.GetComponent<CameraHandler>() == null && cam.Transform.Parent == null)
+        {
+            cam.Tag = "Untagged";
+            cam.SetActive(false);
+            cam.Destroy();
+        }
+    }
+
+    static SceneObject BuildPlayer(Scene scene, Vector3 position, Quaternion rotation)
+    {
+        var root = scene.CreateObject("Player");
+        root.Tag = "GG";
+        root.Layer = PlayerLayer;
+        root.Transform.Position = position;
+        root.Transform.Rotation = rotation;
+
+        var figure = BoxFigure.Build(scene, root.Transform, Color.FromHex(0x2f5fa8), Color.FromHex(0x30343c), Color.FromHex(0xe0b48c));
+
+        // The second child is the one death switches off for good; it carries nothing the body needs.
+        scene.CreateObject("LifeMarker", root.Transform);
+
+        var body = root.AddComponent<SimpleCharacterBody>();
+        var states = root.AddComponent<StatesManager>();
+        states.r_manager = Resources;
+        states.rigid = body;
+        states.activeModel = figure.model;
+        states.anim = figure.animator;
+        states.rightHand = figure.rightHand;
+        states.footstepAudio = new AudioHolder { clips = ["footstep_0", "footstep_1", "footstep_2"] };
+        states.hitAudio = new AudioHolder { clips = ["hit_0", "hit_1"] };
+        states.deathAudio = new AudioHolder { clips = ["death_0"] };
+        root.AddComponent<BloodScreen>();
+
+        var input = root.AddComponent<InputHandler>();
+        input.states = states;
+        var profile = root.AddComponent<PlayerManager>();
+        profile.player = states;
+        profile.ih = input;
+        input.p_manager = profile;
+        profile.smr.AddRange(figure.outfit);
+        profile.skines =
+        [
+            new Material(Color.FromHex(0x2f5fa8), "outfit 0"),
+            new Material(Color.FromHex(0x8a2b2b), "outfit 1"),
+            new Material(Color.FromHex(0x2d6b3a), "outfit 2"),
+        ];
+        return root;
+    }
+
+    static CameraHandler BuildCameraRig(Scene scene, Vector3 position, Quaternion rotation)
+    {
+        var rootObject = scene.CreateObject("CameraRig");
+        rootObject.Transform.Position = position;
+        rootObject.Transform.Rotation = rotation;
+        var pivot = scene.CreateObject("pivot", rootObject.Transform).Transform;
+        var camTrans = scene.CreateObject("camTrans", pivot).Transform;
+        camTrans.LocalPosition = new Vector3(0f, 0f, -3f);
+        var camObst = scene.CreateObject("camObst", camTrans);
+        camObst.Tag = "MainCamera";
+        var camera = camObst.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarClip = 500f;
+        camera.NearClip = 0.1f;
+
+        var rig = rootObject.AddComponent<CameraHandler>();
+        rig.pivot = pivot;
+        rig.camTrans = camTrans;
+        rig.camObst = camObst.Transform;
+        rig.mainCamera = camera;
+        rig.lookAngle = MathUtil.ToEuler(rotation).Y;
+        return rig;
+    }
+}

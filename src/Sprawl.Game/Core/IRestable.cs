@@ -1,0 +1,7 @@
+namespace Sprawl.Game.Core;
+
+/// <summary>An on-screen stick that can be put back at rest without raising its release events.</summary>
+public interface IRestable
+{
+    void ResetToRest();
+}

@@ -1,0 +1,7 @@
+namespace Sprawl.Game.Core;
+
+/// <summary>A shared value that several components read and write by reference.</summary>
+public sealed class IntVariable
+{
+    public int value;
+}

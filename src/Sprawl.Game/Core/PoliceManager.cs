@@ -1,0 +1,34 @@
+using Sprawl.Engine.Scene;
+
+namespace Sprawl.Game.Core;
+
+/// <summary>
+/// The police response's entry on the hub object. It records the traffic caps the settings loaded as its
+/// starting caps, so the wanted level can cut and restore them.
+/// </summary>
+public sealed class PoliceManager : Component
+{
+    public static PoliceManager? instance;
+
+    public int startMaxVehicles;
+    public int startMaxHumans;
+
+    public void Init()
+    {
+        instance = this;
+        var hub = GetComponent<GameManager>();
+        if (hub != null)
+        {
+            startMaxVehicles = hub.maxVehicles;
+            startMaxHumans = hub.maxHumans;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+}
