@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     readonly List<CharacterJoint> joints = new();
     World world = null!;
     bool dirty = true;
+    bool jointsDirty;
     long syncedChange = -1;
     bool disposed;
 
@@ -62,6 +63,12 @@ public sealed partial class PhysicsWorld : SceneSystem
     internal bool IsDisposed => disposed;
 
     internal void MarkDirty() => dirty = true;
+
+    internal void MarkJointsDirty()
+    {
+        jointsDirty = true;
+        dirty = true;
+    }
 
     internal void MarkColliderDirty(Collider c)
     {
@@ -146,11 +153,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             }
         }
 
-        foreach (var j in joints)
-        {
-            j.MarkDirty();
-        }
-
+        jointsDirty = true;
         dirty = true;
     }
 
@@ -180,6 +183,8 @@ public sealed partial class PhysicsWorld : SceneSystem
                 j.ReleaseIfUses(rb);
             }
 
+            jointsDirty = true;
+
             WakeAround(rb.Body);
             rb.Body.BeginCollide -= OnBeginCollide;
             world.Remove(rb.Body);
@@ -208,7 +213,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             joints.Add(j);
         }
 
-        dirty = true;
+        MarkJointsDirty();
     }
 
     internal void RemoveJoint(CharacterJoint j)
@@ -289,9 +294,13 @@ public sealed partial class PhysicsWorld : SceneSystem
             WakeAround(sb);
         }
 
-        for (var i = 0; i < joints.Count; i++)
+        if (jointsDirty)
         {
-            joints[i].SyncConstraint(this);
+            jointsDirty = false;
+            for (var i = 0; i < joints.Count; i++)
+            {
+                joints[i].SyncConstraint(this);
+            }
         }
 
         syncedChange = Transform.ChangeCount;
@@ -760,6 +769,28 @@ public sealed partial class PhysicsWorld : SceneSystem
             }
 
             WritePose(rb, b);
+        }
+
+        // A body nested under another body (ragdoll limbs under the pelvis) is dragged along when its ancestor is
+        // written; put it back where the simulation has it, deepest chains taking a few passes.
+        for (var pass = 0; pass < 8; pass++)
+        {
+            var moved = false;
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                var rb = bodies[i];
+                var b = rb.Body!;
+                if (!rb.IsKinematic && b.IsActive && rb.Transform.Version != rb.SyncedVersion)
+                {
+                    WritePose(rb, b);
+                    moved = true;
+                }
+            }
+
+            if (!moved)
+            {
+                break;
+            }
         }
     }
 
