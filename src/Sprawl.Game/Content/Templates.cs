@@ -8,5 +8,6 @@ public static class Templates
     public static void RegisterAll(TemplateRegistry registry)
     {
         registry.Register("Crate", PlaceholderScenes.BuildCrate);
+        Vehicles.VehicleTemplates.RegisterAll(registry);
     }
 }

@@ -9,4 +9,9 @@ static class HubInputs
     public static bool brake;
     public static bool shift;
     public static bool driving;
+    public static bool helicFlying;
+    public static bool tank;
+
+    /// <summary>The on-foot camera's wall check; off while the cameras are handed over.</summary>
+    public static bool canCheckObstcl = true;
 }

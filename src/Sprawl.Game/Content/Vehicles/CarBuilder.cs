@@ -1,0 +1,250 @@
+using System.Numerics;
+using Sprawl.Engine.Maths;
+using Sprawl.Engine.Rendering;
+using Sprawl.Engine.Scene;
+using Sprawl.Game.Vehicles;
+using Sprawl.Game.World;
+
+namespace Sprawl.Game.Content.Vehicles;
+
+/// <summary>
+/// Builds a car from its <see cref="CarShape"/>: body, cabin, wheels, doors with their handle volumes,
+/// seats, lights, the driving components and the wreck it leaves behind. The root sits 0.8 m above the
+/// ground so the car's low centre of mass (0.8 m down) lies at road level.
+/// </summary>
+public static class CarBuilder
+{
+    /// <summary>Height of the root above the ground, metres.</summary>
+    public const float RideHeight = 0.8f;
+    public const float WheelRadius = 0.4f;
+
+    /// <summary>Physics layer of car bodies (relocation and blasts test it).</summary>
+    public const int VehicleLayer = 14;
+
+    /// <summary>What the traffic feelers see: default, AI, player and vehicles.</summary>
+    public const int FeelerMask = 1 | 1 << 9 | 1 << 10 | 1 << 14;
+
+    static readonly Color Glass = Color.FromHex(0x3a4a5c);
+    static readonly Color Tyre = Color.FromHex(0x1c1c1c);
+    static readonly Color Rim = Color.FromHex(0xb8bcc2);
+    static readonly Color Charred = Color.FromHex(0x262422);
+
+    /// <summary>Raised for every car built, so the physics set-up can add bodies and colliders to it.</summary>
+    public static event Action<SceneObject, CarShape>? Built;
+
+    public static SceneObject Build(Scene scene, CarShape shape)
+    {
+        var root = scene.CreateObject(shape.Name);
+        root.Tag = "Vehicle";
+        root.Layer = VehicleLayer;
+        var t = root.Transform;
+        var paint = new Material(shape.Paint, shape.Name + "-paint");
+        var trim = new Material(shape.Trim, "trim");
+        var glass = new Material(Glass, "glass");
+
+        var bottom = -RideHeight + 0.35f;
+        var bodyTop = bottom + shape.BodyHeight;
+        Part(scene, t, "Body", new Vector3(0, bottom + shape.BodyHeight / 2f, 0), new Vector3(shape.Width, shape.BodyHeight, shape.Length), paint);
+        Part(scene, t, "FrontBumper", new Vector3(0, bottom + 0.12f, shape.Length / 2f + 0.05f), new Vector3(shape.Width * 0.96f, 0.22f, 0.14f), trim);
+        Part(scene, t, "RearBumper", new Vector3(0, bottom + 0.12f, -shape.Length / 2f - 0.05f), new Vector3(shape.Width * 0.96f, 0.22f, 0.14f), trim);
+        Part(scene, t, "Cabin", new Vector3(0, bodyTop + shape.CabinHeight / 2f, shape.CabinOffset), new Vector3(shape.Width * 0.86f, shape.CabinHeight, shape.CabinLength), glass);
+        Part(scene, t, "Roof", new Vector3(0, bodyTop + shape.CabinHeight + 0.04f, shape.CabinOffset - 0.05f), new Vector3(shape.Width * 0.88f, 0.08f, shape.CabinLength * 0.85f), paint);
+        if (shape.CargoLength > 0f)
+        {
+            var z = shape.CabinOffset - shape.CabinLength / 2f - shape.CargoLength / 2f - 0.1f;
+            Part(scene, t, "Cargo", new Vector3(0, bodyTop + shape.CargoHeight / 2f, z), new Vector3(shape.Width * 0.98f, shape.CargoHeight, shape.CargoLength), new Material(shape.CargoColor, "cargo"));
+        }
+
+        if (shape.Stripe)
+        {
+            var stripe = new Material(shape.StripeColor, "stripe");
+            Part(scene, t, "StripeL", new Vector3(-shape.Width / 2f - 0.01f, bottom + shape.BodyHeight * 0.55f, 0), new Vector3(0.02f, 0.12f, shape.Length * 0.9f), stripe);
+            Part(scene, t, "StripeR", new Vector3(shape.Width / 2f + 0.01f, bottom + shape.BodyHeight * 0.55f, 0), new Vector3(0.02f, 0.12f, shape.Length * 0.9f), stripe);
+        }
+
+        var roofTop = bodyTop + shape.CabinHeight + 0.08f;
+        if (shape.RoofSign)
+        {
+            var sign = new Material(Color.FromHex(0xfff3b0), "taxi-sign") { Emissive = Color.FromHex(0x5a4a10) };
+            Part(scene, t, "TaxiSign", new Vector3(0, roofTop + 0.12f, shape.CabinOffset), new Vector3(0.7f, 0.22f, 0.3f), sign);
+        }
+
+        if (shape.LightBar)
+        {
+            Part(scene, t, "BarRed", new Vector3(-0.3f, roofTop + 0.07f, shape.CabinOffset), new Vector3(0.55f, 0.14f, 0.25f), new Material(Color.FromHex(0xe0201a), "bar-red") { Emissive = Color.FromHex(0x701010) });
+            Part(scene, t, "BarBlue", new Vector3(0.3f, roofTop + 0.07f, shape.CabinOffset), new Vector3(0.55f, 0.14f, 0.25f), new Material(Color.FromHex(0x1f4fe0), "bar-blue") { Emissive = Color.FromHex(0x102070) });
+        }
+
+        var headlight = new Material(Color.FromHex(0xfdf6d8), "headlight") { Emissive = Color.FromHex(0x9a9270) };
+        var taillight = new Material(Color.FromHex(0xb01818), "taillight") { Emissive = Color.FromHex(0x400808) };
+        var lightY = bottom + shape.BodyHeight * 0.65f;
+        for (var side = -1; side <= 1; side += 2)
+        {
+            Part(scene, t, "Headlight", new Vector3(side * shape.Width * 0.35f, lightY, shape.Length / 2f + 0.01f), new Vector3(0.35f, 0.14f, 0.04f), headlight);
+            Part(scene, t, "Taillight", new Vector3(side * shape.Width * 0.38f, lightY, -shape.Length / 2f - 0.01f), new Vector3(0.3f, 0.14f, 0.04f), taillight);
+        }
+
+        var ai = root.AddComponent<AIVehicle>();
+        var control = root.AddComponent<VehicleControl>();
+        var car = root.AddComponent<CarComponents>();
+        root.AddComponent<VehicleHit>();
+
+        var brakeLight = scene.CreateObject("BrakeLight", t);
+        brakeLight.Transform.LocalPosition = new Vector3(0, lightY, -shape.Length / 2f - 0.3f);
+        var bl = brakeLight.AddComponent<Light>();
+        bl.Color = Color.FromHex(0xff2010);
+        bl.Range = 4f;
+        bl.Intensity = 0f;
+        control.carLights.brakeLights.Add(bl);
+        var reverseLight = scene.CreateObject("ReverseLight", t);
+        reverseLight.Transform.LocalPosition = new Vector3(0, lightY, -shape.Length / 2f - 0.3f);
+        var rl = reverseLight.AddComponent<Light>();
+        rl.Range = 5f;
+        rl.Intensity = 0f;
+        control.carLights.reverseLights.Add(rl);
+
+        var wheelX = shape.Width / 2f - 0.2f;
+        var wheelZ = shape.Length / 2f - 0.85f;
+        var w = control.carWheels.wheels;
+        w.frontRight = Wheel(scene, t, "WheelFR", new Vector3(wheelX, -RideHeight + WheelRadius, wheelZ));
+        w.frontLeft = Wheel(scene, t, "WheelFL", new Vector3(-wheelX, -RideHeight + WheelRadius, wheelZ));
+        w.backRight = Wheel(scene, t, "WheelBR", new Vector3(wheelX, -RideHeight + WheelRadius, -wheelZ));
+        w.backLeft = Wheel(scene, t, "WheelBL", new Vector3(-wheelX, -RideHeight + WheelRadius, -wheelZ));
+        control.carSetting.carPower = shape.Power;
+        control.carSetting.hitGround.Add(new HitGround { tag = "street", grounded = false, brakeSound = "Skid", groundSound = "Roll", brakeColor = Color.FromHex(0x9a9a9a) });
+        control.carSetting.hitGround.Add(new HitGround { tag = "grass", grounded = true, brakeSound = "SkidGrass", groundSound = "RollGrass", brakeColor = Color.FromHex(0x6b5a3a) });
+        control.carSetting.hitGround.Add(new HitGround { tag = "sand", grounded = true, brakeSound = "SkidGrass", groundSound = "RollGrass", brakeColor = Color.FromHex(0xcdb88a) });
+        control.carParticles.brakeParticlePerfab = WheelDustTemplate;
+
+        var doorZ = shape.CabinOffset + shape.CabinLength * 0.3f;
+        var doorLength = MathF.Min(1.1f, shape.CabinLength * 0.6f);
+        var doorMaterial = new Material(Color.Lerp(shape.Paint, Color.Black, 0.12f), shape.Name + "-door");
+        var doors = shape.Seats >= 4 ? 4 : 2;
+        for (var d = 0; d < doors; d++)
+        {
+            var left = d % 2 == 0;
+            var rear = d >= 2;
+            var side = left ? -1f : 1f;
+            var z = rear ? doorZ - doorLength - 0.05f : doorZ;
+            var hinge = scene.CreateObject(left ? "DoorL" : "DoorR", t);
+            hinge.Transform.LocalPosition = new Vector3(side * (shape.Width / 2f + 0.02f), bottom + shape.BodyHeight * 0.5f, z);
+            Part(scene, hinge.Transform, "Panel", new Vector3(0, 0, -doorLength / 2f), new Vector3(0.05f, shape.BodyHeight * 0.8f, doorLength), doorMaterial);
+            var exit = scene.CreateObject(left ? "LeftHandle" : "RightHandle", t);
+            exit.Tag = left ? "LeftHandle" : "RightHandle";
+            exit.Transform.LocalPosition = new Vector3(side * (shape.Width / 2f + 0.75f), -RideHeight, z - doorLength / 2f);
+            exit.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(-side, 0, 0));
+            car.doors.Add(new Door { door = hinge, exit = exit, left = left });
+        }
+
+        for (var s = 0; s < shape.Seats; s++)
+        {
+            var seat = scene.CreateObject($"Seat{s}", t);
+            var rear = s >= 2;
+            seat.Transform.LocalPosition = new Vector3(s % 2 == 0 ? -0.4f : 0.4f, bodyTop - 0.75f, shape.CabinOffset + (rear ? -0.7f : 0.25f));
+            car.sitPoint.Add(seat.Transform);
+        }
+
+        var bumper = scene.CreateObject("RaycastPoint", t);
+        bumper.Transform.LocalPosition = new Vector3(0, bottom + 0.3f, shape.Length / 2f + 0.1f);
+        ai.raycastPoint = bumper.Transform;
+        ai.layerMask = FeelerMask;
+        ai.policeLayerMask = FeelerMask;
+        ai.health = shape.Health;
+        ai.explsRadius = 15f;
+        ai.forwardSpeed = 25f;
+        ai.vehicleType = shape.Type;
+        ai.policeAI = shape.PoliceAI;
+        ai.hashPolVehicle = shape.PoliceKind;
+        ai.vehicleStatus = VehicleStatus.EmptyOff;
+
+        var smoke = scene.CreateObject("DamageSmoke", t);
+        smoke.Transform.LocalPosition = new Vector3(0, bodyTop + 0.1f, shape.Length / 2f - 0.7f);
+        Smoke(smoke, Color.FromHex(0x5a5a5a), 12f);
+        smoke.SetActive(false);
+        ai.smokeParticle = smoke;
+
+        var wreckPose = scene.CreateObject("Wreck", t);
+        wreckPose.SetActive(false);
+        ai.destrBody = wreckPose;
+        ai.destrBodyFactory = s => BuildWreck(s, shape);
+
+        Built?.Invoke(root, shape);
+        return root;
+    }
+
+    /// <summary>The burnt-out hulk a car leaves when it explodes.</summary>
+    public static SceneObject BuildWreck(Scene scene, CarShape shape)
+    {
+        var root = scene.CreateObject(shape.Name + "Wreck");
+        root.Layer = 12;
+        var t = root.Transform;
+        var charred = new Material(Charred, "charred");
+        var bottom = -RideHeight + 0.25f;
+        Part(scene, t, "Hulk", new Vector3(0, bottom + shape.BodyHeight / 2f, 0), new Vector3(shape.Width, shape.BodyHeight, shape.Length), charred);
+        Part(scene, t, "Shell", new Vector3(0, bottom + shape.BodyHeight + shape.CabinHeight * 0.4f, shape.CabinOffset), new Vector3(shape.Width * 0.8f, shape.CabinHeight * 0.8f, shape.CabinLength), charred);
+        var smoke = scene.CreateObject("WreckSmoke", t);
+        smoke.Transform.LocalPosition = new Vector3(0, bottom + shape.BodyHeight + 0.3f, 0);
+        Smoke(smoke, Color.FromHex(0x2b2b2b), 20f);
+
+        // Wrecks are not pooled yet; they clear themselves after a minute.
+        root.Destroy(60f);
+        return root;
+    }
+
+    static SceneObject WheelDustTemplate(Scene scene)
+    {
+        var o = scene.CreateObject("WheelParticle");
+        var p = o.AddComponent<ParticleSystem>();
+        p.EmissionEnabled = false;
+        p.EmissionRate = 25f;
+        p.StartSize = 0.3f;
+        p.EndSize = 1.2f;
+        p.Lifetime = 1.2f;
+        p.StartSpeed = 0.6f;
+        p.StartColor = Color.FromHex(0x9a9a9a).WithAlpha(0.6f);
+        p.EndColor = Color.FromHex(0x9a9a9a).WithAlpha(0f);
+        o.AddComponent<WheelDust>();
+        return o;
+    }
+
+    static void Smoke(SceneObject o, Color color, float rate)
+    {
+        var p = o.AddComponent<ParticleSystem>();
+        p.EmissionRate = rate;
+        p.StartColor = color.WithAlpha(0.7f);
+        p.EndColor = color.WithAlpha(0f);
+        p.StartSize = 0.5f;
+        p.EndSize = 2.5f;
+        p.Lifetime = 2.5f;
+        p.StartSpeed = 1.5f;
+        p.ConeAngle = 15f;
+        p.GravityModifier = -0.1f;
+    }
+
+    static SceneObject Wheel(Scene scene, Transform parent, string name, Vector3 position)
+    {
+        var pivot = scene.CreateObject(name, parent);
+        pivot.Transform.LocalPosition = position;
+        var tyre = scene.CreateObject("Tyre", pivot.Transform);
+        tyre.Transform.LocalRotation = MathUtil.Euler(0, 0, 90);
+        tyre.AddComponent<MeshRenderer>().Mesh = Mesh.Cylinder(WheelRadius, 0.28f, 14);
+        tyre.GetComponent<MeshRenderer>()!.Material = new Material(Tyre, "tyre");
+        var rim = scene.CreateObject("Rim", pivot.Transform);
+        rim.Transform.LocalRotation = MathUtil.Euler(0, 0, 90);
+        var r = rim.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Cylinder(WheelRadius * 0.55f, 0.3f, 10);
+        r.Material = new Material(Rim, "rim");
+        return pivot;
+    }
+
+    static SceneObject Part(Scene scene, Transform parent, string name, Vector3 position, Vector3 size, Material material)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.Transform.LocalPosition = position;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Box(size);
+        r.Material = material;
+        r.CastsShadow = true;
+        return o;
+    }
+}
