@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprawl.Engine.Maths;
+using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
@@ -33,6 +34,8 @@ public sealed class VehicleCamera : Component
     public Vector3 Offset = new(0f, 2f, 0f);
     public float Distance = 10f;
     public float Damping = 0.05f;
+
+    readonly RaycastHit[] hits = new RaycastHit[64];
 
     /// <summary>The camera this rig looks through; on exactly while the rig is enabled.</summary>
     public Camera? view;
@@ -151,18 +154,48 @@ public sealed class VehicleCamera : Component
     /// <summary>The chase distance from <paramref name="lookPoint"/> along <paramref name="direction"/>: <see cref="distance"/> unless something on the mask is in the way.</summary>
     public float AdjustLineOfSight(Vector3 lookPoint, Vector3 direction)
     {
-        if (lineOfSightMask == 0 || LineOfSightProbe == null)
+        if (lineOfSightMask == 0)
         {
             return distance;
         }
 
-        return LineOfSightProbe(lookPoint, direction, distance, lineOfSightMask) ?? distance;
+        if (LineOfSightProbe != null)
+        {
+            return LineOfSightProbe(lookPoint, direction, distance, lineOfSightMask) ?? distance;
+        }
+
+        return Physics.Raycast(lookPoint, direction, out var hit, distance, lineOfSightMask) ? hit.Distance : distance;
     }
 
     /// <summary>How far the camera must slide forward to stand in front of everything between it and the player.</summary>
     public float checkObstacles(Vector3 camera, Vector3 lookTarget, float radius)
     {
-        var probe = ObstacleProbe;
-        return probe == null ? 0f : probe(camera, lookTarget, radius, RoadLinks.Player(SceneObject.Scene)?.Transform);
+        var player = RoadLinks.Player(SceneObject.Scene)?.Transform;
+        if (ObstacleProbe != null)
+        {
+            return ObstacleProbe(camera, lookTarget, radius, player);
+        }
+
+        var dir = camera - lookTarget;
+        var length = dir.Length();
+        if (length < 1e-4f)
+        {
+            return 0f;
+        }
+
+        var count = Physics.SphereCastAll(lookTarget, radius, dir / length, hits, length, ObstacleMask, QueryTriggerInteraction.Ignore);
+        var best = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            var h = hits[i];
+            if (h.Collider.IsTrigger || (player != null && (h.Transform == player || h.Transform.IsChildOf(player))))
+            {
+                continue;
+            }
+
+            best = MathF.Max(best, Vector3.Distance(camera, h.Point));
+        }
+
+        return best;
     }
 }

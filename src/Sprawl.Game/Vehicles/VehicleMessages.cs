@@ -12,6 +12,15 @@ public static class VehicleMessages
     /// <summary>Argument: the shooter (Transform). The occupant reacts to being shot at.</summary>
     public const string Reaction = "Reaction";
 
+    /// <summary>Argument: an <see cref="ExplosionDamage"/>. A character caught in a vehicle's blast.</summary>
+    public const string ExplosionHit = "ExplosionHit";
+
+    /// <summary>Sent to the player's own object. Argument: true walking, false seated.</summary>
+    public const string ComponentsStatus = "ComponentsStatus";
+
+    /// <summary>Sent to the player's own object when the boarding animation's "CarStatus" changes. Argument: the value (float).</summary>
+    public const string CarStatus = "CarStatus";
+
     /// <summary>Argument: the player (Transform) who pulls the occupant out. The occupant leaves the seat.</summary>
     public const string GetOut = "GetOut";
 }

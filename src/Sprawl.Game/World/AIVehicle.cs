@@ -364,10 +364,17 @@ public sealed class AIVehicle : Component
             return probe(origin, direction, length, mask, out distance, out hitObject);
         }
 
-        return false;
+        if (!Physics.Raycast(origin, direction, out var hit, length, mask, QueryTriggerInteraction.Ignore))
+        {
+            return false;
+        }
+
+        distance = hit.Distance;
+        hitObject = hit.Collider.SceneObject;
+        return true;
     }
 
-    /// <summary>Ray query used by the feelers until the physics queries are wired in.</summary>
+    /// <summary>Replaces the feelers' physics ray, so tests can put obstacles where they want them.</summary>
     internal delegate bool FeelerQuery(Vector3 origin, Vector3 direction, float length, int mask, out float distance, out SceneObject? hitObject);
 
     internal static FeelerQuery? FeelerProbe;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Sprawl.Engine.Physics;
 using Sprawl.Engine.Scene;
+using Sprawl.Game.Vehicles;
 
 namespace Sprawl.Game.World;
 
@@ -27,18 +29,38 @@ public static class VehicleExplosion
             CameraShake?.Invoke(position);
         }
 
-        // TODO: hurt characters on layers 9 and 10 (ExplosionHit up to 200) and push loose bodies on layer 12,
-        // once the physics overlap query and the characters' damage intake are on main.
-        _ = fromGG;
+        var radius = vehicle.explsRadius;
+        var count = Physics.OverlapSphere(position, radius, Hits, 1 << 9 | 1 << 10, QueryTriggerInteraction.Collide);
+        for (var i = 0; i < count; i++)
+        {
+            var c = Hits[i];
+            var r = Vector3.Distance(c.Transform.Position, position);
+            if (r < radius && radius > 0f)
+            {
+                // TODO: call the character's ExplosionHit directly once the character state machine is on main.
+                c.SceneObject.SendMessage(VehicleMessages.ExplosionHit, new ExplosionDamage((1f - r / (2f * radius)) * 200f, fromGG));
+            }
+        }
+
+        count = Physics.OverlapSphere(position, radius, Hits, 1 << 12, QueryTriggerInteraction.Ignore);
+        for (var i = 0; i < count; i++)
+        {
+            var rb = Hits[i].AttachedRigidbody;
+            if (rb != null && !rb.IsKinematic)
+            {
+                rb.AddForceAtPosition((rb.Position - position) * 30f, position, ForceMode.Impulse);
+            }
+        }
     }
+
+    static readonly Collider[] Hits = new Collider[64];
 
     public static void Effect(Scene scene, string tag, Vector3 position) => EffectRequested?.Invoke(scene, tag, position);
 
     /// <summary>Throws the wreck upwards (a force of 15000).</summary>
     public static void ThrowUp(SceneObject wreck)
     {
-        // TODO: apply the 15000 upward force once wrecks carry a rigid body (physics adapter).
-        _ = wreck;
+        wreck.GetComponent<Rigidbody>()?.AddForce(new Vector3(0f, 15000f, 0f));
     }
 
     /// <summary>Destroys a one-off vehicle, or returns a pooled one to its pool (switched off until reused).</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprawl.Engine.Maths;
+using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Vehicles;
@@ -84,6 +85,23 @@ public static class CarBuilder
             Part(scene, t, "Taillight", new Vector3(side * shape.Width * 0.38f, lightY, -shape.Length / 2f - 0.01f), new Vector3(0.3f, 0.14f, 0.04f), taillight);
         }
 
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = shape.Mass;
+        rb.Drag = 0.05f;
+        rb.AngularDrag = 0.5f;
+        var hull = root.AddComponent<BoxCollider>();
+        hull.Center = new Vector3(0, bottom + shape.BodyHeight / 2f, 0);
+        hull.Size = new Vector3(shape.Width, shape.BodyHeight, shape.Length + 0.2f);
+        var upper = scene.CreateObject("CabinCollider", t);
+        upper.Tag = "Vehicle";
+        upper.Layer = VehicleLayer;
+        var cabin = upper.AddComponent<BoxCollider>();
+        var upperLength = shape.CargoLength > 0f ? shape.CabinLength + shape.CargoLength + 0.1f : shape.CabinLength;
+        var upperHeight = MathF.Max(shape.CabinHeight, shape.CargoHeight);
+        var upperZ = shape.CargoLength > 0f ? shape.CabinOffset + shape.CabinLength / 2f - upperLength / 2f : shape.CabinOffset;
+        cabin.Center = new Vector3(0, bodyTop + upperHeight / 2f, upperZ);
+        cabin.Size = new Vector3(shape.Width * 0.9f, upperHeight, upperLength);
+
         var ai = root.AddComponent<AIVehicle>();
         var control = root.AddComponent<VehicleControl>();
         var car = root.AddComponent<CarComponents>();
@@ -133,6 +151,11 @@ public static class CarBuilder
             exit.Tag = left ? "LeftHandle" : "RightHandle";
             exit.Transform.LocalPosition = new Vector3(side * (shape.Width / 2f + 0.75f), -RideHeight, z - doorLength / 2f);
             exit.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(-side, 0, 0));
+            exit.Layer = Layers.Trigger;
+            var volume = exit.AddComponent<BoxCollider>();
+            volume.IsTrigger = true;
+            volume.Center = new Vector3(0, 1f, 0.2f);
+            volume.Size = new Vector3(1.6f, 2f, 1.6f);
             car.doors.Add(new Door { door = hinge, exit = exit, left = left });
         }
 
@@ -178,6 +201,10 @@ public static class CarBuilder
         var root = scene.CreateObject(shape.Name + "Wreck");
         root.Layer = 12;
         var t = root.Transform;
+        root.AddComponent<Rigidbody>().Mass = shape.Mass;
+        var box = root.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0, -RideHeight + 0.25f + shape.BodyHeight / 2f, 0);
+        box.Size = new Vector3(shape.Width, shape.BodyHeight, shape.Length);
         var charred = new Material(Charred, "charred");
         var bottom = -RideHeight + 0.25f;
         Part(scene, t, "Hulk", new Vector3(0, bottom + shape.BodyHeight / 2f, 0), new Vector3(shape.Width, shape.BodyHeight, shape.Length), charred);

@@ -1,0 +1,556 @@
+using System.Numerics;
+using Sprawl.Engine.Maths;
+using Sprawl.Engine.Physics;
+using Sprawl.Engine.Rendering;
+using Sprawl.Engine.Scene;
+using Sprawl.Engine.Timing;
+using Sprawl.Game.World;
+
+namespace Sprawl.Game.Vehicles;
+
+/// <summary>
+/// On the player: walks to a car's door, opens it, pulls a driver out, climbs in and hands control,
+/// HUD and camera to the car; leaving reverses it through the driver's door.
+/// </summary>
+public sealed class DriveVehicle : Component
+{
+    const float WalkSpeed = 3f;
+    const float TurnDegrees = 250f;
+
+    public PlayerCarStatus playerCarStatus;
+    public bool gettingOnCar;
+    public bool gettingOnBike;
+    public bool gettingOnHeli;
+    public bool gettingOnTank;
+    public BoardingAnimation m_Animator = new();
+    public CarComponents? carComponents;
+    public AIVehicle? m_AIVehicle;
+    public VehicleControl? m_VehicleControl;
+    public Transform? handleTrigger;
+    public Transform? leftHandle;
+    public Door? door;
+    public Door? leftDoor;
+    public Transform? sitPoint;
+    public bool isLeftDoor;
+    public bool waitOut;
+    public bool gettingIntoOut;
+    public float t;
+
+    /// <summary>The get-in button for cars and bikes is showing (the player stands at a handle).</summary>
+    public bool getInVehicleShown;
+    public bool getInHelicShown;
+    public bool getInTankShown;
+
+    /// <summary>Raised with true when the player reaches a door or starts getting out, false when the door has closed.</summary>
+    public event Action<bool>? inOutEvent;
+
+    /// <summary>The on-foot camera; switched off while the vehicle camera films.</summary>
+    public Camera? onFootCamera;
+    public VehicleCamera? vehicleCamera;
+
+    /// <summary>Played on the car: "openDoor" or "closeDoor".</summary>
+    public event Action<string>? DoorSound;
+
+    bool pulledDriver;
+
+    protected override void OnFirstFrame()
+    {
+        var scene = SceneObject.Scene!;
+        if (vehicleCamera == null)
+        {
+            // The rig starts switched off, so look among disabled components too.
+            var rigs = new List<VehicleCamera>(1);
+            scene.FindObjectsOfType(rigs, includeInactive: true);
+            vehicleCamera = rigs.Count > 0 ? rigs[0] : null;
+        }
+        onFootCamera ??= scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        var tag = other.SceneObject.Tag;
+        if (tag is "LeftHandle" or "RightHandle")
+        {
+            getInVehicleShown = true;
+
+            // A request is taken only once: while a boarding runs the handles around the car are ignored.
+            if (!HubInputs.driving || gettingOnCar || gettingOnBike || gettingIntoOut)
+            {
+                return;
+            }
+
+            var root = other.Transform.Root.SceneObject;
+            var car = root.GetComponent<CarComponents>();
+            if (car == null || car.doors.Count == 0 || car.sitPoint.Count == 0)
+            {
+                return;
+            }
+
+            isLeftDoor = tag == "LeftHandle";
+            carComponents = car;
+            m_AIVehicle = root.GetComponent<AIVehicle>();
+            m_VehicleControl = root.GetComponent<VehicleControl>();
+            var index = isLeftDoor || car.doors.Count < 2 ? 0 : 1;
+            door = car.doors[index];
+            leftDoor = car.doors[0];
+            handleTrigger = door.exit?.Transform;
+            leftHandle = leftDoor.exit?.Transform;
+            sitPoint = car.sitPoint[0];
+            gettingOnCar = true;
+            gettingOnBike = false;
+            pulledDriver = false;
+            getInVehicleShown = false;
+        }
+        else if (tag == "HelicHandle")
+        {
+            // TODO: board the helicopter once its controller exists.
+            getInHelicShown = true;
+        }
+        else if (tag == "TankHandle")
+        {
+            // TODO: board the tank once its controller exists.
+            getInTankShown = true;
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        switch (other.SceneObject.Tag)
+        {
+            case "LeftHandle" or "RightHandle":
+                getInVehicleShown = false;
+                break;
+            case "HelicHandle":
+                getInHelicShown = false;
+                break;
+            case "TankHandle":
+                getInTankShown = false;
+                break;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (gettingOnCar)
+        {
+            CarSequence(Time.DeltaTime);
+        }
+
+        if (gettingIntoOut && m_AIVehicle.Alive() && m_AIVehicle!.dead)
+        {
+            SceneObject.SendMessage(VehicleMessages.DeathInVehicle, false);
+            gettingIntoOut = false;
+        }
+    }
+
+    void CarSequence(float dt)
+    {
+        if (carComponents == null || !carComponents.Alive() || door == null || sitPoint == null)
+        {
+            Abandon();
+            return;
+        }
+
+        var n = m_Animator.NormalizedTime;
+        switch (playerCarStatus)
+        {
+            case PlayerCarStatus.Idle:
+                gettingIntoOut = true;
+                HubInputs.canCheckObstcl = false;
+                ComponentsStatus(false);
+                if (handleTrigger == null)
+                {
+                    Abandon();
+                    return;
+                }
+
+                MoveTowards(handleTrigger, dt);
+                if (Transform.Position == handleTrigger.Position && Transform.Rotation == handleTrigger.Rotation)
+                {
+                    inOutEvent?.Invoke(true);
+                    if (door.open)
+                    {
+                        Transform.SetParent(sitPoint, true);
+                        SetCarStatus(isLeftDoor ? 2 : 8);
+                        playerCarStatus = PlayerCarStatus.inCar;
+                    }
+                    else
+                    {
+                        SetCarStatus(isLeftDoor ? 1 : 7);
+                        DoorSound?.Invoke("openDoor");
+                        playerCarStatus = PlayerCarStatus.OpenDoor;
+                    }
+
+                    m_Animator.DriveCar = true;
+                    t = 0f;
+                }
+                else
+                {
+                    t += dt;
+                    if (t > 3f)
+                    {
+                        Abandon();
+                    }
+                }
+
+                break;
+
+            case PlayerCarStatus.OpenDoor:
+                if (n < 1f)
+                {
+                    if (n > 0.6f)
+                    {
+                        TurnDoor(door, isLeftDoor ? 45f : -45f, 300f, dt);
+                    }
+
+                    break;
+                }
+
+                door.open = true;
+                if (sitPoint.ChildCount > 0)
+                {
+                    if (!pulledDriver)
+                    {
+                        pulledDriver = true;
+                        SetCarStatus(10);
+                        sitPoint.GetChild(0).SceneObject.SendMessage(VehicleMessages.GetOut, Transform);
+                    }
+
+                    waitOut = true;
+                    break;
+                }
+
+                if (Vector3.DistanceSquared(Transform.Position, handleTrigger!.Position) < 0.1f)
+                {
+                    Transform.SetParent(sitPoint, true);
+                    SetCarStatus(isLeftDoor ? 2 : 8);
+                    waitOut = false;
+                    playerCarStatus = PlayerCarStatus.inCar;
+                }
+                else
+                {
+                    Abandon();
+                }
+
+                break;
+
+            case PlayerCarStatus.inCar:
+                if (n < 1f)
+                {
+                    if (n <= 0.3f)
+                    {
+                        Transform.LocalRotation = MathUtil.RotateTowards(Transform.LocalRotation, Quaternion.Identity, 500f * dt);
+                    }
+                    else
+                    {
+                        MoveTowards(sitPoint, dt);
+                    }
+
+                    break;
+                }
+
+                SetCarStatus(isLeftDoor ? 3 : 9);
+                Transform.SetPositionAndRotation(sitPoint.Position, sitPoint.Rotation);
+                playerCarStatus = PlayerCarStatus.RollDoor;
+                break;
+
+            case PlayerCarStatus.RollDoor:
+                if (n < 1f)
+                {
+                    if (n > 0.5f)
+                    {
+                        TurnDoor(door, 0f, 250f, dt);
+                    }
+
+                    break;
+                }
+
+                door.open = false;
+                TurnDoor(door, 0f, 360f, 1f);
+                inOutEvent?.Invoke(false);
+                SetCarStatus(4);
+                DoorSound?.Invoke("closeDoor");
+                SwapToVehicleCamera();
+                if (m_AIVehicle != null && m_AIVehicle.policeAI && !m_AIVehicle.notPol)
+                {
+                    // TODO: lower the police manager's count of police cars once it is on main.
+                    m_AIVehicle.notPol = true;
+                }
+
+                HubInputs.canCheckObstcl = true;
+                gettingIntoOut = false;
+                if (m_AIVehicle != null)
+                {
+                    m_AIVehicle.vehicleStatus = VehicleStatus.Player;
+                    m_AIVehicle.react = true;
+                }
+
+                playerCarStatus = PlayerCarStatus.Sit;
+                break;
+
+            case PlayerCarStatus.Sit:
+                if (n < 1f || HubInputs.driving)
+                {
+                    break;
+                }
+
+                inOutEvent?.Invoke(true);
+                gettingIntoOut = true;
+                HubInputs.canCheckObstcl = false;
+                SetCarStatus(5);
+                if (m_AIVehicle != null)
+                {
+                    m_AIVehicle.vehicleStatus = VehicleStatus.EmptyOn;
+                }
+
+                ResetDrivingInputs();
+                DoorSound?.Invoke("openDoor");
+                playerCarStatus = PlayerCarStatus.OutCar;
+                break;
+
+            case PlayerCarStatus.OutCar:
+                if (n < 1f)
+                {
+                    if (n > 0.1f && leftDoor is { open: false })
+                    {
+                        TurnDoor(leftDoor, 45f, 250f, dt);
+                    }
+
+                    if (n > 0.3f && leftDoor != null)
+                    {
+                        leftDoor.open = true;
+                        if (leftHandle != null)
+                        {
+                            MoveTowards(leftHandle, dt);
+                        }
+                    }
+
+                    break;
+                }
+
+                SetCarStatus(6);
+                SwapToOnFootCamera();
+                playerCarStatus = PlayerCarStatus.CloseDoor;
+                break;
+
+            case PlayerCarStatus.CloseDoor:
+                if (n > 0.2f && leftDoor != null)
+                {
+                    TurnDoor(leftDoor, 0f, 250f, dt);
+                    m_Animator.DriveCar = false;
+                }
+
+                if (n > 0.5f)
+                {
+                    inOutEvent?.Invoke(false);
+                    gettingIntoOut = false;
+                    HubInputs.canCheckObstcl = true;
+                    if (leftDoor != null)
+                    {
+                        leftDoor.open = false;
+                        TurnDoor(leftDoor, 0f, 360f, 1f);
+                    }
+
+                    gettingOnCar = false;
+                    Transform.SetParent(null, true);
+                    Forget();
+                    ComponentsStatus(true);
+                    DoorSound?.Invoke("closeDoor");
+                    KeepYaw();
+                    playerCarStatus = PlayerCarStatus.Idle;
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>Puts the player outside at once (missions, death, water).</summary>
+    public void FastOut()
+    {
+        HubInputs.driving = false;
+        gettingIntoOut = false;
+        if (m_AIVehicle.Alive())
+        {
+            m_AIVehicle!.vehicleStatus = VehicleStatus.EmptyOn;
+        }
+
+        SwapToOnFootCamera();
+        ResetDrivingInputs();
+        Transform.SetParent(null, true);
+        if (handleTrigger.IsAlive())
+        {
+            Transform.Position = handleTrigger!.Position;
+        }
+
+        KeepYaw();
+        Forget();
+        ComponentsStatus(true);
+        m_Animator.DriveCar = false;
+        gettingOnCar = gettingOnBike = gettingOnHeli = gettingOnTank = false;
+        playerCarStatus = PlayerCarStatus.Idle;
+        HubInputs.canCheckObstcl = true;
+    }
+
+    /// <summary>Back to walking with no vehicle, on respawn and mission refusal.</summary>
+    public void Init()
+    {
+        gettingOnCar = gettingOnBike = gettingOnHeli = gettingOnTank = false;
+        playerCarStatus = PlayerCarStatus.Idle;
+        HubInputs.driving = false;
+        Forget();
+        ComponentsStatus(true);
+        Transform.SetParent(null, true);
+        m_Animator.DriveCar = false;
+        gettingIntoOut = false;
+    }
+
+    /// <summary>
+    /// The player died inside: no sequence advances until <see cref="Init"/>. Clearing the in-progress flag
+    /// keeps the wreck check of the frame tick from killing him a second time.
+    /// </summary>
+    public void DeathInCar()
+    {
+        playerCarStatus = PlayerCarStatus.Dead;
+        gettingIntoOut = false;
+        if (m_AIVehicle.Alive() && m_AIVehicle!.vehicleStatus == VehicleStatus.Player)
+        {
+            // A dead driver's car must not keep reading the pedals.
+            m_AIVehicle.vehicleStatus = VehicleStatus.EmptyOn;
+        }
+
+        ResetDrivingInputs();
+    }
+
+    /// <summary>Walking (true) or seated (false): collider, body and navigation obstacle follow.</summary>
+    public void ComponentsStatus(bool active)
+    {
+        foreach (var c in colliders)
+        {
+            c.Enabled = active;
+        }
+
+        if (colliders.Count == 0)
+        {
+            foreach (var c in GetComponentsOnSelf())
+            {
+                colliders.Add(c);
+                c.Enabled = active;
+            }
+        }
+
+        var rb = GetComponent<Rigidbody>();
+        if (rb != null)
+        {
+            rb.IsKinematic = !active;
+        }
+
+        SceneObject.SendMessage(VehicleMessages.ComponentsStatus, active);
+    }
+
+    readonly List<Collider> colliders = [];
+
+    List<Collider> GetComponentsOnSelf()
+    {
+        var list = new List<Collider>();
+        foreach (var c in SceneObject.Components)
+        {
+            if (c is Collider { IsTrigger: false } col)
+            {
+                list.Add(col);
+            }
+        }
+
+        return list;
+    }
+
+    void SetCarStatus(float value)
+    {
+        m_Animator.SetCarStatus(value);
+        SceneObject.SendMessage(VehicleMessages.CarStatus, value);
+    }
+
+    void MoveTowards(Transform point, float dt)
+    {
+        Transform.Position = MathUtil.MoveTowards(Transform.Position, point.Position, WalkSpeed * dt);
+        Transform.Rotation = MathUtil.RotateTowards(Transform.Rotation, point.Rotation, TurnDegrees * dt);
+    }
+
+    static void TurnDoor(Door d, float yaw, float degreesPerSecond, float dt)
+    {
+        if (d.door.Alive())
+        {
+            var tr = d.door!.Transform;
+            tr.LocalRotation = MathUtil.RotateTowards(tr.LocalRotation, MathUtil.Euler(0f, yaw, 0f), degreesPerSecond * dt);
+        }
+    }
+
+    void Abandon()
+    {
+        ComponentsStatus(true);
+        m_Animator.DriveCar = false;
+        gettingIntoOut = false;
+        HubInputs.driving = false;
+        HubInputs.canCheckObstcl = true;
+        gettingOnCar = false;
+        t = 0f;
+        Transform.SetParent(null, true);
+        playerCarStatus = PlayerCarStatus.Idle;
+    }
+
+    void KeepYaw() => Transform.Rotation = MathUtil.Euler(0f, Transform.EulerAngles.Y, 0f);
+
+    void Forget()
+    {
+        carComponents = null;
+        m_AIVehicle = null;
+        m_VehicleControl = null;
+        door = null;
+        leftDoor = null;
+        sitPoint = null;
+    }
+
+    void SwapToVehicleCamera()
+    {
+        if (onFootCamera != null)
+        {
+            onFootCamera.Enabled = false;
+        }
+
+        if (vehicleCamera != null && carComponents != null)
+        {
+            var views = carComponents.cameraViewSetting;
+            vehicleCamera.cameraSwitchView = views.cameraViews;
+            vehicleCamera.distance = views.distance;
+            vehicleCamera.height = views.height;
+            vehicleCamera.Angle = views.Angle;
+            vehicleCamera.target = carComponents.Transform;
+            vehicleCamera.Transform.SetPositionAndRotation(
+                carComponents.Transform.Position - carComponents.Transform.Forward * views.distance + new Vector3(0, views.height + 1f, 0),
+                carComponents.Transform.Rotation);
+            vehicleCamera.Enabled = true;
+        }
+    }
+
+    void SwapToOnFootCamera()
+    {
+        if (onFootCamera != null)
+        {
+            onFootCamera.Enabled = true;
+        }
+
+        if (vehicleCamera != null)
+        {
+            vehicleCamera.Enabled = false;
+        }
+    }
+
+    /// <summary>Pedals left pressed when the car HUD goes away must not drive the next car.</summary>
+    static void ResetDrivingInputs()
+    {
+        HubInputs.accelFwd = 0f;
+        HubInputs.accelBack = 0f;
+        HubInputs.steerAmount = 0f;
+        HubInputs.brake = false;
+        HubInputs.shift = false;
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Sprawl.Engine.Physics;
+using Sprawl.Engine.Scene;
+using Sprawl.Game.Content.Vehicles;
+using Sprawl.Game.Testing;
+using Sprawl.Game.Vehicles;
+using Sprawl.Game.World;
+
+namespace Sprawl.Game.Tests.Vehicles;
+
+public sealed class BoardingTests : IDisposable
+{
+    readonly HeadlessGame game = HeadlessGame.Start(2);
+    readonly SceneObject player;
+    readonly DriveVehicle boarding;
+    readonly VehicleCamera vehicleCamera;
+
+    public BoardingTests()
+    {
+        var scene = game.Scene;
+        var ground = game.Find("Ground")!;
+        ground.AddComponent<BoxCollider>();
+        player = game.FindWithTag("GG")!;
+        player.Transform.LocalScale = Vector3.One;
+        var capsule = player.AddComponent<CapsuleCollider>();
+        capsule.Center = new Vector3(0, 0, 0);
+        capsule.Height = 1.8f;
+        capsule.Radius = 0.3f;
+        player.AddComponent<Rigidbody>().IsKinematic = true;
+        vehicleCamera = VehicleCameraRig.Build(scene);
+        boarding = player.AddComponent<DriveVehicle>();
+        HubInputs.driving = false;
+        game.Step(1);
+    }
+
+    public void Dispose()
+    {
+        HubInputs.driving = false;
+        game.Dispose();
+    }
+
+    (SceneObject Car, CarComponents Parts, AIVehicle Vehicle) Car(bool withDriver)
+    {
+        var car = game.Scene.Instantiate(VehicleTemplates.Prefix + CarKinds.Sedan.Name, new Vector3(0, CarBuilder.RideHeight, 10), System.Numerics.Quaternion.Identity);
+        var parts = car.GetComponent<CarComponents>()!;
+        var v = car.GetComponent<AIVehicle>()!;
+        v.awakeInit = true;
+        car.GetComponent<Rigidbody>()!.IsKinematic = true;
+        if (withDriver)
+        {
+            DriverFigure.SeatIn(game.Scene, parts.sitPoint[0], 1);
+            v.Init();
+        }
+
+        game.Step(2);
+        return (car, parts, v);
+    }
+
+    void StandAt(Door door)
+    {
+        var p = door.exit!.Transform.Position + door.exit.Transform.Forward * -0.3f;
+        player.Transform.SetPositionAndRotation(p + new Vector3(0, 0.9f, 0), System.Numerics.Quaternion.Identity);
+        game.Step(6);
+    }
+
+    void RunUntil(Func<bool> done, float seconds)
+    {
+        for (var elapsed = 0f; elapsed < seconds && !done(); elapsed += HeadlessGame.FrameSeconds)
+        {
+            game.Step(1);
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void ThePlayerBoardsFromEitherSideAndAlwaysLeavesByTheDriversDoor(int side)
+    {
+        var (_, parts, v) = Car(withDriver: false);
+        StandAt(parts.doors[side]);
+        Assert.True(boarding.getInVehicleShown);
+        HubInputs.driving = true;
+        RunUntil(() => boarding.playerCarStatus == PlayerCarStatus.Sit, 8f);
+
+        Assert.Equal(PlayerCarStatus.Sit, boarding.playerCarStatus);
+        Assert.Equal(parts.sitPoint[0], player.Transform.Parent);
+        Assert.Equal(VehicleStatus.Player, v.vehicleStatus);
+        Assert.True(vehicleCamera.Enabled);
+        Assert.Equal(parts.Transform, vehicleCamera.target);
+        Assert.False(parts.doors[side].open);
+
+        game.Advance(1f);
+        HubInputs.driving = false;
+        RunUntil(() => !boarding.gettingOnCar, 8f);
+        Assert.Null(player.Transform.Parent);
+        Assert.Equal(VehicleStatus.EmptyOn, v.vehicleStatus);
+        Assert.False(vehicleCamera.Enabled);
+        Assert.True(Vector3.Distance(player.Transform.Position, parts.doors[0].exit!.Transform.Position) < 0.5f);
+        Assert.Equal(PlayerCarStatus.Idle, boarding.playerCarStatus);
+        Assert.False(player.GetComponent<Rigidbody>()!.IsKinematic);
+    }
+
+    [Fact]
+    public void ThePlayerPullsTheDriverOutAndClimbsInOnceTheSeatIsEmpty()
+    {
+        var (_, parts, v) = Car(withDriver: true);
+        var driver = parts.Driver!;
+        StandAt(parts.doors[0]);
+        HubInputs.driving = true;
+        RunUntil(() => boarding.waitOut, 6f);
+        Assert.True(boarding.waitOut);
+        Assert.Equal(PlayerCarStatus.OpenDoor, boarding.playerCarStatus);
+        Assert.Equal(10f, boarding.m_Animator.CarStatus);
+
+        RunUntil(() => boarding.playerCarStatus == PlayerCarStatus.Sit, 8f);
+        Assert.Equal(PlayerCarStatus.Sit, boarding.playerCarStatus);
+        Assert.Null(driver.Transform.Parent);
+        Assert.Equal(player, parts.Driver);
+        Assert.Equal(VehicleStatus.Player, v.vehicleStatus);
+    }
+
+    [Fact]
+    public void AnOccupiedCarCannotBeEnteredFromThePassengerSide()
+    {
+        var (_, parts, _) = Car(withDriver: true);
+        StandAt(parts.doors[1]);
+        HubInputs.driving = true;
+        game.Advance(1f);
+        Assert.False(parts.doors[1].exit!.ActiveSelf);
+        Assert.False(boarding.gettingOnCar);
+        Assert.False(boarding.getInVehicleShown);
+    }
+
+    [Fact]
+    public void AnApproachThatCannotReachTheHandleWithinThreeSecondsIsAbandoned()
+    {
+        var (_, parts, _) = Car(withDriver: false);
+        StandAt(parts.doors[0]);
+        HubInputs.driving = true;
+        game.Step(2);
+        Assert.True(boarding.gettingOnCar);
+        parts.Transform.Position += new Vector3(0, 0, 40f);
+        game.Advance(3.5f);
+        Assert.False(boarding.gettingOnCar);
+        Assert.False(HubInputs.driving);
+        Assert.False(boarding.gettingIntoOut);
+    }
+
+    [Fact]
+    public void ACarExplodingUnderThePlayerKillsHimOnce()
+    {
+        var (_, parts, v) = Car(withDriver: false);
+        var deaths = player.AddComponent<DeathCounter>();
+        StandAt(parts.doors[0]);
+        HubInputs.driving = true;
+        RunUntil(() => boarding.playerCarStatus == PlayerCarStatus.inCar, 6f);
+        v.HitVehicle(5000f, null, true);
+        boarding.DeathInCar();
+        game.Step(5);
+        Assert.Equal(1, deaths.Deaths);
+    }
+
+    sealed class DeathCounter : Component
+    {
+        public int Deaths;
+
+        public override bool OnMessage(string message, object? argument)
+        {
+            if (message == VehicleMessages.DeathInVehicle)
+            {
+                Deaths++;
+                return true;
+            }
+
+            return false;
+        }
+    }
+}
