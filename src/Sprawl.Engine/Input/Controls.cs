@@ -11,6 +11,42 @@ public sealed class Controls
     readonly Dictionary<string, Axis> axes = new(StringComparer.Ordinal);
     readonly Dictionary<string, Button> buttons = new(StringComparer.Ordinal);
     readonly List<IInputSource> sources = new();
+    InputMode mode;
+
+    /// <summary>The fingers on the screen (the mouse is pointer 0); the UI reads them every frame.</summary>
+    public PointerInput Pointers { get; } = new();
+
+    /// <summary>
+    /// Desktop (keyboard, mouse, gamepad) or touch (the on-screen layout). Both feed the same names; switching
+    /// lifts every finger so no on-screen control stays held across the switch.
+    /// </summary>
+    public InputMode Mode
+    {
+        get => mode;
+        set
+        {
+            if (mode == value)
+            {
+                return;
+            }
+
+            mode = value;
+            Pointers.ReleaseAll();
+            ModeChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Raised after <see cref="Mode"/> changes.</summary>
+    public event Action<InputMode>? ModeChanged;
+
+    /// <summary>
+    /// Set by the game while the player is in control on foot or driving (and cleared in menus): the desktop
+    /// then hides and holds the mouse for mouse look. Ignored in touch mode.
+    /// </summary>
+    public bool CapturePointer { get; set; }
+
+    /// <summary>The UI's pointer dispatcher for these controls (created by the first UI system).</summary>
+    internal object? UiModule { get; set; }
 
     /// <summary>Adds a device or on-screen control set that reports into these controls every frame.</summary>
     public void AddSource(IInputSource source) => sources.Add(source);
@@ -65,6 +101,7 @@ public sealed class Controls
     /// <summary>Folds device reports and overrides into this frame's state.</summary>
     public void BeginFrame()
     {
+        Pointers.BeginFrame();
         foreach (var a in axes.Values)
         {
             a.Reported = 0f;
