@@ -1,11 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Sprawl.Desktop.Input;
 using Sprawl.Desktop.Rendering;
+using Sprawl.Desktop.UI;
 using Sprawl.Engine;
+using Sprawl.Engine.Input;
 using Sprawl.Engine.Platform;
 using Sprawl.Engine.Storage;
 using Sprawl.Game;
+using Sprawl.Game.Content.Ui;
 
 namespace Sprawl.Desktop;
 
@@ -20,6 +24,8 @@ public sealed class DesktopHost : IDisposable
     readonly GameEngine engine;
     readonly string dataDirectory;
     SceneRenderer? renderer;
+    UIRenderer? ui;
+    DesktopInput? input;
     string? banner;
     float bannerSeconds;
     bool hadFocus;
@@ -36,6 +42,11 @@ public sealed class DesktopHost : IDisposable
             OpenUrl = OpenUrl,
         };
         engine = SprawlGame.Create(store, platform, options.Seed);
+        engine.Controls.Mode = options.Touch ? InputMode.Touch : InputModeSetting.Load(store);
+        if (options.UiDemo != null)
+        {
+            UiDemoScene.Register(engine.Scenes, options.UiDemo);
+        }
         if (store.LoadProblem != null)
         {
             banner = "Your save could not be read; it was kept aside and a new game starts. See the log for where it went.";
@@ -62,8 +73,10 @@ public sealed class DesktopHost : IDisposable
 
         Raylib.SetExitKey(KeyboardKey.Null);
         renderer = new SceneRenderer();
+        ui = new UIRenderer();
+        input = new DesktopInput(engine.Controls);
         engine.Render = Draw;
-        engine.Scenes.LoadImmediately(options.Scene);
+        engine.Scenes.LoadImmediately(options.UiDemo != null ? UiDemoScene.BuildIndex : options.Scene);
 
         var fixedStep = options.ScreenshotFile != null || options.Bench;
         var frameTimes = new List<double>();
@@ -86,6 +99,7 @@ public sealed class DesktopHost : IDisposable
             }
             else
             {
+                input.BeforeFrame();
                 engine.Frame(dt);
             }
 
@@ -114,6 +128,7 @@ public sealed class DesktopHost : IDisposable
     {
         engine.Dispose();
         renderer?.Dispose();
+        ui?.Dispose();
         if (Raylib.IsWindowReady())
         {
             Raylib.CloseWindow();
@@ -123,6 +138,7 @@ public sealed class DesktopHost : IDisposable
     void Draw()
     {
         renderer!.Draw(engine.Scenes.LoadedScenes);
+        ui!.Draw(engine.Scenes.LoadedScenes);
         var scene = engine.Scenes.ActiveScene;
         var line = scene == null ? "No scene" : $"Sprawl  -  scene {scene.BuildIndex} {scene.Name}  -  {Raylib.GetFPS()} fps";
         Raylib.DrawText(line, 12, 10, 20, Color.RayWhite);

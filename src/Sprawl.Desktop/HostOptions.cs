@@ -25,8 +25,11 @@ public sealed class HostOptions
 
     public string? AudioOut { get; private set; }
 
+    /// <summary>Opens the UI sample instead of a game scene: "hud", "menu" or "controls".</summary>
+    public string? UiDemo { get; private set; }
+
     public static string Usage =>
-        "Usage: Sprawl [--scene N] [--touch] [--seed N] [--save-dir DIR] [--screenshot FILE --frames N] [--bench] [--size WxH] [--audio-out FILE.wav]";
+        "Usage: Sprawl [--scene N] [--touch] [--seed N] [--save-dir DIR] [--screenshot FILE --frames N] [--bench] [--size WxH] [--audio-out FILE.wav] [--ui-demo hud|menu|controls]";
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and says why in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(string[] args, out string? error)
@@ -94,6 +97,14 @@ public sealed class HostOptions
 
                         o.Width = w;
                         o.Height = h;
+                        break;
+                    case "--ui-demo":
+                        o.UiDemo = Next();
+                        if (o.UiDemo is not ("hud" or "menu" or "controls"))
+                        {
+                            throw new FormatException("--ui-demo expects hud, menu or controls.");
+                        }
+
                         break;
                     case "--help" or "-h":
                         error = Usage;

@@ -40,6 +40,8 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     int dragPointer = -1;
     Vector2 lastPosition;
 
+    public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
     public bool IsDragging => dragging;
 
     public Vector2 Velocity => velocity;

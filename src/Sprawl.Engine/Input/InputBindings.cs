@@ -1,0 +1,39 @@
+namespace Sprawl.Engine.Input;
+
+/// <summary>
+/// The bindings every device feeds, as shown in the controls panel and the README. The desktop's key map
+/// implements exactly these; the control names are what game code reads from <see cref="Controls"/>.
+/// </summary>
+public static class InputBindings
+{
+    /// <summary>Axis and button names the desktop reports besides the design's on-screen names.</summary>
+    public const string MouseX = "Mouse X";
+    public const string MouseY = "Mouse Y";
+    public const string MouseScrollWheel = "Mouse ScrollWheel";
+    public const string NextWeapon = "NextWeapon";
+    public const string HandBrake = "HandBrake";
+    public const string GetInOut = "GetInOut";
+    public const string PageUp = "PageUp";
+    public const string PageDown = "PageDown";
+    public const string Menu = "Menu";
+    public const string MouseLeft = "MouseLeft";
+    public const string MouseRight = "MouseRight";
+
+    public static IReadOnlyList<InputBinding> All { get; } =
+    [
+        new("Move / steer and throttle", "Horizontal, Vertical", "W A S D or arrow keys", "Left stick", "Left stick"),
+        new("Look", "CNMouseX, CNMouseY (and Mouse X, Mouse Y)", "Mouse", "Right stick", "Drag on the right half"),
+        new("Fire", "Fire", "Left mouse button", "Right trigger", "Fire button"),
+        new("Aim", "Zoom", "Right mouse button", "Left trigger", "Aim button"),
+        new("Sprint", "Run", "Left Shift", "A / Cross", "Run button"),
+        new("Crouch", "Crouch", "Left Control", "B / Circle", "Crouch button"),
+        new("Reload", "Reload", "R", "X / Square", "Reload button"),
+        new("Next weapon", NextWeapon, "Tab", "Right bumper", "Weapon buttons"),
+        new("Get in / out of a vehicle", GetInOut, "F", "Y / Triangle", "Car button"),
+        new("Hand brake", HandBrake, "Space", "Left bumper", "Brake pedal"),
+        new("Helicopter up / down", "HUp, HDown", "E / Q", "D-pad up / down", "Up and down buttons"),
+        new("Map zoom", MouseScrollWheel, "Mouse wheel", "D-pad left / right", "Pinch"),
+        new("Page up / down", "PageUp, PageDown", "Page Up / Page Down", "-", "-"),
+        new("Menu", Menu, "Escape", "Start", "Menu button"),
+    ];
+}
