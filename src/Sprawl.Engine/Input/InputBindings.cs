@@ -10,7 +10,7 @@ public static class InputBindings
     public const string MouseX = "Mouse X";
     public const string MouseY = "Mouse Y";
     public const string MouseScrollWheel = "Mouse ScrollWheel";
-    public const string NextWeapon = "NextWeapon";
+    public const string NextWeapon = "Tab";
     public const string HandBrake = "HandBrake";
     public const string GetInOut = "GetInOut";
     public const string PageUp = "PageUp";

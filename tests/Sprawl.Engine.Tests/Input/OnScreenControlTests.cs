@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprawl.Engine.Input;
+using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Tests.UI;
 using Sprawl.Engine.UI;
 
@@ -9,9 +10,9 @@ public class OnScreenControlTests
 {
     static Joystick Stick(UITestGame game, Vector2 centre, float size = 300)
     {
-        var rt = UIBuild.Image("jsk", game.Root, Vector2.Zero, centre, new(size, size), Rendering.Color.White, Sprite.Circle).RectTransform;
+        var rt = UIBuild.Image("jsk", game.Root, Vector2.Zero, centre, new(size, size), Color.White, Sprite.Circle).RectTransform;
         rt.Pivot = new Vector2(0.5f, 0.5f);
-        var knob = UIBuild.Image("Knob", rt.Transform, new(0.5f, 0.5f), Vector2.Zero, new(size * 0.4f, size * 0.4f), Rendering.Color.White, Sprite.Circle);
+        var knob = UIBuild.Image("Knob", rt.Transform, new(0.5f, 0.5f), Vector2.Zero, new(size * 0.4f, size * 0.4f), Color.White, Sprite.Circle);
         knob.RaycastTarget = false;
         var j = rt.SceneObject.AddComponent<Joystick>();
         j.Knob = knob.RectTransform;
@@ -20,7 +21,7 @@ public class OnScreenControlTests
 
     static TouchButton Button(UITestGame game, string name, Vector2 centre)
     {
-        var img = UIBuild.Image(name, game.Root, Vector2.Zero, centre, new(160, 160), Rendering.Color.White, Sprite.Circle);
+        var img = UIBuild.Image(name, game.Root, Vector2.Zero, centre, new(160, 160), Color.White, Sprite.Circle);
         img.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         var b = img.SceneObject.AddComponent<TouchButton>();
         b.ButtonName = name;
@@ -126,7 +127,7 @@ public class OnScreenControlTests
     public void TouchPadReportsMovementInCanvasUnitsWhateverTheWindow()
     {
         using var game = new UITestGame(new Vector2(1280, 720));
-        var pad = UIBuild.Image("Look", game.Root, new(1, 0.5f), Vector2.Zero, new(900, 1080), Rendering.Color.Clear).SceneObject.AddComponent<TouchPad>();
+        var pad = UIBuild.Image("Look", game.Root, new(1, 0.5f), Vector2.Zero, new(900, 1080), Color.Clear).SceneObject.AddComponent<TouchPad>();
         pad.RectTransform().Pivot = new Vector2(1, 0.5f);
         game.Step();
 
