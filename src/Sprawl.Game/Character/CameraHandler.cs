@@ -129,7 +129,8 @@ public sealed class CameraHandler : Component
 
         if (dead)
         {
-            mTransform.Rotate(Vector3.UnitY, 3f * Time.UnscaledDeltaTime, Space.World);
+            // A physics tick stands for fixed step ÷ time scale of real time.
+            mTransform.Rotate(Vector3.UnitY, 3f * delta / MathF.Max(Time.TimeScale, 1e-3f), Space.World);
             return;
         }
 

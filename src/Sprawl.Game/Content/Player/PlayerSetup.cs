@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprawl.Engine.Maths;
+using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Character;
@@ -20,10 +21,13 @@ public static class PlayerSetup
 
     static ResourcesManager? shared;
 
+    static readonly PhysicsQueries Queries = new();
+
     /// <summary>Adds the player, camera and hub to a city scene being built, replacing any stand-in player.</summary>
     public static void Build(Scene scene)
     {
         RemoveStandIns(scene);
+        GiveStandInStreetColliders(scene);
         var start = scene.Find("NewGamePos")?.Transform;
         var position = start?.Position ?? Vector3.Zero;
         var rotation = start?.Rotation ?? Quaternion.Identity;
@@ -91,6 +95,26 @@ public static class PlayerSetup
         }
     }
 
+    /// <summary>The stand-in street draws boxes without colliders; give them some so the player can stand.</summary>
+    static void GiveStandInStreetColliders(Scene scene)
+    {
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if ((o.Name == "Ground" || o.Name.StartsWith("Building_", StringComparison.Ordinal) || o.Name == "Crate")
+                && o.Transform.Parent == null && o.GetComponent<Collider>() == null)
+            {
+                var box = o.AddComponent<BoxCollider>();
+                if (o.Name == "Ground")
+                {
+                    // Wide enough that a player moved off the drawn street still has ground under him.
+                    box.Size = new Vector3(20f, 1f, 20f);
+                }
+            }
+        }
+    }
+
     static SceneObject BuildPlayer(Scene scene, Vector3 position, Quaternion rotation)
     {
         var root = scene.CreateObject("Player");
@@ -104,10 +128,21 @@ public static class PlayerSetup
         // The second child is the one death switches off for good; it carries nothing the body needs.
         scene.CreateObject("LifeMarker", root.Transform);
 
-        var body = root.AddComponent<SimpleCharacterBody>();
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+
+        // Frictionless so walking along a wall slides instead of sticking to it.
+        capsule.Friction = 0f;
+        var rigid = root.AddComponent<Rigidbody>();
+        rigid.Mass = 80f;
+        rigid.FreezeRotation = true;
         var states = root.AddComponent<StatesManager>();
         states.r_manager = Resources;
-        states.rigid = body;
+        states.rigid = new CharacterBody(rigid, capsule);
+        var ragdoll = figure.model.AddComponent<FigureRagdoll>();
+        states.ragdollLimbs.Add(ragdoll);
         states.activeModel = figure.model;
         states.anim = figure.animator;
         states.rightHand = figure.rightHand;
@@ -118,6 +153,7 @@ public static class PlayerSetup
 
         var input = root.AddComponent<InputHandler>();
         input.states = states;
+        input.queries = Queries;
         var profile = root.AddComponent<PlayerManager>();
         profile.player = states;
         profile.ih = input;
@@ -152,6 +188,7 @@ public static class PlayerSetup
         rig.camTrans = camTrans;
         rig.camObst = camObst.Transform;
         rig.mainCamera = camera;
+        rig.queries = Queries;
         rig.lookAngle = MathUtil.ToEuler(rotation).Y;
         return rig;
     }

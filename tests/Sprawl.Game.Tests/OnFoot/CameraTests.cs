@@ -1,0 +1,119 @@
+using System.Numerics;
+using Sprawl.Engine.Physics;
+using Sprawl.Engine.Timing;
+using Sprawl.Game.Character;
+
+namespace Sprawl.Game.Tests.OnFoot;
+
+public class CameraTests
+{
+    static CameraHandler Rig(Sprawl.Game.Testing.HeadlessGame g) => g.Scene.FindObjectOfType<CameraHandler>()!;
+
+    [Fact]
+    public void AWallBehindThePlayerPullsTheCameraInFrontOfItAndLetsGoWhenItIsGone()
+    {
+        using var g = OnFootGame.City();
+        var rig = Rig(g);
+        var wall = g.Scene.CreateObject("wall");
+        wall.Transform.Position = new Vector3(0f, 2f, -2f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(6f, 4f, 0.4f);
+        g.Advance(1f);
+        var pulled = rig.camObst!.LocalPosition;
+        Assert.InRange(pulled.Z, 0.5f, 4f);
+        Assert.Equal(-0.7f, pulled.X, 1);
+        Assert.Equal(0.5f, pulled.Y, 1);
+
+        wall.SetActive(false);
+        g.Advance(1.5f);
+        Assert.True(rig.camObst.LocalPosition.Length() < 0.05f);
+    }
+
+    [Theory]
+    [InlineData(1, 35f)]
+    [InlineData(18, 20f)]
+    [InlineData(17, 20f)]
+    public void ThePitchIsClampedLowerWithALauncherInHand(int weapon, float maxPitch)
+    {
+        using var g = OnFootGame.City();
+        g.Equip(weapon);
+        var rig = Rig(g);
+        rig.mouse = false;
+        rig.rotateSpeed = 0.05f;
+        g.Controls.SetAxis("CNMouseY", -1f);
+        g.Advance(2f);
+        Assert.Equal(maxPitch, rig.tiltAngle, 3);
+        g.Controls.SetAxis("CNMouseY", 1f);
+        g.Advance(4.5f);
+        Assert.Equal(-35f, rig.tiltAngle, 3);
+    }
+
+    [Fact]
+    public void TwoIdleSecondsSwingTheCameraBackBehindThePlayer()
+    {
+        using var g = OnFootGame.City();
+        var rig = Rig(g);
+        rig.mouse = false;
+        rig.rotateSpeed = 0.05f;
+        g.Controls.SetAxis("CNMouseX", 1f);
+        g.Advance(1.5f);
+        g.Controls.SetAxis("CNMouseX", 0f);
+        g.Advance(0.5f);
+        var turned = rig.lookAngle;
+        Assert.True(MathF.Abs(Sprawl.Engine.Maths.MathUtil.DeltaAngle(turned, 0f)) > 20f);
+        g.Advance(1.4f);
+        Assert.Equal(turned, rig.lookAngle, 2);
+        g.Advance(4f);
+        Assert.True(MathF.Abs(Sprawl.Engine.Maths.MathUtil.DeltaAngle(rig.lookAngle, 0f)) < 5f);
+    }
+
+    [Fact]
+    public void AimingPullsTheCameraCloserToTheShoulder()
+    {
+        using var g = OnFootGame.City();
+        var rig = Rig(g);
+        g.Advance(1f);
+        Assert.Equal(-3f, rig.camTrans!.LocalPosition.Z, 1);
+        g.Controls.SetButton("Zoom", true);
+        g.Advance(1f);
+        Assert.Equal(-0.5f, rig.camTrans.LocalPosition.Z, 1);
+        Assert.Equal(0.7f, rig.pivot!.LocalPosition.X, 1);
+    }
+
+    [Fact]
+    public void DeathTurnsTheCameraIntoASlowOrbitAndReInitBringsItBack()
+    {
+        using var g = OnFootGame.City();
+        var rig = Rig(g);
+        var player = g.Player();
+        player.curHealth = 0;
+        player.CheckDeath(false, 1);
+        g.Advance(0.4f);
+        Assert.False(rig.dead);
+        g.Advance(0.2f);
+        Assert.True(rig.dead);
+        Assert.Equal(-3.2f, rig.camTrans!.LocalPosition.Z, 3);
+        var yaw = rig.Transform.EulerAngles.Y;
+        g.Advance(2f);
+        Assert.Equal(6f, Sprawl.Engine.Maths.MathUtil.DeltaAngle(yaw, rig.Transform.EulerAngles.Y), 0);
+        rig.ReInit();
+        Assert.False(rig.dead);
+        Assert.Equal(4f, rig.camTrans.LocalPosition.Z);
+    }
+
+    [Fact]
+    public void TheTargetShotRunsInRealTimeAtASlowedWorld()
+    {
+        using var g = OnFootGame.City();
+        var rig = Rig(g);
+        var target = g.Scene.CreateObject("target").Transform;
+        target.Position = new Vector3(10f, 0f, 10f);
+        rig.TargetCamera(target, 2f);
+        g.Advance(1f);
+        Assert.Equal(0.3f, Time.TimeScale);
+        g.Advance(1.1f);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(Sprawl.Game.Core.GameManager.instance!.canCheckObstcl);
+        g.Advance(0.6f);
+        Assert.True(Sprawl.Game.Core.GameManager.instance.canCheckObstcl);
+    }
+}
