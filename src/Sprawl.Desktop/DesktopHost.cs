@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Sprawl.Desktop.Audio;
 using Sprawl.Desktop.Input;
 using Sprawl.Desktop.Rendering;
 using Sprawl.Desktop.UI;
@@ -26,6 +27,7 @@ public sealed class DesktopHost : IDisposable
     SceneRenderer? renderer;
     UIRenderer? ui;
     DesktopInput? input;
+    DesktopAudio? audio;
     string? banner;
     float bannerSeconds;
     bool hadFocus;
@@ -75,6 +77,7 @@ public sealed class DesktopHost : IDisposable
         renderer = new SceneRenderer();
         ui = new UIRenderer();
         input = new DesktopInput(engine.Controls);
+        audio = DesktopAudio.Open(engine, options.AudioOut);
         engine.Render = Draw;
         engine.Scenes.LoadImmediately(options.UiDemo != null ? UiDemoScene.BuildIndex : options.Scene);
 
@@ -127,6 +130,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         engine.Dispose();
+        audio?.Dispose();
         renderer?.Dispose();
         ui?.Dispose();
         if (Raylib.IsWindowReady())

@@ -76,10 +76,11 @@ internal static class EffectSounds
     internal static float[] MinigunLoop()
     {
         var b = Synth.Buffer(0.5f);
-        var shot = Blast(0.05f, 23, 7000f, 1500f, 0.008f, 0.012f, 160f, 0.6f, 0.02f, 0.2f, 0.7f);
+        var shot = Blast(0.045f, 23, 7000f, 1500f, 0.008f, 0.012f, 160f, 0.6f, 0.02f, 0.2f, 0.7f);
         for (var s = 0; s < 10; s++)
         {
-            Synth.MixInto(b, s * b.Length / 10, shot, 0.8f);
+            // Shots start a little after the loop point, so the seam falls in the quiet between two rounds.
+            Synth.MixInto(b, (s * b.Length / 10) + (b.Length / 80), shot, 0.8f);
         }
 
         double whine = 0;

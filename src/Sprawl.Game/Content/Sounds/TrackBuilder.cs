@@ -77,10 +77,17 @@ internal sealed class TrackBuilder
 
         // Soft saturation glues the layers and tames the rare stacked peak before normalising. A rational
         // stand-in for tanh: the same curve within the range that matters, at a fraction of the cost.
+        // Pulse waves carry a DC offset; a gentle high-pass removes it so it does not eat the mixer's headroom.
+        var x1 = 0f;
+        var y1 = 0f;
         var peakIn = 0f;
-        foreach (var x in Buffer)
+        for (var i = 0; i < Buffer.Length; i++)
         {
-            peakIn = MathF.Max(peakIn, MathF.Abs(x));
+            var x = Buffer[i];
+            y1 = x - x1 + (0.9975f * y1);
+            x1 = x;
+            Buffer[i] = y1;
+            peakIn = MathF.Max(peakIn, MathF.Abs(y1));
         }
 
         var drive = peakIn > 1e-9f ? 1.6f / peakIn : 1f;
