@@ -170,6 +170,14 @@ public sealed class CharacterJoint : Component
         nativeA = nativeB = null;
     }
 
+    internal void Rehome(PhysicsWorld next)
+    {
+        Release();
+        world = next;
+        dirty = true;
+        next.AddJoint(this);
+    }
+
     internal void SyncConstraint(PhysicsWorld owner)
     {
         var a = SceneObject.GetComponent<Rigidbody>();

@@ -29,6 +29,7 @@ public abstract class Collider : Component
     internal bool Registered;
     internal bool ShapeDirty = true;
     internal int SyncedVersion = int.MinValue;
+    internal int SyncedLayerVersion;
     internal Vector3 BuiltScale;
     internal Vector3 RelPosition;
     internal Quaternion RelRotation = Quaternion.Identity;

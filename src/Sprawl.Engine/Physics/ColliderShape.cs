@@ -9,6 +9,17 @@ internal interface IColliderShape
     Collider Owner { get; }
 }
 
+internal static class ColliderShapes
+{
+    /// <summary>The collider behind a tree proxy; sealed-type checks first, as this runs for every candidate of every query.</summary>
+    public static Collider? OwnerOf(object? proxy) => proxy switch
+    {
+        ColliderShape s => s.Owner,
+        ColliderTriangle t => t.Owner,
+        _ => null,
+    };
+}
+
 /// <summary>A primitive placed inside its body, tagged with its collider.</summary>
 internal sealed class ColliderShape(RigidBodyShape shape, JVector translation, JMatrix transform, Collider owner)
     : TransformedShape(shape, translation, transform), IColliderShape

@@ -66,12 +66,14 @@ public sealed partial class PhysicsWorld
 
     bool LayersMeet(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (a is not IColliderShape ca || b is not IColliderShape cb)
+        var ca = ColliderShapes.OwnerOf(a);
+        var cb = ColliderShapes.OwnerOf(b);
+        if (ca == null || cb == null)
         {
             return true;
         }
 
-        if (!Physics.LayersCollide(ca.Owner.SceneObject.Layer, cb.Owner.SceneObject.Layer))
+        if (!Physics.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer))
         {
             return false;
         }
@@ -376,8 +378,14 @@ public sealed partial class PhysicsWorld
     {
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            var ta = shapeA is IColliderShape ia && ia.Owner.IsTrigger;
-            var tb = shapeB is IColliderShape ib && ib.Owner.IsTrigger;
+            // Layers are read again here so a layer changed while touching takes effect at once.
+            if (!owner.LayersMeet(shapeA, shapeB))
+            {
+                return false;
+            }
+
+            var ta = ColliderShapes.OwnerOf(shapeA)?.IsTrigger ?? false;
+            var tb = ColliderShapes.OwnerOf(shapeB)?.IsTrigger ?? false;
             if (ta || tb)
             {
                 if (penetration >= 0f)

@@ -24,12 +24,12 @@ public sealed partial class PhysicsWorld
 
     bool Accept(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape cs)
+        var c = ColliderShapes.OwnerOf(proxy);
+        if (c == null)
         {
             return false;
         }
 
-        var c = cs.Owner;
         if ((queryMask & (1 << c.SceneObject.Layer)) == 0 || (c.IsTrigger && !queryTriggers))
         {
             return false;

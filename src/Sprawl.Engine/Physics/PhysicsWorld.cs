@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     bool dirty = true;
     bool jointsDirty;
     long syncedChange = -1;
+    long syncedLayers = -1;
     bool disposed;
 
     /// <summary>The Jitter2 world itself, for engine code and benchmarks.</summary>
@@ -56,9 +57,50 @@ public sealed partial class PhysicsWorld : SceneSystem
             return;
         }
 
+        // The scene's own objects are gone by now; whatever is still registered was kept across the load
+        // (DontDestroyOnLoad) and carries on in the world of the scene it lives in now.
+        var movedBodies = bodies.Where(Moved).ToList();
+        var movedColliders = statics.Concat(bodies.SelectMany(b => b.Colliders)).Where(c => c.Registered && Moved(c)).Distinct().ToList();
+        var movedWheels = wheels.Where(Moved).ToList();
+        var movedJoints = joints.Where(Moved).ToList();
+        foreach (var rb in movedBodies)
+        {
+            rb.RememberVelocity();
+        }
+
         disposed = true;
         world.Dispose();
+
+        foreach (var rb in movedBodies)
+        {
+            rb.Body = null;
+            rb.World = null;
+            rb.Colliders.Clear();
+            rb.SceneObject.Scene!.GetSystem<PhysicsWorld>().AddBody(rb);
+        }
+
+        foreach (var c in movedColliders)
+        {
+            c.Registered = false;
+            c.Owner = null;
+            c.StaticBody = null;
+            c.Shapes.Clear();
+            c.World = null;
+            c.SceneObject.Scene!.GetSystem<PhysicsWorld>().AddCollider(c);
+        }
+
+        foreach (var w in movedWheels)
+        {
+            w.SceneObject.Scene!.GetSystem<PhysicsWorld>().AddWheel(w);
+        }
+
+        foreach (var j in movedJoints)
+        {
+            j.Rehome(j.SceneObject.Scene!.GetSystem<PhysicsWorld>());
+        }
     }
+
+    bool Moved(Component c) => c.IsActiveAndEnabled && c.SceneObject.Scene is { } s && s != Scene && !s.IsUnloading;
 
     internal bool IsDisposed => disposed;
 
@@ -248,11 +290,12 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// <summary>Brings the simulation up to date with the scene; cheap when nothing moved.</summary>
     public void Sync()
     {
-        if (disposed || (!dirty && Transform.ChangeCount == syncedChange))
+        if (disposed || (!dirty && Transform.ChangeCount == syncedChange && SceneObject.LayerChangeCount == syncedLayers))
         {
             return;
         }
 
+        syncedLayers = SceneObject.LayerChangeCount;
         dirty = false;
         for (var i = 0; i < dirtyColliders.Count; i++)
         {
@@ -274,6 +317,13 @@ public sealed partial class PhysicsWorld : SceneSystem
         {
             var c = statics[i];
             var t = c.Transform;
+            if (c.SceneObject.LayerVersion != c.SyncedLayerVersion)
+            {
+                Attach(c, force: true);
+                i--;
+                continue;
+            }
+
             if (t.Version == c.SyncedVersion)
             {
                 continue;
@@ -316,6 +366,15 @@ public sealed partial class PhysicsWorld : SceneSystem
         {
             var c = rb.Colliders[i];
             var ct = c.Transform;
+            if (c.SceneObject.LayerVersion != c.SyncedLayerVersion)
+            {
+                // New shapes drop the contacts the old layer made.
+                c.SyncedLayerVersion = c.SceneObject.LayerVersion;
+                RebuildShapes(rb, c);
+                rb.WakeUp();
+                continue;
+            }
+
             if (ct.Version == c.SyncedVersion)
             {
                 continue;
@@ -408,6 +467,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         c.StaticBody = sb;
         c.BuiltScale = t.LossyScale;
         c.SyncedVersion = t.Version;
+        c.SyncedLayerVersion = c.SceneObject.LayerVersion;
         scratchShapes.Clear();
         c.BuildShapes(c.BuiltScale, Vector3.Zero, Quaternion.Identity, scratchShapes);
         foreach (var s in scratchShapes)
@@ -465,6 +525,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         c.RelRotation = rr;
         c.BuiltScale = c.Transform.LossyScale;
         c.SyncedVersion = c.Transform.Version;
+        c.SyncedLayerVersion = c.SceneObject.LayerVersion;
         scratchShapes.Clear();
         c.BuildShapes(c.BuiltScale, rp - rb.AppliedCenter, rr, scratchShapes);
         foreach (var s in scratchShapes)

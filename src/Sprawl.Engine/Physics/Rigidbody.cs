@@ -359,6 +359,15 @@ public sealed class Rigidbody : Component
 
     internal Vector3 StoredVelocity => storedVelocity;
 
+    internal void RememberVelocity()
+    {
+        if (Body != null)
+        {
+            storedVelocity = Body.Velocity;
+            storedAngularVelocity = Body.AngularVelocity;
+        }
+    }
+
     internal Vector3 StoredAngularVelocity => storedAngularVelocity;
 
     protected override void OnEnable()
@@ -372,12 +381,7 @@ public sealed class Rigidbody : Component
 
     protected override void OnDisable()
     {
-        if (Body != null)
-        {
-            storedVelocity = Body.Velocity;
-            storedAngularVelocity = Body.AngularVelocity;
-        }
-
+        RememberVelocity();
         World?.RemoveBody(this);
     }
 }

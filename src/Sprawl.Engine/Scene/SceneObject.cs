@@ -39,11 +39,15 @@ public sealed class SceneObject
 
             layer = value;
             LayerVersion++;
+            LayerChangeCount++;
         }
     }
 
     /// <summary>Bumped on layer changes so the physics adapter can refresh its filters.</summary>
     public int LayerVersion { get; private set; }
+
+    /// <summary>Counts layer changes of every object in the process, so the physics can skip its check when none happened.</summary>
+    internal static long LayerChangeCount { get; private set; }
 
     public Transform Transform { get; }
 

@@ -145,4 +145,46 @@ public class ContactTests
         Assert.True(limb.Transform.Position.Y < -1f);
         Assert.Empty(log.Events);
     }
+
+    [Fact]
+    public void A_layer_change_while_resting_takes_effect_at_once()
+    {
+        using var h = new PhysicsHarness();
+        Sprawl.Engine.Physics.Physics.IgnoreLayerCollision(Layers.Ragdoll, Layers.Default);
+        h.Ground();
+        var prop = h.DynamicBox("Prop", new Vector3(0f, 0.5f, 0f), new Vector3(0.5f));
+        h.Seconds(1f);
+        Assert.InRange(prop.Transform.Position.Y, 0.2f, 0.3f);
+
+        prop.SceneObject.Layer = Layers.Ragdoll;
+        prop.WakeUp();
+        h.Seconds(1f);
+        Assert.True(prop.Transform.Position.Y < -1f);
+    }
+
+    [Fact]
+    public void A_body_kept_across_a_scene_load_keeps_simulating_in_the_persistent_world()
+    {
+        using var h = new PhysicsHarness();
+        h.Engine.Scenes.Register(1, "Next", s =>
+        {
+            var g = s.CreateObject("NextGround");
+            g.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            g.AddComponent<BoxCollider>().Size = new Vector3(50f, 1f, 50f);
+        });
+        h.Ground();
+        var crate = h.DynamicBox("Crate", new Vector3(0f, 3f, 0f), Vector3.One);
+        crate.SceneObject.DontDestroyOnLoad();
+        h.Tick(10);
+        h.Engine.Scenes.LoadScene(1);
+        h.Tick(5);
+        var y = crate.Transform.Position.Y;
+        h.Tick(5);
+
+        // One world per scene: the kept crate lives on in the persistent scene's world (no floor there).
+        var world = crate.GetComponent<BoxCollider>()!.World!;
+        Assert.False(world.IsDisposed);
+        Assert.Same(h.Engine.Scenes.PersistentScene, world.Scene);
+        Assert.True(crate.Transform.Position.Y < y);
+    }
 }
