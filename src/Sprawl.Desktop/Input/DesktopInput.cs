@@ -40,6 +40,7 @@ public sealed class DesktopInput : IInputSource
 
     readonly Controls controls;
     readonly GamepadInput gamepad = new();
+    readonly HashSet<KeyboardKey> tapped = new();
     bool captured;
     bool releasedByEscape;
     bool leftOnUI;
@@ -66,6 +67,14 @@ public sealed class DesktopInput : IInputSource
         var h = Raylib.GetScreenHeight();
         controls.Pointers.ScreenSize = new Vector2(w, h);
         UpdateCapture();
+
+        // A key pressed and released between two frames never reads as down; the press queue still has it,
+        // so such a tap holds its button for one frame.
+        tapped.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            tapped.Add((KeyboardKey)k);
+        }
 
         var raw = Raylib.GetMousePosition();
         var pos = new Vector2(raw.X, h - raw.Y);
@@ -112,22 +121,22 @@ public sealed class DesktopInput : IInputSource
     {
         var h = 0f;
         var v = 0f;
-        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right))
+        if (Down(KeyboardKey.D) || Down(KeyboardKey.Right))
         {
             h += 1f;
         }
 
-        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left))
+        if (Down(KeyboardKey.A) || Down(KeyboardKey.Left))
         {
             h -= 1f;
         }
 
-        if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up))
+        if (Down(KeyboardKey.W) || Down(KeyboardKey.Up))
         {
             v += 1f;
         }
 
-        if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down))
+        if (Down(KeyboardKey.S) || Down(KeyboardKey.Down))
         {
             v -= 1f;
         }
@@ -136,7 +145,7 @@ public sealed class DesktopInput : IInputSource
         c.ReportAxis("Vertical", v);
         foreach (var (key, button) in KeyButtons)
         {
-            c.ReportButton(button, Raylib.IsKeyDown(key));
+            c.ReportButton(button, Raylib.IsKeyDown(key) || tapped.Contains(key));
         }
 
         var desktop = c.Mode == InputMode.Desktop;
@@ -176,6 +185,8 @@ public sealed class DesktopInput : IInputSource
         c.ReportAxis(InputBindings.MouseScrollWheel, wheel * 0.1f, unclamped: true);
         gamepad.Report(c);
     }
+
+    bool Down(KeyboardKey key) => Raylib.IsKeyDown(key) || tapped.Contains(key);
 
     static bool OverUI(Controls c) =>
         UIInput.For(c).HitTest(new Vector2(Raylib.GetMouseX(), Raylib.GetScreenHeight() - Raylib.GetMouseY())) != null;
