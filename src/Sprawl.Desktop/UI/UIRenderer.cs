@@ -80,6 +80,9 @@ public sealed class UIRenderer : IDisposable
                     case EngineText text:
                         DrawText(text, item);
                         break;
+                    case RawImage raw:
+                        DrawRaw(raw, item);
+                        break;
                 }
             }
         }
@@ -200,6 +203,35 @@ public sealed class UIRenderer : IDisposable
                 painter.RadialFill(outline, r.Center, RadialStart(img.FillOrigin), (img.FillClockwise ? -360f : 360f) * fill, color);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A render texture whose host data is a raylib render target; GL textures are stored upside down, so the
+    /// source rectangle is flipped.
+    /// </summary>
+    void DrawRaw(RawImage raw, UIDrawItem item)
+    {
+        var color = ToRaylib(raw.DrawnColor(item.Alpha));
+        if (color.A == 0)
+        {
+            return;
+        }
+
+        var r = item.Rect;
+        if (raw.Texture?.HostData is not RenderTexture2D target)
+        {
+            painter.Rect(r.XMin, r.YMin, r.XMax, r.YMax, new Color((byte)20, (byte)24, (byte)28, color.A));
+            return;
+        }
+
+        var tex = target.Texture;
+        var uv = raw.UVRect;
+        var src = new Rectangle(uv.X * tex.Width, (1f - uv.YMax) * tex.Height, uv.Width * tex.Width, -uv.Height * tex.Height);
+        var s = painter.PixelScale;
+        var pivot = painter.ToScreen(Vector2.Zero);
+        var dest = new Rectangle(pivot.X, pivot.Y, r.Width * s, r.Height * s);
+        var origin = new Vector2(-r.XMin * s, r.YMax * s);
+        Raylib.DrawTexturePro(tex, src, dest, origin, -painter.RotationDegrees, color);
     }
 
     static float RadialStart(int origin) => (origin & 3) switch
