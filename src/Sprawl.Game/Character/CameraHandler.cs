@@ -60,8 +60,8 @@ public sealed class CameraHandler : Component
     public IWorldQueries? queries;
     public StatesManager? player;
 
-    /// <summary>Mouse look speed in degrees of yaw per unit of "Mouse X", before the rotate speeds.</summary>
-    public float mouseScale = 0.02f;
+    /// <summary>How much stronger the mouse turns than the touch pad at the same "Sens" setting.</summary>
+    public float mouseScale = 20f;
 
     public float LookAngle { set => lookAngle = value; }
 
@@ -259,8 +259,8 @@ public sealed class CameraHandler : Component
         var controls = GameEngine.Current!.Controls;
         if (mouse)
         {
-            mouseX = controls.GetAxis("Mouse X") * mouseScale;
-            mouseY = controls.GetAxis("Mouse Y") * mouseScale;
+            mouseX = controls.GetAxis("Mouse X") * rotateSpeed * mouseScale;
+            mouseY = controls.GetAxis("Mouse Y") * rotateSpeed * mouseScale;
         }
         else
         {

@@ -14,7 +14,7 @@ namespace Sprawl.Game.Character;
 /// </summary>
 public sealed class InputHandler : Component
 {
-    public const string NextWeaponButton = "Tab";
+    public const string NextWeaponButton = InputBindings.NextWeapon;
 
     public float horizontal;
     public float vertical;
@@ -49,7 +49,22 @@ public sealed class InputHandler : Component
 
     public float Vertical => vertical;
 
-    protected override void OnFirstFrame() => InitInGame();
+    protected override void OnFirstFrame()
+    {
+        InitInGame();
+
+        // Mouse look: the desktop hides and holds the cursor while the player is in control.
+        GameEngine.Current!.Controls.CapturePointer = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        var engine = GameEngine.Current;
+        if (engine != null)
+        {
+            engine.Controls.CapturePointer = false;
+        }
+    }
 
     public void InitInGame()
     {
@@ -107,6 +122,12 @@ public sealed class InputHandler : Component
         }
 
         delta = Time.DeltaTime;
+        mouse = GameEngine.Current!.Controls.Mode == InputMode.Desktop;
+        if (camHandler != null)
+        {
+            camHandler.mouse = mouse;
+        }
+
         ReadButtons();
         FindAimPoint();
         StateDecisions();

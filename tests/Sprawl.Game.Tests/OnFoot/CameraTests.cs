@@ -37,7 +37,7 @@ public class CameraTests
         using var g = OnFootGame.City();
         g.Equip(weapon);
         var rig = Rig(g);
-        rig.mouse = false;
+        g.Controls.Mode = Sprawl.Engine.Input.InputMode.Touch;
         rig.rotateSpeed = 0.05f;
         g.Controls.SetAxis("CNMouseY", -1f);
         g.Advance(2f);
@@ -52,7 +52,7 @@ public class CameraTests
     {
         using var g = OnFootGame.City();
         var rig = Rig(g);
-        rig.mouse = false;
+        g.Controls.Mode = Sprawl.Engine.Input.InputMode.Touch;
         rig.rotateSpeed = 0.05f;
         g.Controls.SetAxis("CNMouseX", 1f);
         g.Advance(1.5f);

@@ -1,11 +1,23 @@
+using System.Numerics;
+using Sprawl.Engine.Input;
+using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
+using Sprawl.Engine.UI;
+using Sprawl.Game.Combat;
 using Sprawl.Game.Core;
 
 namespace Sprawl.Game.Content.Hud;
 
-/// <summary>The city HUD: the roots the hub switches and the widgets the profile and camera write.</summary>
+/// <summary>
+/// The city HUD on a 1920×1080 canvas: the roots the hub switches (on foot, car, helicopter, tank, minimap,
+/// gauges, stars), the touch layout and the desktop key hints, the weapon panel, ammunition, money, stamina,
+/// message box, crosshair, scope and blood overlays.
+/// </summary>
 public sealed class HudLayout
 {
+    static readonly Color Gold = Color.FromHex(0xf5c242);
+    static readonly Color Dim = new(1f, 1f, 1f, 0.22f);
+
     public SceneObject groupUI = null!;
     public SceneObject TPS_UI = null!;
     public SceneObject Car_UI = null!;
@@ -18,38 +30,62 @@ public sealed class HudLayout
     public SceneObject scopeImage = null!;
     public SceneObject crouchBut = null!;
     public SceneObject sprintBut = null!;
-    public SceneObject weaponPanel = null!;
+    public AnimationWeapon weaponPanel = null!;
+    public Joystick? jsk;
+    public Image healthBar = null!;
+    public Image armorBar = null!;
+    public Text ammoText = null!;
+    public Text moneyText = null!;
+    public Text messageText = null!;
+    public SceneObject messageBox = null!;
+    public CanvasGroup sprintGroup = null!;
+    public Slider sprintSlider = null!;
+    public CanvasGroup bloodGroup = null!;
+    public Transform tachometerNeedle = null!;
+    public Text speedText = null!;
+    public Text gearText = null!;
+    public Slider heightSlider = null!;
+    public Text heightText = null!;
     readonly Dictionary<int, SceneObject> weaponButtons = new();
 
     public static HudLayout Build(Scene scene)
     {
         var h = new HudLayout();
-        h.groupUI = scene.CreateObject("groupUI");
-        var parent = h.groupUI.Transform;
-        h.TPS_UI = scene.CreateObject("TPS_UI", parent);
-        h.Car_UI = scene.CreateObject("Car_UI", parent);
-        h.Heli_UI = scene.CreateObject("Heli_UI", parent);
-        h.Tank_UI = scene.CreateObject("Tank_UI", parent);
-        h.BorderMap = scene.CreateObject("BorderMap", parent);
-        h.HealthBar = scene.CreateObject("HealthBar", parent);
-        h.Stars = scene.CreateObject("Stars", parent);
+        var canvas = UIBuild.Canvas(scene, "HUD");
+        var root = canvas.Transform;
+        h.groupUI = UIBuild.Stretched("groupUI", root).SceneObject;
+        var g = h.groupUI.Transform;
+
+        var blood = UIBuild.Image("gridBlood", g, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0.75f, 0.02f, 0.02f, 0.45f));
+        blood.RectTransform.Stretch();
+        blood.RaycastTarget = false;
+        h.bloodGroup = blood.SceneObject.AddComponent<CanvasGroup>();
+        h.bloodGroup.Alpha = 0f;
+        h.bloodGroup.BlocksRaycasts = false;
+
+        h.BuildMinimapFrame(g);
+        h.BuildGauges(g);
+        h.BuildStars(g);
+        h.BuildOnFoot(g);
+        h.BuildCar(g);
+        h.BuildHeli(g);
+        h.Tank_UI = UIBuild.Stretched("Tank_UI", g).SceneObject;
         h.Car_UI.SetActive(false);
         h.Heli_UI.SetActive(false);
         h.Tank_UI.SetActive(false);
 
-        h.crosshair = scene.CreateObject("Crosshair", h.TPS_UI.Transform);
-        h.scopeImage = scene.CreateObject("scopeImage", h.TPS_UI.Transform);
-        h.scopeImage.SetActive(false);
-        h.crouchBut = scene.CreateObject("Crouch", h.TPS_UI.Transform);
-        h.sprintBut = scene.CreateObject("Run", h.TPS_UI.Transform);
-        h.weaponPanel = scene.CreateObject("WeaponPanel", h.TPS_UI.Transform);
-        foreach (var id in Weapons.WeaponCatalogue.OwnableIds)
-        {
-            var b = scene.CreateObject("Weapon_" + id, h.weaponPanel.Transform);
-            b.SetActive(false);
-            h.weaponButtons[id] = b;
-        }
+        var money = UIBuild.Label("moneyText", g, new Vector2(1, 1), new Vector2(-40, -80), new Vector2(300, 70), "0", 52, TextAnchor.MiddleRight);
+        money.RectTransform.Pivot = new Vector2(1, 0.5f);
+        money.Bold = true;
+        money.ShadowOffset = 3;
+        h.moneyText = money;
+        Icon("moneyIcon", g, new Vector2(1, 1), new Vector2(-370, -80), 64, Gold, IconKind.Money);
 
+        var message = UIBuild.Panel("message", g, new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(720, 84));
+        message.RectTransform.Pivot = new Vector2(0.5f, 1);
+        message.RaycastTarget = false;
+        h.messageText = UIBuild.Caption(message.Transform, "", 38);
+        h.messageBox = message.SceneObject;
         return h;
     }
 
@@ -57,9 +93,297 @@ public sealed class HudLayout
 
     public void BindProfile(PlayerManager profile)
     {
+        profile.healthBar = new ImageFill(healthBar);
+        profile.armorBar = new ImageFill(armorBar);
+        profile.ammoText = new TextLabel(ammoText);
+        profile.moneyText = new TextLabel(moneyText);
+        profile.message = new TextLabel(messageText);
+        profile.weaponPanel = weaponPanel;
     }
 
     public void BindHub(GameManager hub)
     {
+        hub.TPS_UI = TPS_UI;
+        hub.Car_UI = Car_UI;
+        hub.Heli_UI = Heli_UI;
+        hub.Tank_UI = Tank_UI;
+        hub.BorderMap = BorderMap;
+        hub.HealthBar = HealthBar;
+        hub.Stars = Stars;
+        hub.jsk = jsk != null ? new StickRest(jsk) : null;
+        hub.tachometerNeedle = tachometerNeedle;
+        hub.speedText = new TextLabel(speedText);
+        hub.gearText = new TextLabel(gearText);
+        hub.heightSlider = new SliderGauge(heightSlider);
+        hub.heightText = new TextLabel(heightText);
+    }
+
+    void BuildMinimapFrame(Transform g)
+    {
+        var frame = UIBuild.Image("BorderMap", g, new Vector2(0, 1), new Vector2(40, -60), new Vector2(330, 330), new Color(0.05f, 0.06f, 0.08f, 0.9f), Sprite.Rounded(26));
+        frame.RaycastTarget = false;
+        var map = UIBuild.Stretched("map", frame.Transform);
+        map.OffsetMin = new Vector2(10, 10);
+        map.OffsetMax = new Vector2(-10, -10);
+        var mapImage = map.SceneObject.AddComponent<Image>();
+        mapImage.Color = Color.FromHex(0x3b4a3f);
+        mapImage.RaycastTarget = false;
+        Icon("PlayerIndicator", map.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, 40, Color.White, IconKind.MarkerPlayer);
+        BorderMap = frame.SceneObject;
+    }
+
+    void BuildGauges(Transform g)
+    {
+        // Quarter and eighth arcs round the minimap's lower-right corner: fills are hp/max × 0.25 and × 0.125.
+        var gauges = UIBuild.Element("HealthBar", g, new Vector2(0, 1), new Vector2(205, -225), new Vector2(524, 524));
+        gauges.Pivot = new Vector2(0.5f, 0.5f);
+        Arc("healthBack", gauges.Transform, 524, 0.05f, 0.25f, Dim);
+        healthBar = Arc("healthBar", gauges.Transform, 524, 0.05f, 0.25f, Color.FromHex(0xe0473c));
+        Arc("armorBack", gauges.Transform, 480, 0.05f, 0.125f, Dim);
+        armorBar = Arc("armorBar", gauges.Transform, 480, 0.05f, 0f, Color.FromHex(0x4fc3f7));
+        HealthBar = gauges.SceneObject;
+
+        var sprint = UIBuild.Element("Sprint", g, new Vector2(0, 1), new Vector2(40, -520), new Vector2(330, 28));
+        sprintGroup = sprint.SceneObject.AddComponent<CanvasGroup>();
+        sprintGroup.BlocksRaycasts = false;
+        sprintSlider = UIBuild.Slider("sliderSp", sprint.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(330, 18), 0f, 1f, 1f);
+        sprintSlider.RectTransform.Pivot = new Vector2(0, 0.5f);
+        sprintSlider.Interactable = false;
+        sprintSlider.HandleRect!.SceneObject.SetActive(false);
+        sprintSlider.FillRect!.SceneObject.GetComponent<Image>()!.Color = Color.FromHex(0x9ccc65);
+        sprint.SceneObject.SetActive(false);
+    }
+
+    void BuildStars(Transform g)
+    {
+        var stars = UIBuild.Element("Stars", g, new Vector2(1, 1), new Vector2(-40, -170), new Vector2(320, 70));
+        stars.Pivot = new Vector2(1, 0.5f);
+        for (var i = 0; i < 4; i++)
+        {
+            Icon("UIStars " + i, stars.Transform, new Vector2(0, 0.5f), new Vector2(40 + i * 78, 0), 64, new Color(1, 1, 1, 0.55f), IconKind.StarOutline);
+        }
+
+        Stars = stars.SceneObject;
+    }
+
+    void BuildOnFoot(Transform g)
+    {
+        var tps = UIBuild.Stretched("TPS_UI", g);
+        TPS_UI = tps.SceneObject;
+        crosshair = Icon("Crosshair", tps.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, 80, new Color(1, 1, 1, 0.9f), IconKind.Crosshair).SceneObject;
+
+        // The scope: a dark ring round a clear centre, with a thin cross.
+        var scope = UIBuild.Stretched("scopeImage", tps.Transform);
+        scopeImage = scope.SceneObject;
+        var ring = UIBuild.Image("ring", scope.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2600, 2600), new Color(0, 0, 0, 0.96f), Sprite.Ring(0.62f));
+        ring.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        ring.RaycastTarget = false;
+        var h = UIBuild.Image("crossH", scope.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980, 3), new Color(0, 0, 0, 0.9f));
+        h.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        h.RaycastTarget = false;
+        var v = UIBuild.Image("crossV", scope.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(3, 980), new Color(0, 0, 0, 0.9f));
+        v.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        v.RaycastTarget = false;
+        scopeImage.SetActive(false);
+
+        var ammo = UIBuild.Label("ammoText", tps.Transform, new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(300, 56), "", 44, TextAnchor.MiddleCenter);
+        ammo.RectTransform.Pivot = new Vector2(0.5f, 1);
+        ammo.Bold = true;
+        ammo.ShadowOffset = 2;
+        ammoText = ammo;
+
+        BuildWeaponPanel(tps.Transform);
+        BuildTouchLayout(tps.Transform);
+        BuildDesktopHints(tps.Transform);
+    }
+
+    void BuildWeaponPanel(Transform tps)
+    {
+        var holder = UIBuild.Element("AnimationWeapon", tps, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(140, 120));
+        holder.Pivot = new Vector2(0.5f, 1);
+        var panelComponent = holder.SceneObject.AddComponent<AnimationWeapon>();
+        weaponPanel = panelComponent;
+        var toggle = UIBuild.Button("WeaponToggle", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 100), string.Empty);
+        toggle.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        var fist = Sprite.Of(IconKind.Fist);
+        var current = Icon("curWeap", toggle.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, 80, Color.White, IconKind.Fist);
+        current.RaycastTarget = false;
+        panelComponent.curWeap = current;
+        panelComponent.fist = fist;
+        toggle.OnClick.AddListener(() => panelComponent.WeaponType(true));
+
+        var body = UIBuild.Element("Groups", holder.Transform, new Vector2(0.5f, 0), new Vector2(0, -10), new Vector2(1200, 360));
+        body.Pivot = new Vector2(0.5f, 1);
+        panelComponent.panel = body.SceneObject;
+        (string Name, IconKind Icon, int[] Ids, Action Open)[] groups =
+        [
+            ("Melee", IconKind.Fist, [0], panelComponent.Melee),
+            ("Pistols", IconKind.Pistol, [1, 2], panelComponent.Pistols),
+            ("Light", IconKind.Rifle, [3, 4, 5, 6, 10, 11, 15], panelComponent.Light),
+            ("Heavy", IconKind.RocketLauncher, [17, 18, 19, 20], panelComponent.Heavy),
+        ];
+        for (var i = 0; i < groups.Length; i++)
+        {
+            var (name, icon, ids, open) = groups[i];
+            var header = UIBuild.Button(name, body.Transform, new Vector2(0, 1), new Vector2(0, -i * 90), new Vector2(200, 80), name, 30);
+            header.RectTransform.Pivot = new Vector2(0, 1);
+            header.OnClick.AddListener(open);
+            var row = UIBuild.Element(name + " Row", body.Transform, new Vector2(0, 1), new Vector2(220, -i * 90), new Vector2(ids.Length * 92, 80));
+            row.Pivot = new Vector2(0, 1);
+            for (var k = 0; k < ids.Length; k++)
+            {
+                var id = ids[k];
+                var b = UIBuild.Button("Weapon " + id, row.Transform, new Vector2(0, 0.5f), new Vector2(40 + k * 92, 0), new Vector2(82, 80), string.Empty);
+                b.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+                var kind = IconFor(id);
+                Icon("Icon", b.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, 60, Color.White, kind).RaycastTarget = false;
+                var button = b.SceneObject.AddComponent<WeaponUIButton>();
+                button.weaponID = id;
+                button.sprite = Sprite.Of(kind);
+                button.panel = panelComponent;
+                b.OnClick.AddListener(button.Click);
+                if (id != 0)
+                {
+                    weaponButtons[id] = b.SceneObject;
+                }
+            }
+
+            switch (i)
+            {
+                case 0:
+                    panelComponent.meleeGroup = row.SceneObject;
+                    break;
+                case 1:
+                    panelComponent.pistolGroup = row.SceneObject;
+                    break;
+                case 2:
+                    panelComponent.lightGroup = row.SceneObject;
+                    break;
+                default:
+                    panelComponent.heavyGroup = row.SceneObject;
+                    break;
+            }
+        }
+    }
+
+    void BuildTouchLayout(Transform tps)
+    {
+        var touch = UIBuild.Stretched("TouchControls", tps);
+        touch.SceneObject.AddComponent<ShowInMode>().Mode = InputMode.Touch;
+
+        // The look pad covers the right half, behind the buttons.
+        var pad = UIBuild.Image("TouchPad", touch.Transform, new Vector2(1, 0), Vector2.Zero, new Vector2(960, 1080), Color.Clear);
+        pad.RectTransform.AnchorMin = new Vector2(0.5f, 0);
+        pad.RectTransform.AnchorMax = new Vector2(1, 1);
+        pad.RectTransform.Pivot = new Vector2(1, 0);
+        pad.RectTransform.SizeDelta = Vector2.Zero;
+        pad.SceneObject.AddComponent<TouchPad>();
+
+        var stick = UIBuild.Image("jsk", touch.Transform, Vector2.Zero, new Vector2(270, 270), new Vector2(320, 320), new Color(1, 1, 1, 0.16f), Sprite.Circle);
+        stick.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        UIBuild.Image("Rim", stick.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320, 320), new Color(1, 1, 1, 0.5f), Sprite.Ring(0.04f)).RaycastTarget = false;
+        var knob = UIBuild.Image("Knob", stick.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130), new Color(1, 1, 1, 0.75f), Sprite.Circle);
+        knob.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        knob.RaycastTarget = false;
+        jsk = stick.SceneObject.AddComponent<Joystick>();
+        jsk.Knob = knob.RectTransform;
+
+        (string Name, Vector2 At, float Size, IconKind Icon)[] buttons =
+        [
+            ("Fire", new(-240, 240), 220, IconKind.Crosshair),
+            ("Zoom", new(-490, 150), 150, IconKind.Aim),
+            ("Run", new(-490, 360), 150, IconKind.Run),
+            ("Crouch", new(-240, 470), 150, IconKind.Crouch),
+            ("Reload", new(-700, 150), 130, IconKind.Reload),
+        ];
+        foreach (var (name, at, size, icon) in buttons)
+        {
+            var b = UIBuild.Image(name, touch.Transform, new Vector2(1, 0), at, new Vector2(size, size), new Color(1, 1, 1, 0.2f), Sprite.Circle);
+            b.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+            UIBuild.Image("Rim", b.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size), new Color(1, 1, 1, 0.55f), Sprite.Ring(0.05f)).RaycastTarget = false;
+            Icon("Icon", b.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size * 0.5f, Color.White, icon).RaycastTarget = false;
+            b.SceneObject.AddComponent<TouchButton>().ButtonName = name;
+            if (name == "Run")
+            {
+                sprintBut = b.SceneObject;
+            }
+            else if (name == "Crouch")
+            {
+                crouchBut = b.SceneObject;
+            }
+        }
+    }
+
+    static void BuildDesktopHints(Transform tps)
+    {
+        var hints = UIBuild.Panel("DesktopHints", tps, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(1500, 64));
+        hints.RectTransform.Pivot = new Vector2(0.5f, 0);
+        hints.SceneObject.AddComponent<ShowInMode>().Mode = InputMode.Desktop;
+        hints.RaycastTarget = false;
+        UIBuild.Caption(hints.Transform, "<color=#f5c242>WASD</color> move   <color=#f5c242>Mouse</color> look   <color=#f5c242>LMB</color> fire   <color=#f5c242>RMB</color> aim   <color=#f5c242>Shift</color> run   <color=#f5c242>Ctrl</color> crouch   <color=#f5c242>R</color> reload   <color=#f5c242>Tab</color> weapon", 28);
+    }
+
+    void BuildCar(Transform g)
+    {
+        var car = UIBuild.Stretched("Car_UI", g);
+        Car_UI = car.SceneObject;
+        var dial = UIBuild.Image("tachometer", car.Transform, new Vector2(1, 0), new Vector2(-200, 200), new Vector2(300, 300), new Color(0.05f, 0.06f, 0.08f, 0.8f), Sprite.Circle);
+        dial.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        dial.RaycastTarget = false;
+        var pivot = UIBuild.Element("needlePivot", dial.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+        pivot.Pivot = new Vector2(0.5f, 0.5f);
+        var needle = UIBuild.Image("needle", pivot.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8, 130), new Color(0.95f, 0.3f, 0.2f));
+        needle.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        needle.RaycastTarget = false;
+        tachometerNeedle = pivot.Transform;
+        speedText = UIBuild.Label("speedText", dial.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(200, 60), "0", 44, TextAnchor.MiddleCenter);
+        speedText.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        gearText = UIBuild.Label("gearText", dial.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(100, 60), "N", 48, TextAnchor.MiddleCenter);
+        gearText.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        gearText.Bold = true;
+    }
+
+    void BuildHeli(Transform g)
+    {
+        var heli = UIBuild.Stretched("Heli_UI", g);
+        Heli_UI = heli.SceneObject;
+        heightSlider = UIBuild.Slider("heightSlider", heli.Transform, new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(400, 24), 0f, 100f, 0f);
+        heightSlider.RectTransform.LocalRotationDegrees = 90f;
+        heightSlider.Interactable = false;
+        heightText = UIBuild.Label("heightText", heli.Transform, new Vector2(1, 0.5f), new Vector2(-160, 260), new Vector2(160, 60), "0", 40, TextAnchor.MiddleCenter);
+    }
+
+    static IconKind IconFor(int id) => id switch
+    {
+        0 => IconKind.Fist,
+        1 or 2 => IconKind.Pistol,
+        5 => IconKind.Shotgun,
+        15 => IconKind.Sniper,
+        17 => IconKind.Grenade,
+        18 => IconKind.RocketLauncher,
+        19 => IconKind.FlameThrower,
+        20 => IconKind.Minigun,
+        _ => IconKind.Rifle,
+    };
+
+    static Image Icon(string name, Transform parent, Vector2 anchor, Vector2 at, float size, Color color, IconKind kind)
+    {
+        var img = UIBuild.Image(name, parent, anchor, at, new Vector2(size, size), color, Sprite.Of(kind));
+        img.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    static Image Arc(string name, Transform parent, float size, float band, float fill, Color color)
+    {
+        var img = UIBuild.Image(name, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size), color, Sprite.Ring(band));
+        img.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        img.Type = ImageType.Filled;
+        img.FillMethod = FillMethod.Radial360;
+        img.FillOrigin = 0;
+        img.FillClockwise = false;
+        img.FillAmount = fill;
+        img.RaycastTarget = false;
+        return img;
     }
 }

@@ -61,14 +61,16 @@ public static class PlayerSetup
         hubObject.AddComponent<Settings>();
         hubObject.AddComponent<PoliceManager>();
         hub.playerCamera = rig;
-        hub.TPS_UI = hud.TPS_UI;
-        hub.Car_UI = hud.Car_UI;
-        hub.Heli_UI = hud.Heli_UI;
-        hub.Tank_UI = hud.Tank_UI;
-        hub.BorderMap = hud.BorderMap;
-        hub.HealthBar = hud.HealthBar;
-        hub.Stars = hud.Stars;
         hud.BindHub(hub);
+
+        var binder = hud.groupUI.AddComponent<HudBinder>();
+        binder.profile = profile;
+        binder.blood = player.GetComponent<BloodScreen>();
+        binder.sprintRoot = hud.sprintGroup.SceneObject;
+        binder.sprintGroup = hud.sprintGroup;
+        binder.sprintSlider = hud.sprintSlider;
+        binder.bloodGroup = hud.bloodGroup;
+        binder.messageBox = hud.messageBox;
         states.deathHandler = new PlayerDeathSeams(rig, profile);
     }
 

@@ -1,0 +1,32 @@
+using Sprawl.Engine.Scene;
+using Sprawl.Engine.UI;
+using Sprawl.Game.Character;
+
+namespace Sprawl.Game.Combat;
+
+/// <summary>One weapon's button in the weapon panel: equips it on the player and closes the panel.</summary>
+public sealed class WeaponUIButton : Component
+{
+    public int weaponID;
+    public Sprite? sprite;
+    public AnimationWeapon? panel;
+    public StatesManager? player;
+
+    /// <summary>Asked to play the select sound (true) or the plain click (false).</summary>
+    public static Action<bool>? SelectSound;
+
+    protected override void OnFirstFrame()
+    {
+        sprite ??= GetComponent<Image>()?.Sprite;
+        panel ??= Transform.Parent?.Parent?.SceneObject.GetComponent<AnimationWeapon>();
+        player ??= SceneObject.Scene?.FindWithTag("GG")?.GetComponent<StatesManager>();
+    }
+
+    public void Click()
+    {
+        player?.EquipRuntimeWeapon(weaponID);
+        panel?.WeaponType(false);
+        panel?.SpriteWeapon(sprite);
+        SelectSound?.Invoke(weaponID != 0);
+    }
+}

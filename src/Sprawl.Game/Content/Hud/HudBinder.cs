@@ -1,0 +1,56 @@
+using Sprawl.Engine.Scene;
+using Sprawl.Engine.UI;
+using Sprawl.Game.Character;
+using Sprawl.Game.Core;
+
+namespace Sprawl.Game.Content.Hud;
+
+/// <summary>Copies the profile's stamina gauge and the player's blood flash onto their widgets after each frame.</summary>
+public sealed class HudBinder : Component
+{
+    public PlayerManager? profile;
+    public BloodScreen? blood;
+    public SceneObject? sprintRoot;
+    public CanvasGroup? sprintGroup;
+    public Slider? sprintSlider;
+    public CanvasGroup? bloodGroup;
+    public SceneObject? messageBox;
+
+    protected override void OnLateFrame()
+    {
+        if (profile != null)
+        {
+            var s = profile.sprintUI;
+            if (sprintRoot != null && sprintRoot.ActiveSelf != s.visible)
+            {
+                sprintRoot.SetActive(s.visible);
+            }
+
+            if (sprintSlider != null)
+            {
+                if (sprintSlider.MaxValue != s.sliderSp.maxValue)
+                {
+                    sprintSlider.MaxValue = s.sliderSp.maxValue;
+                }
+
+                sprintSlider.Value = s.sliderSp.value;
+            }
+
+            if (sprintGroup != null)
+            {
+                sprintGroup.Alpha = s.canvasSp;
+            }
+
+            var showMessage = profile.messageLabel.Length > 0;
+            if (messageBox != null && messageBox.ActiveSelf != showMessage)
+            {
+                messageBox.SetActive(showMessage);
+            }
+        }
+
+        if (bloodGroup != null && blood != null)
+        {
+            bloodGroup.Alpha = blood.gridBlood < 0.1f ? 0f : blood.gridBlood;
+        }
+    }
+}
