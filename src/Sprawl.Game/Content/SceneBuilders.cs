@@ -12,6 +12,7 @@ public static class SceneBuilders
         scenes.Register(SprawlGame.CityScene, "City", s =>
         {
             PlaceholderScenes.BuildCity(s);
+            Effects.EffectPools.Build(s);
             Player.PlayerSetup.Build(s);
         });
         scenes.Register(SprawlGame.LoadingScene, "Loading", PlaceholderScenes.BuildLoading);

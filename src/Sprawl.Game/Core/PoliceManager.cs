@@ -13,6 +13,11 @@ public sealed class PoliceManager : Component
     public int startMaxVehicles;
     public int startMaxHumans;
 
+    /// <summary>Wanted level shown on the HUD (0 to 4).</summary>
+    public int stars;
+    public int curPolice;
+    public int curPoliceCars;
+
     public void Init()
     {
         instance = this;

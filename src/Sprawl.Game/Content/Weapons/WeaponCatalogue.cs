@@ -169,6 +169,7 @@ public static class WeaponCatalogue
         var root = Root(s, "Grenade");
         Part(s, root, "shell", new Vector3(0f, 0f, 0.05f), new Vector3(0.07f, 0.09f, 0.07f), Olive);
         Part(s, root, "fuse", new Vector3(0f, 0.06f, 0.05f), new Vector3(0.025f, 0.03f, 0.025f), Steel);
+        root.AddComponent<BulletPath>().bullet = Effects.EffectTemplates.Grenade();
         return root;
     }
 
@@ -180,6 +181,9 @@ public static class WeaponCatalogue
         Part(s, root, "grip", new Vector3(0f, -0.03f, 0.05f), new Vector3(0.03f, 0.1f, 0.04f), Metal);
         Muzzle(s, root, 0.86f);
         Grip(root, s, new Vector3(0f, 0.02f, 0.35f));
+        var path = root.AddComponent<BulletPath>();
+        path.bullet = Effects.EffectTemplates.Rocket();
+        path.aim = root.Transform.Find("muzzle");
         return root;
     }
 

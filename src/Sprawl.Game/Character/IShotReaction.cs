@@ -1,0 +1,10 @@
+using System.Numerics;
+using Sprawl.Engine.Scene;
+
+namespace Sprawl.Game.Character;
+
+/// <summary>An AI brain's reaction to being shot at or hit.</summary>
+public interface IShotReaction
+{
+    void Reaction(Transform fighterPos, Vector3? deathPoint, bool shoot, bool getHit);
+}

@@ -1,0 +1,320 @@
+using System.Collections;
+using System.Numerics;
+using Sprawl.Engine.Maths;
+using Sprawl.Engine.Rendering;
+using Sprawl.Engine.Scene;
+using Sprawl.Engine.Timing;
+using Sprawl.Game.Character;
+using Sprawl.Game.Core;
+using Sprawl.Game.Vehicles;
+
+namespace Sprawl.Game.World;
+
+/// <summary>
+/// The recycler on every pooled character and vehicle (and on wrecks): watches the distance to the player and
+/// whether the body is on screen, and sends the object back to its pool, destroys it, or has the spawner move it
+/// somewhere out of sight. Counters are lowered only for objects the spawner counted, and never below zero.
+/// </summary>
+public sealed class DestroySceneObject : Component
+{
+    public float clearDistance = 150f;
+    public float anotherDist;
+    public SceneObject? myRoot;
+    public MeshRenderer? myBody;
+    public bool human;
+    public bool vehicle;
+    public bool wreckage;
+    public bool destroyObject;
+
+    /// <summary>Set by whoever raised a population counter for this object; only then does a release lower it.</summary>
+    public bool counted;
+
+    /// <summary>The spawner that relocates calm far objects; without one they are pooled instead.</summary>
+    public ISpawnRelocator? spawner;
+
+    public CarComponents? cc;
+    public StatesManager? sm;
+    public IPooledBrain? aim;
+    public AIVehicle? aiv;
+    public float dis;
+    public bool wait;
+
+    protected override void OnEnable()
+    {
+        wait = false;
+        StartSequence(WaitIE(), nameof(WaitIE));
+    }
+
+    protected override void OnFirstFrame()
+    {
+        myRoot ??= Transform.Root.SceneObject;
+        cc = GetComponent<CarComponents>();
+        sm = GetComponent<StatesManager>();
+        aim = GetComponent<IPooledBrain>();
+        aiv = GetComponent<AIVehicle>();
+        dis = clearDistance * clearDistance;
+    }
+
+    protected override void OnFrame()
+    {
+        var player = GameManager.instance?.player;
+        if (player == null || !player.SceneObject.Alive() || !wait)
+        {
+            return;
+        }
+
+        var d2 = Vector3.DistanceSquared(Transform.Position, player.Position);
+        var unseen = myBody == null || !myBody.Alive() || !myBody.IsVisible;
+        var stars = PoliceManager.instance?.stars ?? 0;
+
+        if (sm != null && (sm.states.isDead || aim?.aiState == AIStates.walkAway))
+        {
+            if (unseen)
+            {
+                if (destroyObject)
+                {
+                    DestroyRoot();
+                }
+                else
+                {
+                    ReleaseCharacter();
+                }
+            }
+
+            return;
+        }
+
+        if (vehicle && aiv != null && aiv.policeAI && stars > 0)
+        {
+            if (d2 > anotherDist && unseen)
+            {
+                if (destroyObject)
+                {
+                    DestroyRoot();
+                }
+                else
+                {
+                    ReleaseVehicleWithCrew(stopForPlayer: true);
+                }
+
+                return;
+            }
+
+            anotherDist = MathUtil.LerpUnclamped(anotherDist, dis, MathUtil.Clamp01(0.5f * Time.DeltaTime));
+            return;
+        }
+
+        anotherDist = MathUtil.LerpUnclamped(anotherDist, dis, MathUtil.Clamp01(0.5f * Time.DeltaTime));
+        if (d2 <= dis || myBody == null || !unseen)
+        {
+            return;
+        }
+
+        if (wreckage)
+        {
+            DestroyRoot();
+        }
+
+        if (human)
+        {
+            if (destroyObject)
+            {
+                DestroyRoot();
+            }
+            else if (aim?.policeAI == true || aim?.aiState != AIStates.walk || stars > 0 || spawner == null)
+            {
+                ReleaseCharacter();
+            }
+            else
+            {
+                spawner.ChangeHumanTransorm(myRoot!);
+            }
+        }
+
+        if (vehicle)
+        {
+            if (destroyObject)
+            {
+                DestroyRoot();
+            }
+            else if (aiv == null || aiv.react || stars > 0 || spawner == null)
+            {
+                ReleaseVehicleWithCrew(stopForPlayer: true);
+            }
+            else
+            {
+                aiv.mHealth = aiv.health;
+                spawner.ChangeVehicleTransform(myRoot!);
+            }
+        }
+    }
+
+    /// <summary>Recycles now, without distance or visibility tests; a vehicle holding the player always stays.</summary>
+    public void Pooling()
+    {
+        if (sm != null && (sm.states.isDead || aim?.aiState == AIStates.walkAway))
+        {
+            if (destroyObject)
+            {
+                DestroyRoot();
+            }
+            else
+            {
+                ReleaseCharacter();
+            }
+
+            return;
+        }
+
+        if (wreckage)
+        {
+            DestroyRoot();
+            return;
+        }
+
+        if (human)
+        {
+            if (destroyObject)
+            {
+                DestroyRoot();
+            }
+            else
+            {
+                ReleaseCharacter();
+            }
+
+            return;
+        }
+
+        if (vehicle)
+        {
+            if (HoldsPlayer())
+            {
+                return;
+            }
+
+            if (destroyObject)
+            {
+                DestroyRoot();
+            }
+            else
+            {
+                ReleaseVehicleWithCrew(stopForPlayer: true);
+            }
+
+            GameManager.instance?.getInVehicle?.SetActive(false);
+        }
+    }
+
+    IEnumerator WaitIE()
+    {
+        yield return Wait.Seconds(1f);
+        wait = true;
+    }
+
+    void DestroyRoot() => (myRoot ?? SceneObject).Destroy();
+
+    void ReleaseCharacter()
+    {
+        var root = myRoot ?? SceneObject;
+        var pooler = PoolerForAI.instance;
+        if (aim != null && aim.policeAI)
+        {
+            if (counted && PoliceManager.instance != null)
+            {
+                PoliceManager.instance.curPolice = Math.Max(0, PoliceManager.instance.curPolice - 1);
+            }
+
+            pooler?.ReturnInPool(PoliceKind(aim.hashPolice), root);
+        }
+        else
+        {
+            if (counted && GameManager.instance != null)
+            {
+                GameManager.instance.currentHumans = Math.Max(0, GameManager.instance.currentHumans - 1);
+            }
+
+            pooler?.ReturnInPool(PoolObjs.humans, root);
+        }
+
+        counted = false;
+    }
+
+    void ReleaseVehicleWithCrew(bool stopForPlayer)
+    {
+        if (stopForPlayer && HoldsPlayer())
+        {
+            return;
+        }
+
+        var pooler = PoolerForAI.instance;
+        if (cc != null)
+        {
+            foreach (var seat in cc.sitPoint)
+            {
+                if (seat == null || seat.ChildCount == 0)
+                {
+                    continue;
+                }
+
+                var occupant = seat.GetChild(0).SceneObject;
+                var recycler = occupant.GetComponent<DestroySceneObject>();
+                if (recycler != null)
+                {
+                    recycler.ReleaseCharacter();
+                }
+                else
+                {
+                    pooler?.ReturnInPool(PoolObjs.humans, occupant);
+                }
+            }
+        }
+
+        var root = myRoot ?? SceneObject;
+        if (aiv != null && aiv.policeAI)
+        {
+            if (!aiv.notPol && counted && PoliceManager.instance != null)
+            {
+                PoliceManager.instance.curPoliceCars = Math.Max(0, PoliceManager.instance.curPoliceCars - 1);
+            }
+
+            pooler?.ReturnInPool(aiv.hashPolVehicle switch { 3 => PoolObjs.soldVeh, 2 => PoolObjs.swatVeh, _ => PoolObjs.polVeh }, root);
+        }
+        else
+        {
+            if (counted && GameManager.instance != null)
+            {
+                GameManager.instance.currentVehicles = Math.Max(0, GameManager.instance.currentVehicles - 1);
+            }
+
+            pooler?.ReturnInPool(PoolObjs.vehicles, root);
+        }
+
+        counted = false;
+    }
+
+    bool HoldsPlayer()
+    {
+        if (cc == null)
+        {
+            return false;
+        }
+
+        foreach (var seat in cc.sitPoint)
+        {
+            if (seat != null && seat.ChildCount > 0 && seat.GetChild(0).SceneObject.CompareTag("GG"))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    static PoolObjs PoliceKind(int hashPolice) => hashPolice switch
+    {
+        3 => PoolObjs.soldiers,
+        2 => PoolObjs.swats,
+        _ => PoolObjs.polices,
+    };
+}
