@@ -1,0 +1,138 @@
+namespace Sprawl.Engine.Animation;
+
+/// <summary>
+/// Blends child motions by one float parameter between their thresholds. Children play in step (same
+/// normalised time), so a walk and a run blended together keep their feet in phase. With children on whole
+/// numbers and a parameter set to whole numbers it selects exactly one child ("CarStatus" sequences).
+/// </summary>
+public sealed class BlendTree1D : Motion
+{
+    readonly List<(Motion Motion, float Threshold)> children = new();
+    float[] scratch = [];
+    int parameterIndex = -1;
+
+    public BlendTree1D(string name, string parameter, bool loop = true)
+        : base(name)
+    {
+        Parameter = parameter;
+        Loop = loop;
+    }
+
+    public string Parameter { get; }
+
+    public bool Loop { get; }
+
+    public override bool IsLooping => Loop;
+
+    public IReadOnlyList<(Motion Motion, float Threshold)> Children => children;
+
+    /// <summary>Adds a child; thresholds must be added in ascending order.</summary>
+    public BlendTree1D Add(float threshold, Motion motion)
+    {
+        if (children.Count > 0 && threshold <= children[^1].Threshold)
+        {
+            throw new ArgumentException($"Blend tree '{Name}': thresholds must ascend ({threshold} after {children[^1].Threshold}).");
+        }
+
+        children.Add((motion, threshold));
+        scratch = new float[children.Count];
+        return this;
+    }
+
+    internal override void Resolve(AnimatorController controller)
+    {
+        parameterIndex = controller.RequireParameter(Parameter, $"blend tree '{Name}'");
+        foreach (var c in children)
+        {
+            c.Motion.Resolve(controller);
+        }
+    }
+
+    internal override float GetLength(Animator animator)
+    {
+        Weights(animator);
+        var len = 0f;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (scratch[i] > 0f)
+            {
+                len += scratch[i] * children[i].Motion.GetLength(animator);
+            }
+        }
+
+        return len > 1e-4f ? len : 1e-4f;
+    }
+
+    internal override void Sample(Animator animator, float normalizedTime, AnimationPose pose, float weight)
+    {
+        Weights(animator);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var w = scratch[i];
+            if (w > 1e-4f)
+            {
+                // Children are sampled by the tree's own loop rule so one-shot trees hold every child's end pose.
+                children[i].Motion.Sample(animator, Loop ? normalizedTime : Math.Clamp(normalizedTime, 0f, 1f), pose, weight * w);
+            }
+        }
+    }
+
+    internal override AnimationClip? DominantClip(Animator animator)
+    {
+        Weights(animator);
+        var best = -1;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (best < 0 || scratch[i] > scratch[best])
+            {
+                best = i;
+            }
+        }
+
+        return best < 0 ? null : children[best].Motion.DominantClip(animator);
+    }
+
+    /// <summary>Child weights for a parameter value (exposed for tests and tools).</summary>
+    public float WeightOf(int child, float value)
+    {
+        Compute(value);
+        return scratch[child];
+    }
+
+    void Weights(Animator animator) => Compute(parameterIndex < 0 ? 0f : animator.ParameterValue(parameterIndex));
+
+    void Compute(float v)
+    {
+        Array.Clear(scratch);
+        var n = children.Count;
+        if (n == 0)
+        {
+            return;
+        }
+
+        if (v <= children[0].Threshold)
+        {
+            scratch[0] = 1f;
+            return;
+        }
+
+        if (v >= children[n - 1].Threshold)
+        {
+            scratch[n - 1] = 1f;
+            return;
+        }
+
+        for (var i = 1; i < n; i++)
+        {
+            var hi = children[i].Threshold;
+            if (v <= hi)
+            {
+                var lo = children[i - 1].Threshold;
+                var u = (v - lo) / (hi - lo);
+                scratch[i - 1] = 1f - u;
+                scratch[i] = u;
+                return;
+            }
+        }
+    }
+}
