@@ -79,7 +79,13 @@ public sealed class DesktopHost : IDisposable
         input = new DesktopInput(engine.Controls);
         audio = DesktopAudio.Open(engine, options.AudioOut);
         engine.Render = Draw;
-        engine.Scenes.LoadImmediately(options.UiDemo != null ? UiDemoScene.BuildIndex : options.Scene);
+        var startScene = options.UiDemo != null ? UiDemoScene.BuildIndex : options.Scene;
+        if (options.FiguresDemo != null)
+        {
+            startScene = Game.Content.Figures.FiguresDemo.Register(engine.Scenes, options.FiguresDemo);
+        }
+
+        engine.Scenes.LoadImmediately(startScene);
 
         var fixedStep = options.ScreenshotFile != null || options.Bench;
         var frameTimes = new List<double>();

@@ -28,8 +28,11 @@ public sealed class HostOptions
     /// <summary>Opens the UI sample instead of a game scene: "hud", "menu" or "controls".</summary>
     public string? UiDemo { get; private set; }
 
+    /// <summary>"sheet" or "kinds": opens the figure demo scene instead of a game scene.</summary>
+    public string? FiguresDemo { get; private set; }
+
     public static string Usage =>
-        "Usage: Sprawl [--scene N] [--touch] [--seed N] [--save-dir DIR] [--screenshot FILE --frames N] [--bench] [--size WxH] [--audio-out FILE.wav] [--ui-demo hud|menu|controls]";
+        "Usage: Sprawl [--scene N] [--touch] [--seed N] [--save-dir DIR] [--screenshot FILE --frames N] [--bench] [--size WxH] [--audio-out FILE.wav] [--ui-demo hud|menu|controls] [--figures-demo sheet|kinds]";
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and says why in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(string[] args, out string? error)
@@ -103,6 +106,14 @@ public sealed class HostOptions
                         if (o.UiDemo is not ("hud" or "menu" or "controls"))
                         {
                             throw new FormatException("--ui-demo expects hud, menu or controls.");
+                        }
+
+                        break;
+                    case "--figures-demo":
+                        o.FiguresDemo = Next();
+                        if (Array.IndexOf(Sprawl.Game.Content.Figures.FiguresDemo.Modes, o.FiguresDemo) < 0)
+                        {
+                            throw new FormatException($"--figures-demo expects one of: {string.Join(", ", Sprawl.Game.Content.Figures.FiguresDemo.Modes)}.");
                         }
 
                         break;

@@ -1,0 +1,93 @@
+using Sprawl.Engine.Animation;
+using Sprawl.Engine.Scene;
+using Sprawl.Engine.Timing;
+
+namespace Sprawl.Game.Content.Figures;
+
+/// <summary>What a demo figure keeps doing.</summary>
+public enum FigureDemoAction
+{
+    Idle,
+    Walk,
+    Run,
+    Sprint,
+    Crouch,
+    AimRifle,
+    AimPistol,
+    Punch,
+    SitInCar,
+    RideBike,
+    Burn,
+}
+
+/// <summary>Drives a demo figure's animator parameters the way the character code would.</summary>
+public sealed class FigureDemoDriver : Component
+{
+    float punchTimer;
+    int punchVariant;
+
+    public FigureDemoAction Action { get; set; }
+
+    public Animator? Animator { get; set; }
+
+    protected override void OnFrame()
+    {
+        var a = Animator;
+        if (a == null)
+        {
+            return;
+        }
+
+        var dt = Time.DeltaTime;
+        switch (Action)
+        {
+            case FigureDemoAction.Walk:
+                a.SetFloat("vertical", 0.5f, 0.15f, dt);
+                break;
+            case FigureDemoAction.Run:
+                a.SetFloat("vertical", 1f, 0.15f, dt);
+                break;
+            case FigureDemoAction.Sprint:
+                a.SetFloat("vertical", 1f, 0.15f, dt);
+                a.SetBool("sprint", true);
+                break;
+            case FigureDemoAction.Crouch:
+                a.SetBool("crouch", true);
+                a.SetFloat("vertical", 0.5f, 0.15f, dt);
+                break;
+            case FigureDemoAction.AimRifle:
+            case FigureDemoAction.AimPistol:
+                a.SetInteger("weaponType", Action == FigureDemoAction.AimRifle ? 2 : 1);
+                a.SetBool("aiming", true);
+                break;
+            case FigureDemoAction.Punch:
+                a.SetBool("aiming", true);
+                punchTimer -= dt;
+                if (punchTimer <= 0f)
+                {
+                    a.SetFloat("punchRandom", punchVariant);
+                    a.SetBool("punch", true);
+                    punchVariant = (punchVariant + 1) % 5;
+                    punchTimer = 1f;
+                }
+                else if (punchTimer < 0.9f)
+                {
+                    a.SetBool("punch", false);
+                }
+
+                break;
+            case FigureDemoAction.SitInCar:
+                a.SetFloat("CarStatus", 4f);
+                a.SetBool("DriveCar", true);
+                break;
+            case FigureDemoAction.RideBike:
+                a.SetFloat("BikeStatus", 2f);
+                a.SetBool("DriveBike", true);
+                break;
+            case FigureDemoAction.Burn:
+                a.SetBool("Flame", true);
+                a.SetFloat("vertical", 1f, 0.15f, dt);
+                break;
+        }
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Sprawl.Engine.Maths;
+using Sprawl.Engine.Rendering;
+using Sprawl.Engine.Scene;
+
+namespace Sprawl.Game.Content.Figures;
+
+/// <summary>
+/// Look-at scenes for the figures, reached from the desktop host with <c>--figures-demo sheet|kinds</c>:
+/// "sheet" lines one figure up per motion, "kinds" stands the six kinds of people side by side.
+/// </summary>
+public static class FiguresDemo
+{
+    /// <summary>Build index used for the demo scenes; kept clear of the game's four.</summary>
+    public const int SceneIndex = 40;
+
+    public static readonly string[] Modes = ["sheet", "kinds"];
+
+    /// <summary>Registers the demo scene for <paramref name="mode"/> and returns its build index.</summary>
+    public static int Register(SceneManager scenes, string mode)
+    {
+        scenes.Register(SceneIndex, "FiguresDemo", mode == "kinds" ? BuildKinds : BuildSheet);
+        return SceneIndex;
+    }
+
+    public static void BuildSheet(Scene scene)
+    {
+        Stage(scene, new Vector3(0f, 1.9f, -7.5f), new Vector3(0f, 0.85f, 0f), 38f);
+        FigureDemoAction[] actions =
+        [
+            FigureDemoAction.Walk, FigureDemoAction.Run, FigureDemoAction.Crouch, FigureDemoAction.AimRifle,
+            FigureDemoAction.AimPistol, FigureDemoAction.Punch, FigureDemoAction.SitInCar,
+        ];
+        var looks = FigureLooks.OneOfEachKind;
+        for (var i = 0; i < actions.Length; i++)
+        {
+            var x = (i - 3f) * 1.2f;
+            var model = FigureBuilder.Build(scene, looks[i % looks.Count], null, $"Figure_{actions[i]}");
+            // Turned towards the camera (which looks along +z), three-quarters on so limbs read in depth.
+            var yaw = actions[i] is FigureDemoAction.AimRifle or FigureDemoAction.AimPistol ? 120f : 145f;
+            model.Transform.LocalPosition = new Vector3(x, 0, 0);
+            model.Transform.LocalRotation = MathUtil.Euler(0, yaw, 0);
+            var d = model.AddComponent<FigureDemoDriver>();
+            d.Animator = model.GetComponent<Sprawl.Engine.Animation.Animator>();
+            d.Action = actions[i];
+            if (actions[i] == FigureDemoAction.SitInCar)
+            {
+                Seat(scene, model.Transform);
+            }
+        }
+    }
+
+    public static void BuildKinds(Scene scene)
+    {
+        Stage(scene, new Vector3(0, 1.5f, -5.2f), new Vector3(0, 0.95f, 0f), 40f);
+        var looks = FigureLooks.OneOfEachKind;
+        for (var i = 0; i < looks.Count; i++)
+        {
+            var model = FigureBuilder.Build(scene, looks[i], null, $"Figure_{looks[i].Name}");
+            model.Transform.LocalPosition = new Vector3((i - (looks.Count - 1) / 2f) * 1.05f, 0, 0);
+            model.Transform.LocalRotation = MathUtil.Euler(0, 200f, 0);
+            var d = model.AddComponent<FigureDemoDriver>();
+            d.Animator = model.GetComponent<Sprawl.Engine.Animation.Animator>();
+        }
+    }
+
+    static void Stage(Scene scene, Vector3 eye, Vector3 lookAt, float fieldOfView)
+    {
+        var ground = scene.CreateObject("Ground");
+        ground.Transform.LocalPosition = new Vector3(0, -0.05f, 0);
+        ground.Transform.LocalScale = new Vector3(30, 0.1f, 30);
+        ground.AddComponent<MeshRenderer>().Material = new Material(Color.FromHex(0x6b7178), "ground");
+
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.Rotation = MathUtil.Euler(50, 30, 0);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+
+        var cam = scene.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Transform.LocalPosition = eye;
+        cam.Transform.LookAt(lookAt);
+        var c = cam.AddComponent<Camera>();
+        c.ClearColor = Color.FromHex(0x9fc3e0);
+        c.FieldOfView = fieldOfView;
+        c.FarClip = 200f;
+    }
+
+    /// <summary>A bare car seat and wheel so the seated pose reads as driving.</summary>
+    static void Seat(Scene scene, Transform model)
+    {
+        void Part(string name, Vector3 local, Vector3 size, uint color)
+        {
+            var o = scene.CreateObject(name, model);
+            o.Transform.LocalPosition = local;
+            o.Transform.LocalScale = size;
+            o.AddComponent<MeshRenderer>().Material = new Material(Color.FromHex(color), name);
+        }
+
+        Part("SeatBase", new Vector3(0, 0.3f, -0.02f), new Vector3(0.5f, 0.1f, 0.5f), 0x37474f);
+        Part("SeatBack", new Vector3(0, 0.7f, -0.3f), new Vector3(0.5f, 0.7f, 0.1f), 0x37474f);
+        Part("Wheel", new Vector3(0, 1.0f, 0.5f), new Vector3(0.36f, 0.36f, 0.04f), 0x212121);
+        Part("Column", new Vector3(0, 0.85f, 0.65f), new Vector3(0.05f, 0.05f, 0.3f), 0x212121);
+    }
+}

@@ -1,0 +1,10 @@
+namespace Sprawl.Game.Content.Figures;
+
+public enum HairStyle
+{
+    Bald,
+    Short,
+    Long,
+    Slicked,
+    Ponytail,
+}

@@ -1,0 +1,17 @@
+namespace Sprawl.Game.Content.Figures;
+
+/// <summary>The ten limbs of a figure's ragdoll, in the order <see cref="Figure.LimbBones"/> lists them.</summary>
+public enum RagdollLimb
+{
+    Pelvis,
+    Chest,
+    Head,
+    LeftUpperArm,
+    LeftForearm,
+    RightUpperArm,
+    RightForearm,
+    LeftThigh,
+    LeftShin,
+    RightThigh,
+    RightShin,
+}
