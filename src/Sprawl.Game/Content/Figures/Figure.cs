@@ -1,14 +1,15 @@
 using Sprawl.Engine.Animation;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
+using Sprawl.Game.Character;
 
 namespace Sprawl.Game.Content.Figures;
 
 /// <summary>
 /// A built box figure: its bones, its animator and the boxes by colour region. Sits on the model object next to
-/// the <see cref="Animator"/>.
+/// the <see cref="Animator"/>, and is what the character code drives as its <see cref="ICharacterAnimator"/>.
 /// </summary>
-public sealed class Figure : Component
+public sealed class Figure : Component, ICharacterAnimator
 {
     readonly List<(MeshRenderer Renderer, FigureRegion Region)> parts = new();
     readonly Material?[] materials = new Material?[Enum.GetValues<FigureRegion>().Length];
@@ -19,12 +20,39 @@ public sealed class Figure : Component
 
     public FigureLook Look { get; private set; } = new();
 
-    /// <summary>The box of each limb the ragdoll turns into a body, in a fixed order (see <see cref="RagdollLimb"/>).</summary>
-    public IReadOnlyList<Transform> LimbBones => limbBones;
+    /// <summary>
+    /// Where a held weapon hangs: a child of the right hand turned so that its forward runs along the fingers,
+    /// so a weapon at local zero points where the arm points.
+    /// </summary>
+    public Transform WeaponSocket { get; internal set; } = null!;
 
-    internal readonly List<Transform> limbBones = new();
+    /// <summary>The ragdoll's limbs, once <see cref="RagdollBuilder.Add"/> has given the figure bodies.</summary>
+    public IReadOnlyList<FigureLimb> Limbs => limbs;
+
+    internal readonly List<FigureLimb> limbs = new();
 
     public Transform? Bone(HumanBone bone) => Rig[bone];
+
+    bool ICharacterAnimator.Enabled
+    {
+        get => Animator.Enabled;
+        set => Animator.Enabled = value;
+    }
+
+    public void SetBool(string name, bool value) => Animator.SetBool(name, value);
+
+    public void SetFloat(string name, float value) => Animator.SetFloat(name, value);
+
+    public void SetFloat(string name, float value, float dampTime, float deltaTime) => Animator.SetFloat(name, value, dampTime, deltaTime);
+
+    public void SetInteger(string name, int value) => Animator.SetInteger(name, value);
+
+    public void SetTrigger(string name) => Animator.SetTrigger(name);
+
+    /// <summary>Cross-fades on every layer that has the state, from its start.</summary>
+    public void CrossFade(string state, float seconds) => Animator.CrossFade(state, seconds, -1, 0f);
+
+    public float GetNormalizedTime(int layer) => Animator.GetCurrentAnimatorStateInfo(layer).NormalizedTime;
 
     /// <summary>The material every box of <paramref name="region"/> shares.</summary>
     public Material MaterialOf(FigureRegion region) => materials[(int)region]!;
@@ -49,6 +77,18 @@ public sealed class Figure : Component
         foreach (var region in Enum.GetValues<FigureRegion>())
         {
             MaterialOf(region).Color = look.ColorOf(region);
+        }
+    }
+
+    /// <summary>The boxes of one colour region.</summary>
+    public IEnumerable<MeshRenderer> RenderersOf(FigureRegion region)
+    {
+        foreach (var (r, reg) in parts)
+        {
+            if (reg == region)
+            {
+                yield return r;
+            }
         }
     }
 

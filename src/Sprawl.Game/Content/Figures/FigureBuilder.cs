@@ -137,13 +137,10 @@ public static class FigureBuilder
         }
 
         figure.Rig = rig;
-        figure.limbBones.AddRange(
-        [
-            hips, chest, head,
-            rig[HumanBone.LeftUpperArm]!, rig[HumanBone.LeftLowerArm]!, rig[HumanBone.RightUpperArm]!, rig[HumanBone.RightLowerArm]!,
-            rig[HumanBone.LeftUpperLeg]!, rig[HumanBone.LeftLowerLeg]!, rig[HumanBone.RightUpperLeg]!, rig[HumanBone.RightLowerLeg]!,
-        ]);
-
+        var socket = scene.CreateObject("right hand", rig[HumanBone.RightHand]).Transform;
+        socket.LocalPosition = new Vector3(0, -0.07f, 0.01f);
+        socket.LocalRotation = Sprawl.Engine.Maths.MathUtil.Euler(90f, 0f, 0f);
+        figure.WeaponSocket = socket;
         var animator = model.AddComponent<Animator>();
         animator.Rig = rig;
         animator.Controller = HumanController.Shared;

@@ -18,12 +18,16 @@ public enum FigureDemoAction
     SitInCar,
     RideBike,
     Burn,
+
+    /// <summary>Goes limp shortly after the start and falls as a ragdoll.</summary>
+    Ragdoll,
 }
 
 /// <summary>Drives a demo figure's animator parameters the way the character code would.</summary>
 public sealed class FigureDemoDriver : Component
 {
     float punchTimer;
+    float age;
     int punchVariant;
 
     public FigureDemoAction Action { get; set; }
@@ -39,8 +43,18 @@ public sealed class FigureDemoDriver : Component
         }
 
         var dt = Time.DeltaTime;
+        age += dt;
         switch (Action)
         {
+            case FigureDemoAction.Ragdoll when age > 0.3f && a.Enabled:
+                a.Enabled = false;
+                foreach (var limb in GetComponent<Figure>()!.Limbs)
+                {
+                    limb.SetRagdoll(true);
+                }
+
+                GetComponent<Figure>()!.Limbs[(int)RagdollLimb.Chest].Body.AddForce(Transform.Forward * -30f, Sprawl.Engine.Physics.ForceMode.Impulse);
+                break;
             case FigureDemoAction.Walk:
                 a.SetFloat("vertical", 0.5f, 0.15f, dt);
                 break;

@@ -25,16 +25,16 @@ public static class FiguresDemo
 
     public static void BuildSheet(Scene scene)
     {
-        Stage(scene, new Vector3(0f, 1.9f, -7.5f), new Vector3(0f, 0.85f, 0f), 38f);
+        Stage(scene, new Vector3(0f, 1.9f, -7.5f), new Vector3(0f, 0.85f, 0f), 44f);
         FigureDemoAction[] actions =
         [
             FigureDemoAction.Walk, FigureDemoAction.Run, FigureDemoAction.Crouch, FigureDemoAction.AimRifle,
-            FigureDemoAction.AimPistol, FigureDemoAction.Punch, FigureDemoAction.SitInCar,
+            FigureDemoAction.AimPistol, FigureDemoAction.Punch, FigureDemoAction.SitInCar, FigureDemoAction.Ragdoll,
         ];
         var looks = FigureLooks.OneOfEachKind;
         for (var i = 0; i < actions.Length; i++)
         {
-            var x = (i - 3f) * 1.2f;
+            var x = (i - 3.5f) * 1.1f;
             var model = FigureBuilder.Build(scene, looks[i % looks.Count], null, $"Figure_{actions[i]}");
             // Turned towards the camera (which looks along +z), three-quarters on so limbs read in depth.
             var yaw = actions[i] is FigureDemoAction.AimRifle or FigureDemoAction.AimPistol ? 120f : 145f;
@@ -46,6 +46,11 @@ public static class FiguresDemo
             if (actions[i] == FigureDemoAction.SitInCar)
             {
                 Seat(scene, model.Transform);
+            }
+
+            if (actions[i] == FigureDemoAction.Ragdoll)
+            {
+                RagdollBuilder.Add(model.GetComponent<Figure>()!);
             }
         }
     }
@@ -70,6 +75,7 @@ public static class FiguresDemo
         ground.Transform.LocalPosition = new Vector3(0, -0.05f, 0);
         ground.Transform.LocalScale = new Vector3(30, 0.1f, 30);
         ground.AddComponent<MeshRenderer>().Material = new Material(Color.FromHex(0x6b7178), "ground");
+        ground.AddComponent<Sprawl.Engine.Physics.BoxCollider>();
 
         var sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = MathUtil.Euler(50, 30, 0);

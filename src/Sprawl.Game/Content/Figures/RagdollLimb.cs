@@ -1,6 +1,6 @@
 namespace Sprawl.Game.Content.Figures;
 
-/// <summary>The ten limbs of a figure's ragdoll, in the order <see cref="Figure.LimbBones"/> lists them.</summary>
+/// <summary>The limbs of a figure's ragdoll, in the order <see cref="Figure.Limbs"/> lists them.</summary>
 public enum RagdollLimb
 {
     Pelvis,

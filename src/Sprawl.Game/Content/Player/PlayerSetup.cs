@@ -5,6 +5,7 @@ using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Character;
 using Sprawl.Game.Combat;
+using Sprawl.Game.Content.Figures;
 using Sprawl.Game.Content.Hud;
 using Sprawl.Game.Content.Weapons;
 using Sprawl.Game.Core;
@@ -125,7 +126,8 @@ public static class PlayerSetup
         root.Transform.Position = position;
         root.Transform.Rotation = rotation;
 
-        var figure = BoxFigure.Build(scene, root.Transform, Color.FromHex(0x2f5fa8), Color.FromHex(0x30343c), Color.FromHex(0xe0b48c));
+        var model = FigureBuilder.Build(scene, FigureLooks.PlayerOutfits[0], root.Transform, "model");
+        var figure = model.GetComponent<Figure>()!;
 
         // The second child is the one death switches off for good; it carries nothing the body needs.
         scene.CreateObject("LifeMarker", root.Transform);
@@ -143,11 +145,10 @@ public static class PlayerSetup
         var states = root.AddComponent<StatesManager>();
         states.r_manager = Resources;
         states.rigid = new CharacterBody(rigid, capsule);
-        var ragdoll = figure.model.AddComponent<FigureRagdoll>();
-        states.ragdollLimbs.Add(ragdoll);
-        states.activeModel = figure.model;
-        states.anim = figure.animator;
-        states.rightHand = figure.rightHand;
+        states.activeModel = model;
+        states.anim = figure;
+        states.rightHand = figure.WeaponSocket;
+        states.ragdollLimbs.AddRange(RagdollBuilder.Add(figure));
         states.footstepAudio = new AudioHolder { clips = ["footstep_0", "footstep_1", "footstep_2"] };
         states.hitAudio = new AudioHolder { clips = ["hit_0", "hit_1"] };
         states.deathAudio = new AudioHolder { clips = ["death_0"] };
@@ -160,13 +161,9 @@ public static class PlayerSetup
         profile.player = states;
         profile.ih = input;
         input.p_manager = profile;
-        profile.smr.AddRange(figure.outfit);
-        profile.skines =
-        [
-            new Material(Color.FromHex(0x2f5fa8), "outfit 0"),
-            new Material(Color.FromHex(0x8a2b2b), "outfit 1"),
-            new Material(Color.FromHex(0x2d6b3a), "outfit 2"),
-        ];
+        // The outfit is the jacket (body panels and sleeves); each "Cloth" value is one of the three cuts' colours.
+        profile.smr.AddRange(figure.RenderersOf(FigureRegion.Accent));
+        profile.skines = FigureLooks.PlayerOutfits.Select((o, i) => new Material(o.Accent, $"outfit {i}")).ToArray();
         return root;
     }
 
