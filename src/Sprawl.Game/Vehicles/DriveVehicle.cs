@@ -4,6 +4,8 @@ using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
+using Sprawl.Game.Character;
+using Sprawl.Game.Core;
 using Sprawl.Game.World;
 
 namespace Sprawl.Game.Vehicles;
@@ -46,12 +48,38 @@ public sealed class DriveVehicle : Component
 
     /// <summary>The on-foot camera; switched off while the vehicle camera films.</summary>
     public Camera? onFootCamera;
+    public CameraHandler? onFootRig;
     public VehicleCamera? vehicleCamera;
 
     /// <summary>Played on the car: "openDoor" or "closeDoor".</summary>
     public event Action<string>? DoorSound;
 
     bool pulledDriver;
+    StatesManager? states;
+
+    void OnFootCamera(bool on)
+    {
+        if (onFootRig != null)
+        {
+            onFootRig.Enabled = on;
+        }
+
+        if (onFootCamera != null)
+        {
+            onFootCamera.Enabled = on;
+        }
+    }
+
+    /// <summary>Shows the on-foot HUD and hides the vehicle HUDs; the pedals are released with them.</summary>
+    static void OnFootHud()
+    {
+        var hub = GameManager.instance;
+        hub?.TPS_UI?.SetActive(true);
+        hub?.Car_UI?.SetActive(false);
+        hub?.Heli_UI?.SetActive(false);
+        hub?.Tank_UI?.SetActive(false);
+        ResetDrivingInputs();
+    }
 
     protected override void OnFirstFrame()
     {
@@ -63,18 +91,69 @@ public sealed class DriveVehicle : Component
             scene.FindObjectsOfType(rigs, includeInactive: true);
             vehicleCamera = rigs.Count > 0 ? rigs[0] : null;
         }
-        onFootCamera ??= scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        onFootRig ??= GameManager.instance?.playerCamera;
+        onFootCamera ??= onFootRig?.mainCamera ?? scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        states = GetComponent<StatesManager>();
     }
 
-    protected override void OnTriggerStay(Collider other)
+    protected override void OnTriggerStay(Collider other) => HandleStay(other);
+
+    protected override void OnTriggerExit(Collider other) => HandleExit(other);
+
+    readonly Collider[] nearby = new Collider[8];
+    readonly List<Collider> touching = [];
+    readonly List<Collider> stillTouching = [];
+
+    /// <summary>
+    /// A character moved without a physics collider gets no trigger contacts, so it looks for handle volumes
+    /// around itself once per physics tick instead.
+    /// </summary>
+    protected override void OnPhysicsTick()
+    {
+        foreach (var c in SceneObject.Components)
+        {
+            if (c is Collider { Enabled: true, IsTrigger: false })
+            {
+                return;
+            }
+        }
+
+        stillTouching.Clear();
+        if (states == null || states.curState != CharState.car)
+        {
+            var count = Physics.OverlapSphere(Transform.Position + new Vector3(0f, 0.9f, 0f), 0.5f, nearby, 1 << Layers.Trigger, QueryTriggerInteraction.Collide);
+            for (var i = 0; i < count; i++)
+            {
+                if (nearby[i].IsTrigger)
+                {
+                    stillTouching.Add(nearby[i]);
+                    HandleStay(nearby[i]);
+                }
+            }
+        }
+
+        foreach (var c in touching)
+        {
+            if (!stillTouching.Contains(c))
+            {
+                HandleExit(c);
+            }
+        }
+
+        touching.Clear();
+        touching.AddRange(stillTouching);
+    }
+
+    void HandleStay(Collider other)
     {
         var tag = other.SceneObject.Tag;
         if (tag is "LeftHandle" or "RightHandle")
         {
             getInVehicleShown = true;
+            GameManager.instance?.getInVehicle?.SetActive(true);
 
             // A request is taken only once: while a boarding runs the handles around the car are ignored.
-            if (!HubInputs.driving || gettingOnCar || gettingOnBike || gettingIntoOut)
+            if (!GameManager.driving || gettingOnCar || gettingOnBike || gettingIntoOut)
             {
                 return;
             }
@@ -100,6 +179,7 @@ public sealed class DriveVehicle : Component
             gettingOnBike = false;
             pulledDriver = false;
             getInVehicleShown = false;
+            GameManager.instance?.getInVehicle?.SetActive(false);
         }
         else if (tag == "HelicHandle")
         {
@@ -113,12 +193,13 @@ public sealed class DriveVehicle : Component
         }
     }
 
-    protected override void OnTriggerExit(Collider other)
+    void HandleExit(Collider other)
     {
         switch (other.SceneObject.Tag)
         {
             case "LeftHandle" or "RightHandle":
                 getInVehicleShown = false;
+                GameManager.instance?.getInVehicle?.SetActive(false);
                 break;
             case "HelicHandle":
                 getInHelicShown = false;
@@ -138,8 +219,8 @@ public sealed class DriveVehicle : Component
 
         if (gettingIntoOut && m_AIVehicle.Alive() && m_AIVehicle!.dead)
         {
-            SceneObject.SendMessage(VehicleMessages.DeathInVehicle, false);
             gettingIntoOut = false;
+            KillInVehicle(false);
         }
     }
 
@@ -156,7 +237,7 @@ public sealed class DriveVehicle : Component
         {
             case PlayerCarStatus.Idle:
                 gettingIntoOut = true;
-                HubInputs.canCheckObstcl = false;
+                ObstacleCheck(false);
                 ComponentsStatus(false);
                 if (handleTrigger == null)
                 {
@@ -277,7 +358,7 @@ public sealed class DriveVehicle : Component
                     m_AIVehicle.notPol = true;
                 }
 
-                HubInputs.canCheckObstcl = true;
+                ObstacleCheck(true);
                 gettingIntoOut = false;
                 if (m_AIVehicle != null)
                 {
@@ -289,14 +370,14 @@ public sealed class DriveVehicle : Component
                 break;
 
             case PlayerCarStatus.Sit:
-                if (n < 1f || HubInputs.driving)
+                if (n < 1f || GameManager.driving)
                 {
                     break;
                 }
 
                 inOutEvent?.Invoke(true);
                 gettingIntoOut = true;
-                HubInputs.canCheckObstcl = false;
+                ObstacleCheck(false);
                 SetCarStatus(5);
                 if (m_AIVehicle != null)
                 {
@@ -344,13 +425,14 @@ public sealed class DriveVehicle : Component
                 {
                     inOutEvent?.Invoke(false);
                     gettingIntoOut = false;
-                    HubInputs.canCheckObstcl = true;
+                    ObstacleCheck(true);
                     if (leftDoor != null)
                     {
                         leftDoor.open = false;
                         TurnDoor(leftDoor, 0f, 360f, 1f);
                     }
 
+                    OnFootHud();
                     gettingOnCar = false;
                     Transform.SetParent(null, true);
                     Forget();
@@ -367,7 +449,7 @@ public sealed class DriveVehicle : Component
     /// <summary>Puts the player outside at once (missions, death, water).</summary>
     public void FastOut()
     {
-        HubInputs.driving = false;
+        GameManager.driving = false;
         gettingIntoOut = false;
         if (m_AIVehicle.Alive())
         {
@@ -375,7 +457,7 @@ public sealed class DriveVehicle : Component
         }
 
         SwapToOnFootCamera();
-        ResetDrivingInputs();
+        OnFootHud();
         Transform.SetParent(null, true);
         if (handleTrigger.IsAlive())
         {
@@ -388,7 +470,7 @@ public sealed class DriveVehicle : Component
         m_Animator.DriveCar = false;
         gettingOnCar = gettingOnBike = gettingOnHeli = gettingOnTank = false;
         playerCarStatus = PlayerCarStatus.Idle;
-        HubInputs.canCheckObstcl = true;
+        ObstacleCheck(true);
     }
 
     /// <summary>Back to walking with no vehicle, on respawn and mission refusal.</summary>
@@ -396,7 +478,7 @@ public sealed class DriveVehicle : Component
     {
         gettingOnCar = gettingOnBike = gettingOnHeli = gettingOnTank = false;
         playerCarStatus = PlayerCarStatus.Idle;
-        HubInputs.driving = false;
+        GameManager.driving = false;
         Forget();
         ComponentsStatus(true);
         Transform.SetParent(null, true);
@@ -421,6 +503,20 @@ public sealed class DriveVehicle : Component
         ResetDrivingInputs();
     }
 
+    /// <summary>The player dies where he sits; the state machine ignores a second death.</summary>
+    public void KillInVehicle(bool fromGG)
+    {
+        states ??= GetComponent<StatesManager>();
+        if (states != null)
+        {
+            states.DeathInVehicle(fromGG);
+        }
+        else
+        {
+            SceneObject.SendMessage(VehicleMessages.DeathInVehicle, fromGG);
+        }
+    }
+
     /// <summary>Walking (true) or seated (false): collider, body and navigation obstacle follow.</summary>
     public void ComponentsStatus(bool active)
     {
@@ -442,6 +538,19 @@ public sealed class DriveVehicle : Component
         if (rb != null)
         {
             rb.IsKinematic = !active;
+        }
+
+        states ??= GetComponent<StatesManager>();
+        if (states != null)
+        {
+            states.curState = active ? CharState.normal : CharState.car;
+            states.curWeapon?.m_instance?.SetActive(active);
+            if (states.rigid != null)
+            {
+                states.rigid.IsKinematic = !active;
+                states.rigid.ColliderEnabled = active;
+                states.rigid.Velocity = Vector3.Zero;
+            }
         }
 
         SceneObject.SendMessage(VehicleMessages.ComponentsStatus, active);
@@ -489,8 +598,8 @@ public sealed class DriveVehicle : Component
         ComponentsStatus(true);
         m_Animator.DriveCar = false;
         gettingIntoOut = false;
-        HubInputs.driving = false;
-        HubInputs.canCheckObstcl = true;
+        GameManager.driving = false;
+        ObstacleCheck(true);
         gettingOnCar = false;
         t = 0f;
         Transform.SetParent(null, true);
@@ -511,10 +620,10 @@ public sealed class DriveVehicle : Component
 
     void SwapToVehicleCamera()
     {
-        if (onFootCamera != null)
-        {
-            onFootCamera.Enabled = false;
-        }
+        var hub = GameManager.instance;
+        hub?.TPS_UI?.SetActive(false);
+        hub?.Car_UI?.SetActive(true);
+        OnFootCamera(false);
 
         if (vehicleCamera != null && carComponents != null)
         {
@@ -529,14 +638,20 @@ public sealed class DriveVehicle : Component
                 carComponents.Transform.Rotation);
             vehicleCamera.Enabled = true;
         }
+
+        hub?.TakeTargetVehicle();
+    }
+
+    /// <summary>The vehicle camera goes off and the on-foot camera comes back (a wreck under the player).</summary>
+    public void HandBackCamera()
+    {
+        SwapToOnFootCamera();
+        OnFootHud();
     }
 
     void SwapToOnFootCamera()
     {
-        if (onFootCamera != null)
-        {
-            onFootCamera.Enabled = true;
-        }
+        OnFootCamera(true);
 
         if (vehicleCamera != null)
         {
@@ -545,12 +660,13 @@ public sealed class DriveVehicle : Component
     }
 
     /// <summary>Pedals left pressed when the car HUD goes away must not drive the next car.</summary>
-    static void ResetDrivingInputs()
+    static void ResetDrivingInputs() => GameManager.ResetDrivingInputs();
+
+    static void ObstacleCheck(bool on)
     {
-        HubInputs.accelFwd = 0f;
-        HubInputs.accelBack = 0f;
-        HubInputs.steerAmount = 0f;
-        HubInputs.brake = false;
-        HubInputs.shift = false;
+        if (GameManager.instance != null)
+        {
+            GameManager.instance.canCheckObstcl = on;
+        }
     }
 }

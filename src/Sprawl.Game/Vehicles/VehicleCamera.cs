@@ -4,6 +4,7 @@ using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
+using Sprawl.Game.Core;
 using Sprawl.Game.World;
 
 namespace Sprawl.Game.Vehicles;
@@ -12,12 +13,14 @@ namespace Sprawl.Game.Vehicles;
 /// The camera rig used while the player drives or flies: a smoothed chase view behind and above the
 /// vehicle, fixed views, and the tank's view along its gun. Switched off while the player is on foot.
 /// </summary>
-public sealed class VehicleCamera : Component
+public sealed class VehicleCamera : Component, IFollowCamera
 {
     /// <summary>Layers the wall check stops at: default, AI and vehicles.</summary>
     public const int ObstacleMask = 0x4201;
 
     public Transform? target;
+
+    public Transform? FollowTarget => target;
     public Transform? camObst;
     public Transform? camTrans;
     public Transform? pivot;
@@ -69,10 +72,23 @@ public sealed class VehicleCamera : Component
             return;
         }
 
+        // Someone else (a death, a fast exit) handed the view back to the on-foot camera.
+        var onFoot = GameManager.instance?.playerCamera;
+        if (onFoot != null && onFoot.Enabled)
+        {
+            Enabled = false;
+            if (onFoot.mainCamera != null)
+            {
+                onFoot.mainCamera.Enabled = true;
+            }
+
+            return;
+        }
+
         var dt = Time.DeltaTime;
         if (camObst != null)
         {
-            if (HubInputs.canCheckObstcl && camTrans != null)
+            if ((GameManager.instance?.canCheckObstcl ?? true) && camTrans != null)
             {
                 var player = RoadLinks.Player(SceneObject.Scene);
                 var head = (player?.Transform.Position ?? Transform.Position) + new Vector3(0, 3f, 0);

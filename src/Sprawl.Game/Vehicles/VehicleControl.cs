@@ -6,6 +6,7 @@ using Sprawl.Engine.Platform;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
+using Sprawl.Game.Core;
 using Sprawl.Game.World;
 
 namespace Sprawl.Game.Vehicles;
@@ -262,7 +263,7 @@ public sealed class VehicleControl : Component
                 {
                     var up = Transform.Up / MathF.Max(Transform.LossyScale.X, 1e-4f);
                     var lp = w.wheel.Transform.LocalPosition;
-                    lp.Y = MathUtil.Clamp(lp.Y - (Vector3.Dot(col.Position - point, up) - col.Radius), -10f, w.pos_y);
+                    lp.Y = MathUtil.Clamp(lp.Y - (Vector3.Dot(w.wheel.Transform.Position - point, up) - col.Radius), -10f, w.pos_y);
                     w.wheel.Transform.LocalPosition = lp;
                 }
             }
@@ -360,10 +361,10 @@ public sealed class VehicleControl : Component
                     var controls = GameEngine.Current?.Controls;
                     var vertical = controls?.GetAxis("Vertical") ?? 0f;
                     var horizontal = controls?.GetAxis("Horizontal") ?? 0f;
-                    accel = HubInputs.accelFwd != 0f ? HubInputs.accelFwd : HubInputs.accelBack + vertical;
-                    steer = MathUtil.MoveTowards(steer, HubInputs.steerAmount + horizontal, 0.07f);
-                    brake = HubInputs.brake;
-                    shift = HubInputs.shift;
+                    accel = GameManager.accelFwd != 0f ? GameManager.accelFwd : GameManager.accelBack + vertical;
+                    steer = MathUtil.MoveTowards(steer, GameManager.steerAmount + horizontal, 0.07f);
+                    brake = GameManager.brake;
+                    shift = GameManager.shift;
                 }
 
                 break;

@@ -4,6 +4,7 @@ using Sprawl.Engine.Maths;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
+using Sprawl.Game.Character;
 using Sprawl.Game.Vehicles;
 
 namespace Sprawl.Game.World;
@@ -615,7 +616,22 @@ public sealed class AIVehicle : Component
         foreach (var occupant in Occupants().ToArray())
         {
             occupant.Transform.SetParent(null, true);
-            occupant.SendMessage(VehicleMessages.DeathInVehicle, occupant.Tag == "GG" ? false : fromGG);
+            var states = occupant.GetComponent<StatesManager>();
+            if (occupant.Tag == "GG")
+            {
+                var boarding = occupant.GetComponent<DriveVehicle>();
+                boarding?.DeathInCar();
+                boarding?.HandBackCamera();
+                states?.DeathInVehicle(false);
+            }
+            else if (states != null)
+            {
+                states.DeathInVehicle(fromGG);
+            }
+            else
+            {
+                occupant.SendMessage(VehicleMessages.DeathInVehicle, fromGG);
+            }
         }
 
         if (wreck != null)

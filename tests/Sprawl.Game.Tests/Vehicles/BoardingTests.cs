@@ -2,6 +2,7 @@ using System.Numerics;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Content.Vehicles;
+using Sprawl.Game.Core;
 using Sprawl.Game.Testing;
 using Sprawl.Game.Vehicles;
 using Sprawl.Game.World;
@@ -21,21 +22,13 @@ public sealed class BoardingTests : IDisposable
         var ground = game.Find("Ground")!;
         ground.AddComponent<BoxCollider>();
         player = game.FindWithTag("GG")!;
-        player.Transform.LocalScale = Vector3.One;
-        var capsule = player.AddComponent<CapsuleCollider>();
-        capsule.Center = new Vector3(0, 0, 0);
-        capsule.Height = 1.8f;
-        capsule.Radius = 0.3f;
-        player.AddComponent<Rigidbody>().IsKinematic = true;
         vehicleCamera = VehicleCameraRig.Build(scene);
         boarding = player.AddComponent<DriveVehicle>();
-        HubInputs.driving = false;
         game.Step(1);
     }
 
     public void Dispose()
     {
-        HubInputs.driving = false;
         game.Dispose();
     }
 
@@ -59,9 +52,11 @@ public sealed class BoardingTests : IDisposable
     void StandAt(Door door)
     {
         var p = door.exit!.Transform.Position + door.exit.Transform.Forward * -0.3f;
-        player.Transform.SetPositionAndRotation(p + new Vector3(0, 0.9f, 0), System.Numerics.Quaternion.Identity);
+        player.Transform.SetPositionAndRotation(p, System.Numerics.Quaternion.Identity);
         game.Step(6);
     }
+
+    static void Request(int code) => GameManager.instance!.GetInOut(code);
 
     void RunUntil(Func<bool> done, float seconds)
     {
@@ -79,7 +74,7 @@ public sealed class BoardingTests : IDisposable
         var (_, parts, v) = Car(withDriver: false);
         StandAt(parts.doors[side]);
         Assert.True(boarding.getInVehicleShown);
-        HubInputs.driving = true;
+        Request(0);
         RunUntil(() => boarding.playerCarStatus == PlayerCarStatus.Sit, 8f);
 
         Assert.Equal(PlayerCarStatus.Sit, boarding.playerCarStatus);
@@ -89,15 +84,15 @@ public sealed class BoardingTests : IDisposable
         Assert.Equal(parts.Transform, vehicleCamera.target);
         Assert.False(parts.doors[side].open);
 
-        game.Advance(1f);
-        HubInputs.driving = false;
+        game.Advance(2.5f);
+        Request(1);
         RunUntil(() => !boarding.gettingOnCar, 8f);
         Assert.Null(player.Transform.Parent);
         Assert.Equal(VehicleStatus.EmptyOn, v.vehicleStatus);
         Assert.False(vehicleCamera.Enabled);
         Assert.True(Vector3.Distance(player.Transform.Position, parts.doors[0].exit!.Transform.Position) < 0.5f);
         Assert.Equal(PlayerCarStatus.Idle, boarding.playerCarStatus);
-        Assert.False(player.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.Equal(Sprawl.Game.Character.CharState.normal, player.GetComponent<Sprawl.Game.Character.StatesManager>()!.curState);
     }
 
     [Fact]
@@ -106,7 +101,7 @@ public sealed class BoardingTests : IDisposable
         var (_, parts, v) = Car(withDriver: true);
         var driver = parts.Driver!;
         StandAt(parts.doors[0]);
-        HubInputs.driving = true;
+        Request(0);
         RunUntil(() => boarding.waitOut, 6f);
         Assert.True(boarding.waitOut);
         Assert.Equal(PlayerCarStatus.OpenDoor, boarding.playerCarStatus);
@@ -120,11 +115,26 @@ public sealed class BoardingTests : IDisposable
     }
 
     [Fact]
+    public void ASecondRequestWithinThreeSecondsOfBoardingIsIgnored()
+    {
+        var (_, parts, _) = Car(withDriver: false);
+        StandAt(parts.doors[0]);
+        Request(0);
+        game.Advance(1f);
+        Request(1);
+        Assert.True(GameManager.driving);
+        RunUntil(() => boarding.playerCarStatus == PlayerCarStatus.Sit, 8f);
+        game.Advance(2f);
+        Request(1);
+        Assert.False(GameManager.driving);
+    }
+
+    [Fact]
     public void AnOccupiedCarCannotBeEnteredFromThePassengerSide()
     {
         var (_, parts, _) = Car(withDriver: true);
         StandAt(parts.doors[1]);
-        HubInputs.driving = true;
+        Request(0);
         game.Advance(1f);
         Assert.False(parts.doors[1].exit!.ActiveSelf);
         Assert.False(boarding.gettingOnCar);
@@ -136,13 +146,13 @@ public sealed class BoardingTests : IDisposable
     {
         var (_, parts, _) = Car(withDriver: false);
         StandAt(parts.doors[0]);
-        HubInputs.driving = true;
+        Request(0);
         game.Step(2);
         Assert.True(boarding.gettingOnCar);
         parts.Transform.Position += new Vector3(0, 0, 40f);
         game.Advance(3.5f);
         Assert.False(boarding.gettingOnCar);
-        Assert.False(HubInputs.driving);
+        Assert.False(GameManager.driving);
         Assert.False(boarding.gettingIntoOut);
     }
 
@@ -150,29 +160,15 @@ public sealed class BoardingTests : IDisposable
     public void ACarExplodingUnderThePlayerKillsHimOnce()
     {
         var (_, parts, v) = Car(withDriver: false);
-        var deaths = player.AddComponent<DeathCounter>();
+        var states = player.GetComponent<Sprawl.Game.Character.StatesManager>()!;
+        var deaths = 0;
+        states.deathEvent += () => deaths++;
         StandAt(parts.doors[0]);
-        HubInputs.driving = true;
+        Request(0);
         RunUntil(() => boarding.playerCarStatus == PlayerCarStatus.inCar, 6f);
         v.HitVehicle(5000f, null, true);
         boarding.DeathInCar();
         game.Step(5);
-        Assert.Equal(1, deaths.Deaths);
-    }
-
-    sealed class DeathCounter : Component
-    {
-        public int Deaths;
-
-        public override bool OnMessage(string message, object? argument)
-        {
-            if (message == VehicleMessages.DeathInVehicle)
-            {
-                Deaths++;
-                return true;
-            }
-
-            return false;
-        }
+        Assert.Equal(1, deaths);
     }
 }
