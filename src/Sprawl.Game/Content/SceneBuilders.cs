@@ -14,6 +14,7 @@ public static class SceneBuilders
             PlaceholderScenes.BuildCity(s);
             Effects.EffectPools.Build(s);
             Player.PlayerSetup.Build(s);
+            Vehicles.VehicleCityContent.Build(s);
         });
         scenes.Register(SprawlGame.LoadingScene, "Loading", PlaceholderScenes.BuildLoading);
     }

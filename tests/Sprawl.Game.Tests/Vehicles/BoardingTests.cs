@@ -19,11 +19,9 @@ public sealed class BoardingTests : IDisposable
     public BoardingTests()
     {
         var scene = game.Scene;
-        var ground = game.Find("Ground")!;
-        ground.AddComponent<BoxCollider>();
         player = game.FindWithTag("GG")!;
-        vehicleCamera = VehicleCameraRig.Build(scene);
-        boarding = player.AddComponent<DriveVehicle>();
+        boarding = player.GetComponent<DriveVehicle>()!;
+        vehicleCamera = boarding.vehicleCamera!;
         game.Step(1);
     }
 

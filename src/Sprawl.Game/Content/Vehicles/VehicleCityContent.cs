@@ -1,0 +1,79 @@
+using System.Numerics;
+using Sprawl.Engine.Maths;
+using Sprawl.Engine.Scene;
+using Sprawl.Game.Core;
+using Sprawl.Game.Vehicles;
+using Sprawl.Game.World;
+
+namespace Sprawl.Game.Content.Vehicles;
+
+/// <summary>
+/// Adds driving to a city scene being built: the vehicle camera, boarding and car controls on the player,
+/// a few parked cars near the start and the traffic around the player.
+/// </summary>
+public static class VehicleCityContent
+{
+    public static void Build(Scene scene)
+    {
+        // The stand-in street has a ground without a collider; cars need something to stand on.
+        var ground = scene.Find("Ground");
+        if (ground != null && ground.GetComponent<Sprawl.Engine.Physics.Collider>() == null)
+        {
+            ground.AddComponent<Sprawl.Engine.Physics.BoxCollider>();
+        }
+
+        var rig = VehicleCameraRig.Build(scene);
+        var hub = scene.Find("GameManager")?.GetComponent<GameManager>();
+        if (hub != null)
+        {
+            hub.vehicleCamera = rig;
+        }
+
+        var player = scene.FindWithTag("GG");
+        if (player != null)
+        {
+            var boarding = player.GetComponent<DriveVehicle>() ?? player.AddComponent<DriveVehicle>();
+            boarding.vehicleCamera = rig;
+            player.AddComponent<CarInput>().boarding = boarding;
+            var start = player.Transform;
+            Park(scene, CarKinds.Sedan, start.TransformPoint(new Vector3(4.5f, 0f, 6f)), start.EulerAngles.Y);
+            Park(scene, CarKinds.Taxi, start.TransformPoint(new Vector3(-4.5f, 0f, 9f)), start.EulerAngles.Y + 180f);
+            Park(scene, CarKinds.PoliceCar, start.TransformPoint(new Vector3(4.5f, 0f, 16f)), start.EulerAngles.Y);
+        }
+
+        var traffic = scene.CreateObject("TrafficPlacer").AddComponent<TrafficPlacer>();
+        traffic.carFactory = TrafficCar;
+        traffic.prepare = SeatDriver;
+    }
+
+    /// <summary>A hand-placed car: parked with the engine off, its health set at its first frame.</summary>
+    public static SceneObject Park(Scene scene, CarShape shape, Vector3 groundPoint, float yawDegrees)
+    {
+        var car = scene.Instantiate(s => CarBuilder.Build(s, shape), groundPoint + new Vector3(0, CarBuilder.RideHeight + 0.05f, 0), MathUtil.Euler(0, yawDegrees, 0));
+        var v = car.GetComponent<AIVehicle>()!;
+        v.vehicleStatus = VehicleStatus.EmptyOff;
+        v.awakeInit = true;
+        return car;
+    }
+
+    /// <summary>A reused traffic car whose driver was pulled out or killed gets a new one.</summary>
+    static void SeatDriver(SceneObject car)
+    {
+        var parts = car.GetComponent<CarComponents>();
+        if (parts != null && parts.sitPoint.Count > 0 && parts.sitPoint[0].ChildCount == 0)
+        {
+            DriverFigure.SeatIn(car.Scene!, parts.sitPoint[0], car.Name.Length);
+        }
+    }
+
+    /// <summary>One traffic car of the civilian mix, with its driver in the seat.</summary>
+    public static SceneObject TrafficCar(Scene scene, int index)
+    {
+        var shape = CarKinds.Traffic[index % CarKinds.Traffic.Length];
+        var car = scene.Instantiate(s => CarBuilder.Build(s, shape), new Vector3(0, -50, 0), System.Numerics.Quaternion.Identity);
+        var seat = car.GetComponent<CarComponents>()!.sitPoint[0];
+        DriverFigure.SeatIn(scene, seat, index);
+        car.SetActive(false);
+        return car;
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Sprawl.Engine.Maths;
+using Sprawl.Engine.Physics;
+using Sprawl.Engine.Scene;
+
+namespace Sprawl.Game.World;
+
+/// <summary>
+/// Keeps a few traffic cars on the road nodes around the player, recycling the ones left far behind.
+/// TODO: replace with the population spawner and its pools once they are on main.
+/// </summary>
+public sealed class TrafficPlacer : Component
+{
+    public int maxVehicles = 7;
+    public float minDistance = 40f;
+    public float maxDistance = 80f;
+    public float clearDistance = 150f;
+
+    /// <summary>Builds one traffic car with its driver; the placer poses and starts it.</summary>
+    public Func<Scene, int, SceneObject>? carFactory;
+
+    /// <summary>Readies a car before it drives (seats a new driver in a reused car).</summary>
+    public Action<SceneObject>? prepare;
+
+    public readonly List<AIVehicle> cars = [];
+    readonly List<Node> nodes = [];
+    readonly Collider[] clearance = new Collider[4];
+    float nextCheck;
+    int built;
+
+    protected override void OnFirstFrame() => SceneObject.Scene!.FindObjectsOfType(nodes);
+
+    protected override void OnFrame()
+    {
+        if (SceneObject.Scene!.TimeSinceLoad < nextCheck || carFactory == null || nodes.Count == 0)
+        {
+            return;
+        }
+
+        nextCheck = SceneObject.Scene.TimeSinceLoad + 0.5f;
+        var player = RoadLinks.Player(SceneObject.Scene);
+        if (player == null)
+        {
+            return;
+        }
+
+        var at = player.Transform.Position;
+        var active = 0;
+        foreach (var car in cars)
+        {
+            if (!car.Alive())
+            {
+                continue;
+            }
+
+            if (car.SceneObject.ActiveSelf && car.vehicleStatus == VehicleStatus.AI
+                && Vector3.DistanceSquared(car.Transform.Position, at) > clearDistance * clearDistance)
+            {
+                car.SceneObject.SetActive(false);
+            }
+
+            if (car.SceneObject.ActiveSelf && car.vehicleStatus == VehicleStatus.AI)
+            {
+                active++;
+            }
+        }
+
+        if (active < maxVehicles)
+        {
+            Place(at);
+        }
+    }
+
+    /// <summary>Puts one car on a random node in the placement band; false when no node fits this time.</summary>
+    public bool Place(Vector3 around)
+    {
+        for (var attempt = 0; attempt < 8; attempt++)
+        {
+            var node = nodes[SceneRandom.Range(0, nodes.Count - 1)];
+            if (!node.Alive() || !node.previousNode.IsAlive() || !node.nextNode.IsAlive())
+            {
+                continue;
+            }
+
+            var d = Vector3.DistanceSquared(node.Transform.Position, around);
+            if (d < minDistance * minDistance || d > maxDistance * maxDistance)
+            {
+                continue;
+            }
+
+            var forward = node.mode == Node.OneWay || SceneRandom.Range(0, 1) == 0;
+            var next = forward ? node.nextNode! : node.previousNode!;
+            var heading = next.Position - node.Transform.Position;
+            heading.Y = 0f;
+            if (heading.LengthSquared() < 1e-4f)
+            {
+                continue;
+            }
+
+            heading = Vector3.Normalize(heading);
+            var right = Vector3.Cross(Vector3.UnitY, heading);
+            var lane = node.mode == Node.OneWay ? 0f : MathF.Min(node.widthDistance, 20f);
+            var position = node.Transform.Position + right * lane;
+            position.Y = 0.9f;
+            if (Physics.OverlapSphere(position, 5f, clearance, 1 << 14, QueryTriggerInteraction.Ignore) > 0)
+            {
+                continue;
+            }
+
+            var car = Reuse() ?? Build();
+            if (car == null)
+            {
+                return false;
+            }
+
+            car.Transform.SetPositionAndRotation(position, MathUtil.LookRotation(heading));
+            var rb = car.GetComponent<Rigidbody>();
+            if (rb != null)
+            {
+                rb.Velocity = heading * 6f;
+                rb.AngularVelocity = Vector3.Zero;
+            }
+
+            car.currentNode = node.Transform;
+            car.nextNode = next;
+            car.lastNode = forward ? node.previousNode : node.nextNode;
+            car.wayMove = forward ? WayMove.Left : WayMove.Right;
+            car.myStatue = forward ? Node.PreviousPoint : Node.NextPoint;
+            car.oneWay = node.mode == Node.OneWay;
+            car.maxWidthDistance = node.widthDistance;
+            car.widthDistance = node.mode == Node.OneWay ? 0f : MathUtil.Clamp(node.widthDistance, 3f, 20f);
+            car.SceneObject.SetActive(true);
+            prepare?.Invoke(car.SceneObject);
+            car.Init();
+            return true;
+        }
+
+        return false;
+    }
+
+    AIVehicle? Reuse()
+    {
+        foreach (var car in cars)
+        {
+            if (car.Alive() && !car.SceneObject.ActiveSelf)
+            {
+                return car;
+            }
+        }
+
+        return null;
+    }
+
+    AIVehicle? Build()
+    {
+        var o = carFactory!(SceneObject.Scene!, built++);
+        var v = o.GetComponent<AIVehicle>();
+        if (v != null)
+        {
+            cars.Add(v);
+        }
+
+        return v;
+    }
+}
