@@ -32,7 +32,7 @@ public sealed class BoardingTests : IDisposable
 
     (SceneObject Car, CarComponents Parts, AIVehicle Vehicle) Car(bool withDriver)
     {
-        var car = game.Scene.Instantiate(VehicleTemplates.Prefix + CarKinds.Sedan.Name, new Vector3(0, CarBuilder.RideHeight, 10), System.Numerics.Quaternion.Identity);
+        var car = game.Scene.Instantiate(VehicleTemplates.Prefix + CarKinds.Sedan.Name, new Vector3(40, CarBuilder.RideHeight, -40), System.Numerics.Quaternion.Identity);
         var parts = car.GetComponent<CarComponents>()!;
         var v = car.GetComponent<AIVehicle>()!;
         v.awakeInit = true;
