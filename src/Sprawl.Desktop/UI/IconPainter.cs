@@ -234,7 +234,7 @@ internal sealed class IconPainter
 
     Vector2 S(float r) => new(r * size.X, r * size.Y);
 
-    void Poly(Color color, params (float U, float V)[] pts)
+    void Poly(Color color, params ReadOnlySpan<(float U, float V)> pts)
     {
         points.Clear();
         foreach (var (u, v) in pts)

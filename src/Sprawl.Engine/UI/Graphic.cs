@@ -21,6 +21,22 @@ public abstract class Graphic : Component
     public Color DrawnColor(float groupAlpha) =>
         new(Color.R * Tint.R, Color.G * Tint.G, Color.B * Tint.B, Math.Clamp(Color.A * Tint.A * groupAlpha, 0f, 1f));
 
+    /// <summary>
+    /// Fades <see cref="Color"/>'s alpha to <paramref name="alpha"/> over <paramref name="seconds"/>, on real
+    /// time when <paramref name="ignoreTimeScale"/> (loading overlays fade while the game is paused). A new fade
+    /// replaces a running one; zero seconds sets it at once.
+    /// </summary>
+    public void CrossFadeAlpha(float alpha, float seconds, bool ignoreTimeScale)
+    {
+        var scene = SceneObject.Scene;
+        if (scene == null || !float.IsFinite(alpha))
+        {
+            return;
+        }
+
+        scene.GetSystem<UISystem>().StartFade(this, Math.Clamp(alpha, 0f, 1f), seconds, ignoreTimeScale);
+    }
+
     protected override void OnCreate()
     {
         if (SceneObject.GetComponent<RectTransform>() == null)

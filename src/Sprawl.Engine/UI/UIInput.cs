@@ -66,6 +66,20 @@ public sealed class UIInput : IInputSource
         return null;
     }
 
+    /// <summary>
+    /// Lets go of every finger the UI is tracking, as if all were lifted, but without clicks: buttons, sticks
+    /// and pads release. Used when something else held the screen (an ad) and the UI must answer afresh.
+    /// </summary>
+    public void Refresh()
+    {
+        foreach (var t in tracks.Values)
+        {
+            t.EligibleForClick = false;
+        }
+
+        controls.Pointers.ReleaseAll();
+    }
+
     /// <summary>Lays out every loaded UI now (tests that change the UI and point at it in the same frame).</summary>
     public void LayoutAll()
     {
@@ -82,8 +96,10 @@ public sealed class UIInput : IInputSource
         var heightScale = MathF.Max(0.5f, pointers.ScreenSize.Y / 1080f);
 
         // Lifted this frame (including taps that went down and up between two frames).
-        foreach (var p in pointers.Released)
+        var released = pointers.Released;
+        for (var i = 0; i < released.Count; i++)
         {
+            var p = released[i];
             if (p.PressedThisFrame)
             {
                 Press(p);

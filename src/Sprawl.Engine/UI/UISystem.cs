@@ -15,6 +15,7 @@ public sealed class UISystem : SceneSystem
     readonly List<Canvas> canvases = new();
     readonly List<IOnScreenControl> onScreen = new();
     readonly List<Selectable> selectables = new();
+    readonly List<Fade> fades = new();
     Controls? controls;
     int canvasCounter;
     long layoutFrame;
@@ -68,6 +69,31 @@ public sealed class UISystem : SceneSystem
         }
     }
 
+    protected override void OnLateFrame()
+    {
+        for (var i = fades.Count - 1; i >= 0; i--)
+        {
+            var f = fades[i];
+            if (!f.Graphic.IsAlive)
+            {
+                fades.RemoveAt(i);
+                continue;
+            }
+
+            f.Elapsed += f.Unscaled ? Timing.Time.UnscaledDeltaTime : Timing.Time.DeltaTime;
+            var t = f.Seconds <= 0f ? 1f : Math.Clamp(f.Elapsed / f.Seconds, 0f, 1f);
+            f.Graphic.Color = f.Graphic.Color.WithAlpha(f.From + (f.To - f.From) * t);
+            if (t >= 1f)
+            {
+                fades.RemoveAt(i);
+            }
+            else
+            {
+                fades[i] = f;
+            }
+        }
+    }
+
     protected override void OnBeforeRender() => Layout();
 
     protected override void OnUnload()
@@ -79,6 +105,26 @@ public sealed class UISystem : SceneSystem
 
         canvases.Clear();
         onScreen.Clear();
+    }
+
+    internal void StartFade(Graphic g, float alpha, float seconds, bool unscaled)
+    {
+        for (var i = 0; i < fades.Count; i++)
+        {
+            if (fades[i].Graphic == g)
+            {
+                fades.RemoveAt(i);
+                break;
+            }
+        }
+
+        if (seconds <= 0f || !float.IsFinite(seconds))
+        {
+            g.Color = g.Color.WithAlpha(alpha);
+            return;
+        }
+
+        fades.Add(new Fade { Graphic = g, From = g.Color.A, To = alpha, Seconds = seconds, Unscaled = unscaled });
     }
 
     internal void AddCanvas(Canvas c)
@@ -230,6 +276,16 @@ public sealed class UISystem : SceneSystem
         var c = Vector2.Transform(new Vector2(r.XMin, r.YMax), m);
         var d = Vector2.Transform(new Vector2(r.XMax, r.YMin), m);
         return UIRect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    struct Fade
+    {
+        public Graphic Graphic;
+        public float From;
+        public float To;
+        public float Seconds;
+        public float Elapsed;
+        public bool Unscaled;
     }
 
     readonly record struct WalkState(Canvas Canvas, InputMode Mode, float Scale);

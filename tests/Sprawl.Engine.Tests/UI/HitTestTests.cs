@@ -145,4 +145,58 @@ public class HitTestTests
         Assert.Equal(1, released);
         Assert.False(pedal.IsPressed);
     }
+
+    [Fact]
+    public void ClickHandlerAddedAtRunTimeHearsClicksAlongsideTheButton()
+    {
+        using var game = new UITestGame();
+        var log = new List<string>();
+        var b = UIBuild.Button("Weapon", game.Root, new(0.5f, 0.5f), Vector2.Zero, new(200, 200), "");
+        b.OnClick.AddListener(() => log.Add("button"));
+        game.Step();
+
+        b.SceneObject.AddComponent<ClickRelay>().Clicked = () => log.Add("relay");
+        game.Tap(game.Screen(960, 540));
+
+        Assert.Equal(["button", "relay"], log);
+    }
+
+    [Fact]
+    public void RefreshLetsGoOfHeldFingersWithoutClicking()
+    {
+        using var game = new UITestGame();
+        var log = new List<string>();
+        var b = UIBuild.Button("Watch", game.Root, new(0.5f, 0.5f), Vector2.Zero, new(200, 200), "");
+        b.OnClick.AddListener(() => log.Add("click"));
+        b.OnRelease.AddListener(_ => log.Add("release"));
+        game.Step();
+
+        game.Pointers.Down(0, game.Screen(960, 540));
+        game.Step();
+        UIInput.For(game.Controls).Refresh();
+        game.Step();
+
+        Assert.Equal(["release"], log);
+        Assert.Equal(0, game.Pointers.Count);
+    }
+
+    [Fact]
+    public void AlphaFadeOnRealTimeRunsWhileTheGameIsPaused()
+    {
+        using var game = new UITestGame();
+        var overlay = UIBuild.Image("fadeOverlay", game.Root, new(0.5f, 0.5f), Vector2.Zero, new(100, 100), Color.Black);
+        Timing.Time.TimeScale = 0f;
+        try
+        {
+            overlay.CrossFadeAlpha(0f, 0.25f, ignoreTimeScale: true);
+            game.Step(8);   // 0.133 s
+            Assert.InRange(overlay.Color.A, 0.4f, 0.55f);
+            game.Step(8);
+            Assert.Equal(0f, overlay.Color.A);
+        }
+        finally
+        {
+            Timing.Time.TimeScale = 1f;
+        }
+    }
 }
