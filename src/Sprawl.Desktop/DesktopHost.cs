@@ -10,6 +10,7 @@ using Sprawl.Engine.Input;
 using Sprawl.Engine.Platform;
 using Sprawl.Engine.Storage;
 using Sprawl.Game;
+using Sprawl.Game.Content;
 using Sprawl.Game.Content.Ui;
 
 namespace Sprawl.Desktop;
@@ -85,12 +86,21 @@ public sealed class DesktopHost : IDisposable
             startScene = Game.Content.Figures.FiguresDemo.Register(engine.Scenes, options.FiguresDemo);
         }
 
+        if (options.Demo != null)
+        {
+            var view = options.Demo;
+            engine.Scenes.Register(RenderDemo.BuildIndex, "RenderDemo", s => RenderDemo.Build(s, view));
+            startScene = RenderDemo.BuildIndex;
+        }
+
         engine.Scenes.LoadImmediately(startScene);
+        if (options.Bench)
+        {
+            return new RenderBench(engine, renderer).Run();
+        }
 
         var fixedStep = options.ScreenshotFile != null || options.Bench;
-        var frameTimes = new List<double>();
         var frame = 0;
-        var sw = new Stopwatch();
         while (!Raylib.WindowShouldClose())
         {
             HandleHostKeys();
@@ -99,7 +109,6 @@ public sealed class DesktopHost : IDisposable
             var paused = hadFocus && !focused && !fixedStep;
             var dt = fixedStep ? 1f / 60f : Raylib.GetFrameTime();
 
-            sw.Restart();
             Raylib.BeginDrawing();
             if (paused)
             {
@@ -122,12 +131,6 @@ public sealed class DesktopHost : IDisposable
             }
 
             Raylib.EndDrawing();
-            frameTimes.Add(sw.Elapsed.TotalMilliseconds);
-            if (options.Bench && frame >= options.Frames)
-            {
-                PrintBench(frameTimes);
-                break;
-            }
         }
 
         return 0;
@@ -147,7 +150,7 @@ public sealed class DesktopHost : IDisposable
 
     void Draw()
     {
-        renderer!.Draw(engine.Scenes.LoadedScenes);
+        renderer!.Draw(engine.Scenes);
         ui!.Draw(engine.Scenes.LoadedScenes);
         var scene = engine.Scenes.ActiveScene;
         var line = scene == null ? "No scene" : $"Sprawl  -  scene {scene.BuildIndex} {scene.Name}  -  {Raylib.GetFPS()} fps";
@@ -211,19 +214,6 @@ public sealed class DesktopHost : IDisposable
         var y = Raylib.GetScreenHeight() / 2 - size / 2;
         Raylib.DrawRectangle(x - 16, y - 10, w + 32, size + 20, new Color(0, 0, 0, 170));
         Raylib.DrawText(text, x, y, size, Color.RayWhite);
-    }
-
-    static void PrintBench(List<double> frameTimes)
-    {
-        var warm = frameTimes.Skip(Math.Min(30, frameTimes.Count / 4)).OrderBy(x => x).ToList();
-        if (warm.Count == 0)
-        {
-            return;
-        }
-
-        var median = warm[warm.Count / 2];
-        var p95 = warm[Math.Min(warm.Count - 1, (int)(warm.Count * 0.95))];
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: frames={warm.Count} median_ms={median:F2} p95_ms={p95:F2}"));
     }
 
     static void OpenUrl(string url)

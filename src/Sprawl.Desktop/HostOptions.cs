@@ -31,8 +31,11 @@ public sealed class HostOptions
     /// <summary>"sheet" or "kinds": opens the figure demo scene instead of a game scene.</summary>
     public string? FiguresDemo { get; private set; }
 
+    /// <summary>Opens the renderer's demonstration city instead of a game scene: "street", "high" or "night".</summary>
+    public string? Demo { get; private set; }
+
     public static string Usage =>
-        "Usage: Sprawl [--scene N] [--touch] [--seed N] [--save-dir DIR] [--screenshot FILE --frames N] [--bench] [--size WxH] [--audio-out FILE.wav] [--ui-demo hud|menu|controls] [--figures-demo sheet|kinds]";
+        "Usage: Sprawl [--scene N] [--touch] [--seed N] [--save-dir DIR] [--screenshot FILE --frames N] [--bench] [--demo street|high|night] [--size WxH] [--audio-out FILE.wav] [--ui-demo hud|menu|controls] [--figures-demo sheet|kinds]";
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and says why in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(string[] args, out string? error)
@@ -87,6 +90,15 @@ public sealed class HostOptions
                         break;
                     case "--bench":
                         o.Bench = true;
+                        break;
+                    case "--demo":
+                        var view = Next();
+                        if (view is not ("street" or "high" or "night"))
+                        {
+                            throw new FormatException($"--demo expects street, high or night, not '{view}'.");
+                        }
+
+                        o.Demo = view;
                         break;
                     case "--audio-out":
                         o.AudioOut = Path.GetFullPath(Next());

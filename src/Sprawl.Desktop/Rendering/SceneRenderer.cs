@@ -1,190 +1,748 @@
 using System.Numerics;
 using Raylib_cs;
+using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using EngineCamera = Sprawl.Engine.Rendering.Camera;
 using EngineColor = Sprawl.Engine.Rendering.Color;
 using EngineLight = Sprawl.Engine.Rendering.Light;
-using LightType = Sprawl.Engine.Rendering.LightType;
-using MeshRenderer = Sprawl.Engine.Rendering.MeshRenderer;
+using RlColor = Raylib_cs.Color;
 
 namespace Sprawl.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's rendering data with raylib. The game's space is left-handed (z forward); raylib's is
-/// right-handed, so every position, direction and rotation has its z mirrored here and nowhere else.
+/// Draws the loaded scenes with raylib. Each frame it walks every live object once to sort its drawable
+/// components, then draws each camera: render-texture cameras first (minimap, world map), then the screen
+/// cameras, lowest depth first. Static geometry comes from merged chunks, everything else is streamed through
+/// vertex batches, so a camera costs a handful of draw calls. The z mirror lives in <see cref="RaylibSpace"/>.
+/// Steady frames allocate nothing: every list and array here is reused.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec3 fragPos;
-        void main()
-        {
-            fragNormal = vertexNormal;
-            fragColor = vertexColor;
-            fragPos = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    static readonly Comparison<EngineCamera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
 
-    const string FragmentShader = """
-        #version 330
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec3 fragPos;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 camPos;
-        uniform vec3 fogColor;
-        uniform float fogEnd;
-        out vec4 finalColor;
-        void main()
-        {
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            float sky = 0.5 + 0.5 * n.y;
-            vec3 base = fragColor.rgb * colDiffuse.rgb;
-            vec3 lit = base * (0.30 + 0.25 * sky + 0.75 * diffuse);
-            float dist = length(fragPos - camPos);
-            float fog = clamp((dist - fogEnd * 0.4) / (fogEnd * 0.6), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), fragColor.a * colDiffuse.a);
-        }
-        """;
-
-    readonly Shader shader;
-    readonly int lightDirLoc;
-    readonly int camPosLoc;
-    readonly int fogColorLoc;
-    readonly int fogEndLoc;
+    readonly LitShader shader = new();
+    readonly StaticGeometry statics = new();
+    readonly VertexBatch opaque = new();
+    readonly VertexBatch blendedLit = new();
+    readonly VertexBatch blended = new();
+    readonly VertexBatch additive = new();
+    readonly List<StaticGeometry.Chunk> drawOrder = new();
+    readonly List<Scene> scenes = new();
     readonly List<EngineCamera> cameras = new();
-    readonly List<MeshRenderer> renderers = new();
+    readonly List<EngineCamera> screenCameras = new();
+    readonly List<MeshRenderer> staticRenderers = new();
+    readonly List<MeshRenderer> dynamicRenderers = new();
+    readonly List<MeshRenderer> transparentRenderers = new();
     readonly List<EngineLight> lights = new();
+    readonly List<ParticleSystem> particles = new();
+    readonly List<LineRenderer> lines = new();
+    readonly List<SpriteRenderer> sprites = new();
+    readonly List<LensFlare> flares = new();
+    readonly List<BlobShadow> shadows = new();
+    readonly List<CameraShake> shakes = new();
+    readonly List<MeshRenderer> visibleMeshes = new();
+    readonly List<SpriteRenderer> visibleSprites = new();
+    readonly Vector4[] lightPos = new Vector4[LitShader.MaxLights];
+    readonly Vector4[] lightColor = new Vector4[LitShader.MaxLights];
+    readonly Vector4[] lightDir = new Vector4[LitShader.MaxLights];
+    readonly float[] lightScore = new float[LitShader.MaxLights];
+    Vector3 eyeForSort;
 
     public SceneRenderer()
     {
-        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
-        camPosLoc = Raylib.GetShaderLocation(shader, "camPos");
-        fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
-        fogEndLoc = Raylib.GetShaderLocation(shader, "fogEnd");
+        opaque.Material = shader.WorldMaterial;
+        blendedLit.Material = shader.WorldMaterial;
+        blended.Material = shader.EffectsMaterial;
+        additive.Material = shader.EffectsMaterial;
+        byDistance = (a, b) =>
+        {
+            // Near chunks first so the depth test rejects hidden pixels before they are shaded; the ground and
+            // other chunk-spanning pieces last for the same reason.
+            if (a.Large != b.Large)
+            {
+                return a.Large ? 1 : -1;
+            }
+
+            var da = Vector3.DistanceSquared(Vector3.Clamp(eyeForSort, a.Min, a.Max), eyeForSort);
+            var db = Vector3.DistanceSquared(Vector3.Clamp(eyeForSort, b.Min, b.Max), eyeForSort);
+            return da.CompareTo(db);
+        };
     }
 
+    readonly Comparison<StaticGeometry.Chunk> byDistance;
+
+    /// <summary>Draw calls issued by the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Dynamic renderers drawn by the last frame, over every camera.</summary>
+    public int DrawnObjects { get; private set; }
+
+    /// <summary>Vertices in the merged static chunks.</summary>
+    public int StaticVertexCount => statics.VertexCount;
+
     /// <summary>Mirrors z: the one conversion from game space to raylib space.</summary>
-    public static Vector3 ToRaylib(Vector3 v) => new(v.X, v.Y, -v.Z);
+    public static Vector3 ToRaylib(Vector3 v) => RaylibSpace.Point(v);
 
-    public static Quaternion ToRaylib(Quaternion q) => new(-q.X, -q.Y, q.Z, q.W);
+    public static Quaternion ToRaylib(Quaternion q) => RaylibSpace.Rotation(q);
 
-    public static Color ToRaylib(EngineColor c) => new(
-        (byte)Math.Clamp(c.R * 255f, 0f, 255f),
-        (byte)Math.Clamp(c.G * 255f, 0f, 255f),
-        (byte)Math.Clamp(c.B * 255f, 0f, 255f),
-        (byte)Math.Clamp(c.A * 255f, 0f, 255f));
+    public static RlColor ToRaylib(EngineColor c) => VertexBatch.ToBytes(c);
 
-    /// <summary>Draws every enabled camera of the loaded scenes, lowest depth first.</summary>
-    public void Draw(IEnumerable<Scene> scenes)
+    /// <summary>The GPU texture behind a render texture once a camera has drawn into it.</summary>
+    public static bool TryGetTexture(RenderTexture texture, out Texture2D result)
     {
-        cameras.Clear();
-        renderers.Clear();
-        lights.Clear();
-        foreach (var s in scenes)
+        if (texture.HostData is RenderTargetHandle h)
         {
-            s.FindObjectsOfType(cameras);
-            s.FindObjectsOfType(renderers);
-            s.FindObjectsOfType(lights);
+            result = h.Target.Texture;
+            return true;
         }
 
-        cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
-        var sunDir = new Vector3(-0.3f, -0.8f, 0.4f);
+        result = default;
+        return false;
+    }
+
+    /// <summary>Draws every enabled camera of the loaded scenes.</summary>
+    public void Draw(SceneManager manager)
+    {
+        manager.GetLoadedScenes(scenes);
+        DrawScenes(scenes, manager.ActiveScene);
+    }
+
+    /// <summary>Draws every enabled camera of <paramref name="loaded"/>.</summary>
+    public void Draw(IEnumerable<Scene> loaded)
+    {
+        scenes.Clear();
+        scenes.AddRange(loaded);
+        DrawScenes(scenes, scenes.Count > 0 ? scenes[^1] : null);
+    }
+
+    void DrawScenes(List<Scene> list, Scene? active)
+    {
+        DrawCalls = 0;
+        DrawnObjects = 0;
+        Gather(list);
+        foreach (var r in visibleMeshes)
+        {
+            r.IsVisible = false;
+        }
+
+        foreach (var s in visibleSprites)
+        {
+            s.IsVisible = false;
+        }
+
+        visibleMeshes.Clear();
+        visibleSprites.Clear();
+        statics.Update(staticRenderers);
+        if (QualitySettings.ExpensiveChangesPending)
+        {
+            QualitySettings.ExpensiveChangesApplied();
+        }
+
+        opaque.BeginFrame();
+        blendedLit.BeginFrame();
+        blended.BeginFrame();
+        additive.BeginFrame();
+        SetSceneUniforms(active);
+
+        cameras.Sort(ByDepth);
+        screenCameras.Clear();
+        foreach (var cam in cameras)
+        {
+            if (cam.TargetTexture == null)
+            {
+                screenCameras.Add(cam);
+                continue;
+            }
+
+            var handle = Target(cam.TargetTexture);
+            cam.Aspect = cam.TargetTexture.Width / (float)cam.TargetTexture.Height;
+            Raylib.BeginTextureMode(handle.Target);
+            if (cam.ClearsColor)
+            {
+                Raylib.ClearBackground(ToRaylib(cam.ClearColor));
+            }
+
+            DrawCamera(cam, shake: false);
+            Raylib.EndTextureMode();
+            cam.TargetTexture.MarkRendered();
+            cam.ClearRenderRequest();
+        }
+
+        var cleared = false;
+        foreach (var cam in screenCameras)
+        {
+            cam.Aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
+            if (!cleared || cam.ClearsColor)
+            {
+                Raylib.ClearBackground(ToRaylib(cam.ClearColor));
+                cleared = true;
+            }
+
+            DrawCamera(cam, shake: !cam.Orthographic);
+            cam.ClearRenderRequest();
+        }
+
+        if (!cleared)
+        {
+            Raylib.ClearBackground(RlColor.Black);
+        }
+
+        DrawCalls += opaque.DrawCalls + blendedLit.DrawCalls + blended.DrawCalls + additive.DrawCalls;
+    }
+
+    void Gather(List<Scene> list)
+    {
+        cameras.Clear();
+        staticRenderers.Clear();
+        dynamicRenderers.Clear();
+        transparentRenderers.Clear();
+        lights.Clear();
+        particles.Clear();
+        lines.Clear();
+        sprites.Clear();
+        flares.Clear();
+        shadows.Clear();
+        shakes.Clear();
+        foreach (var scene in list)
+        {
+            var objects = scene.Objects;
+            for (var i = 0; i < objects.Count; i++)
+            {
+                var o = objects[i];
+                if (!o.IsAlive || !o.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                var comps = o.Components;
+                for (var j = 0; j < comps.Count; j++)
+                {
+                    var c = comps[j];
+                    if (!c.IsAlive)
+                    {
+                        continue;
+                    }
+
+                    if (c is EngineCamera cam)
+                    {
+                        if (cam.Enabled || cam.RenderRequested)
+                        {
+                            cameras.Add(cam);
+                        }
+
+                        continue;
+                    }
+
+                    if (!c.Enabled)
+                    {
+                        continue;
+                    }
+
+                    switch (c)
+                    {
+                        case MeshRenderer r when r.IsStatic:
+                            staticRenderers.Add(r);
+                            break;
+                        case MeshRenderer r when r.Material.Transparent:
+                            transparentRenderers.Add(r);
+                            break;
+                        case MeshRenderer r:
+                            dynamicRenderers.Add(r);
+                            break;
+                        case EngineLight l:
+                            lights.Add(l);
+                            break;
+                        case ParticleSystem p:
+                            particles.Add(p);
+                            break;
+                        case LineRenderer l:
+                            lines.Add(l);
+                            break;
+                        case SpriteRenderer s:
+                            sprites.Add(s);
+                            break;
+                        case LensFlare f:
+                            flares.Add(f);
+                            break;
+                        case BlobShadow b:
+                            shadows.Add(b);
+                            break;
+                        case CameraShake k:
+                            shakes.Add(k);
+                            break;
+                    }
+                }
+            }
+        }
+    }
+
+    void SetSceneUniforms(Scene? active)
+    {
+        var sunDir = Vector3.Normalize(new Vector3(-0.3f, -0.8f, 0.4f));
+        var sunColor = new Vector3(0.85f, 0.82f, 0.75f);
         foreach (var l in lights)
         {
             if (l.Type == LightType.Directional)
             {
                 sunDir = l.Transform.Forward;
+                sunColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
                 break;
             }
         }
 
-        var first = true;
-        foreach (var cam in cameras)
-        {
-            if (first)
-            {
-                Raylib.ClearBackground(ToRaylib(cam.ClearColor));
-                first = false;
-            }
-
-            DrawCamera(cam, Vector3.Normalize(ToRaylib(sunDir)));
-        }
-
-        if (first)
-        {
-            Raylib.ClearBackground(Color.Black);
-        }
+        var settings = active?.TryGetSystem<RenderSettings>();
+        var sky = settings?.AmbientSky ?? new EngineColor(0.55f, 0.6f, 0.7f);
+        var ground = settings?.AmbientGround ?? new EngineColor(0.3f, 0.28f, 0.25f);
+        shader.SetScene(
+            Vector3.Normalize(RaylibSpace.Direction(sunDir)),
+            sunColor,
+            new Vector3(sky.R, sky.G, sky.B),
+            new Vector3(ground.R, ground.G, ground.B),
+            settings?.WindowLights ?? 0f);
+        fogColorOverride = settings?.FogColor;
+        fogStartFraction = settings?.FogStartFraction ?? 0.35f;
     }
 
-    void DrawCamera(EngineCamera cam, Vector3 sunDir)
+    EngineColor? fogColorOverride;
+    float fogStartFraction;
+
+    void DrawCamera(EngineCamera cam, bool shake)
     {
         var t = cam.Transform;
-        var pos = ToRaylib(t.Position);
+        var pos = t.Position;
+        var rot = t.Rotation;
+        if (shake)
+        {
+            foreach (var s in shakes)
+            {
+                pos += Vector3.Transform(s.PositionOffset, rot);
+                rot *= s.RotationOffset;
+            }
+        }
+
+        var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var far = MathF.Min(cam.FarClip, QualitySettings.DrawDistance);
+        var near = MathF.Max(0.01f, cam.NearClip);
+        var frustum = new Frustum(pos, forward, up, cam.FieldOfView, cam.Aspect, near, far, cam.Orthographic, cam.OrthographicSize);
         var camera = new Camera3D
         {
-            Position = pos,
-            Target = ToRaylib(t.Position + t.Forward),
-            Up = ToRaylib(t.Up),
-            FovY = cam.FieldOfView,
+            Position = RaylibSpace.Point(pos),
+            Target = RaylibSpace.Point(pos + forward),
+            Up = RaylibSpace.Direction(up),
+            FovY = cam.Orthographic ? cam.OrthographicSize : cam.FieldOfView,
             Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
-        Raylib.SetShaderValue(shader, lightDirLoc, sunDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, camPosLoc, pos, ShaderUniformDataType.Vec3);
-        var fog = cam.ClearColor;
-        Raylib.SetShaderValue(shader, fogColorLoc, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, fogEndLoc, cam.FarClip, ShaderUniformDataType.Float);
 
-        Raylib.BeginMode3D(camera);
-        Raylib.BeginShaderMode(shader);
-        foreach (var r in renderers)
+        // Fog reaches full strength at the far clip, so geometry fades out instead of popping at the edge.
+        var fogColor = fogColorOverride ?? cam.ClearColor;
+        if (cam.Fog)
         {
-            if ((cam.CullingMask & (1u << r.SceneObject.Layer)) == 0)
+            shader.SetView(RaylibSpace.Point(pos), new Vector3(fogColor.R, fogColor.G, fogColor.B), far * fogStartFraction, far * 0.98f);
+        }
+        else
+        {
+            shader.SetView(RaylibSpace.Point(pos), Vector3.Zero, 1e7f, 1e7f + 1f);
+        }
+
+        SelectLights(pos, frustum);
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(camera);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        // Opaque: merged chunks, then streamed dynamic objects.
+        var mask = cam.CullingMask;
+        drawOrder.Clear();
+        foreach (var chunk in statics.Chunks)
+        {
+            if ((mask & (1u << chunk.Layer)) != 0 && InReach(pos, chunk.Min, chunk.Max, far) && frustum.Intersects(chunk.Min, chunk.Max))
+            {
+                drawOrder.Add(chunk);
+            }
+        }
+
+        eyeForSort = pos;
+        drawOrder.Sort(byDistance);
+        foreach (var chunk in drawOrder)
+        {
+            if (chunk.Transparent)
             {
                 continue;
             }
 
-            var tr = r.Transform;
-            var size = tr.LossyScale * (r.Mesh.BoundsMax - r.Mesh.BoundsMin);
-            var q = ToRaylib(tr.Rotation);
-            ToAxisAngle(q, out var axis, out var degrees);
-            Rlgl.PushMatrix();
-            var p = ToRaylib(tr.Position);
-            Rlgl.Translatef(p.X, p.Y, p.Z);
-            Rlgl.Rotatef(degrees, axis.X, axis.Y, axis.Z);
-            Raylib.DrawCube(Vector3.Zero, MathF.Abs(size.X), MathF.Abs(size.Y), MathF.Abs(size.Z), ToRaylib(r.Material.Color));
-            Rlgl.PopMatrix();
-            r.IsVisible = true;
+            foreach (var m in chunk.Meshes)
+            {
+                Raylib.DrawMesh(m, shader.WorldMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+
+            foreach (var member in chunk.Members)
+            {
+                if (!member.Renderer.IsVisible && frustum.Intersects(member.Min, member.Max))
+                {
+                    member.Renderer.IsVisible = true;
+                    visibleMeshes.Add(member.Renderer);
+                }
+            }
         }
 
-        Raylib.EndShaderMode();
+        AddRenderers(dynamicRenderers, opaque, mask, pos, far, frustum);
+        Flush(opaque);
+
+        // Blended: transparent chunks and objects, blob shadows, smoke, lines, sprites; no depth writes.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        for (var i = drawOrder.Count - 1; i >= 0; i--)
+        {
+            if (drawOrder[i].Transparent)
+            {
+                foreach (var m in drawOrder[i].Meshes)
+                {
+                    Raylib.DrawMesh(m, shader.WorldMaterial, Matrix4x4.Identity);
+                    DrawCalls++;
+                }
+            }
+        }
+
+        AddRenderers(transparentRenderers, blendedLit, mask, pos, far, frustum);
+        Flush(blendedLit);
+        if (QualitySettings.Shadows)
+        {
+            AddShadows(mask, pos, far, frustum);
+        }
+
+        AddParticles(false, mask, pos, right, up, far, frustum);
+        AddLines(false, mask, pos);
+        AddSprites(false, mask, right, up, frustum);
+        Flush(blended);
+        Raylib.EndBlendMode();
+
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        AddParticles(true, mask, pos, right, up, far, frustum);
+        AddLines(true, mask, pos);
+        AddSprites(true, mask, right, up, frustum);
+        if (!cam.Orthographic)
+        {
+            AddFlares(mask, pos, forward, right, up, cam.FieldOfView, far, frustum);
+        }
+
+        Flush(additive);
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
 
-    static void ToAxisAngle(Quaternion q, out Vector3 axis, out float degrees)
-    {
-        q = Quaternion.Normalize(q);
-        if (q.W < 0)
-        {
-            q = Quaternion.Negate(q);
-        }
+    static void Flush(VertexBatch batch) => batch.DrawStreamed();
 
-        var s = MathF.Sqrt(MathF.Max(0f, 1f - q.W * q.W));
-        degrees = 2f * MathF.Acos(Math.Clamp(q.W, -1f, 1f)) * 180f / MathF.PI;
-        axis = s < 1e-5f ? Vector3.UnitY : new Vector3(q.X / s, q.Y / s, q.Z / s);
+    static bool InReach(Vector3 eye, Vector3 min, Vector3 max, float far)
+    {
+        var closest = Vector3.Clamp(eye, min, max);
+        return Vector3.DistanceSquared(closest, eye) <= far * far;
     }
 
-    public void Dispose() => Raylib.UnloadShader(shader);
+    void AddRenderers(List<MeshRenderer> list, VertexBatch batch, uint mask, Vector3 eye, float far, in Frustum frustum)
+    {
+        foreach (var r in list)
+        {
+            if ((mask & (1u << r.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            var world = StaticGeometry.WorldMatrix(r.Transform);
+            Bounds.Of(r.Mesh, world, out var min, out var max);
+            if (!InReach(eye, min, max, far) || !frustum.Intersects(min, max))
+            {
+                continue;
+            }
+
+            if (!r.IsVisible)
+            {
+                r.IsVisible = true;
+                visibleMeshes.Add(r);
+            }
+
+            var mat = r.Material;
+            batch.AddMesh(r.Mesh, world, MaterialCodes.VertexColor(mat), MaterialCodes.Pattern(mat), MaterialCodes.Scale(mat));
+            DrawnObjects++;
+        }
+    }
+
+    void AddShadows(uint mask, Vector3 eye, float far, in Frustum frustum)
+    {
+        var pattern = (float)TexturePattern.SoftDisc + MaterialCodes.Unlit;
+        foreach (var s in shadows)
+        {
+            if ((mask & (1u << s.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            var g = s.GroundPoint();
+            var size = s.Size * 1.25f;
+            var reach = MathF.Max(size.X, size.Y);
+            if (Vector3.DistanceSquared(g, eye) > far * far * 0.25f || !frustum.IntersectsSphere(g, reach))
+            {
+                continue;
+            }
+
+            var f = s.Transform.Forward;
+            f.Y = 0f;
+            f = f.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(f);
+            var r = new Vector3(f.Z, 0f, -f.X);
+            var hx = r * (size.X / 2f);
+            var hz = f * (size.Y / 2f);
+            var c = VertexBatch.ToBytes(new EngineColor(0f, 0f, 0f, s.Opacity));
+            blended.Quad(g - hx - hz, g + hx - hz, g + hx + hz, g - hx + hz, Vector3.UnitY, c, pattern);
+        }
+    }
+
+    void AddParticles(bool add, uint mask, Vector3 eye, Vector3 right, Vector3 up, float far, in Frustum frustum)
+    {
+        var batch = add ? additive : blended;
+        var pattern = (float)TexturePattern.SoftDisc + MaterialCodes.Unlit;
+        var normal = Vector3.Cross(up, right);
+        foreach (var ps in particles)
+        {
+            if (ps.Additive != add || ps.ParticleCount == 0 || (mask & (1u << ps.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            var local = ps.SimulationSpace == ParticleSimulationSpace.Local;
+            var origin = ps.Transform.Position;
+            if (Vector3.DistanceSquared(origin, eye) > far * far || !frustum.IntersectsSphere(origin, 30f))
+            {
+                continue;
+            }
+
+            var span = ps.Particles;
+            for (var i = 0; i < span.Length; i++)
+            {
+                ref readonly var p = ref span[i];
+                var at = local ? ps.Transform.TransformPoint(p.Position) : p.Position;
+                var h = ps.SizeOf(p) / 2f;
+                var col = VertexBatch.ToBytes(ps.ColorOf(p));
+                var rx = right * h;
+                var uy = up * h;
+                batch.Quad(at - rx - uy, at + rx - uy, at + rx + uy, at - rx + uy, normal, col, pattern);
+            }
+        }
+    }
+
+    void AddLines(bool add, uint mask, Vector3 eye)
+    {
+        var batch = add ? additive : blended;
+        var pattern = MaterialCodes.Unlit;
+        foreach (var l in lines)
+        {
+            if (l.Additive != add || l.PositionCount < 2 || (mask & (1u << l.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            var n = l.PositionCount;
+            for (var i = 0; i < n - 1; i++)
+            {
+                var a = l.WorldPosition(i);
+                var b = l.WorldPosition(i + 1);
+                var ta = i / (float)(n - 1);
+                var tb = (i + 1) / (float)(n - 1);
+                var d = b - a;
+                if (d.LengthSquared() < 1e-10f)
+                {
+                    continue;
+                }
+
+                var side = Vector3.Cross(d, eye - (a + b) / 2f);
+                side = side.LengthSquared() < 1e-10f ? Vector3.UnitY : Vector3.Normalize(side);
+                var wa = side * (l.StartWidth + (l.EndWidth - l.StartWidth) * ta) / 2f;
+                var wb = side * (l.StartWidth + (l.EndWidth - l.StartWidth) * tb) / 2f;
+                if (!batch.Reserve(4, 2))
+                {
+                    continue;
+                }
+
+                var ca = VertexBatch.ToBytes(EngineColor.Lerp(l.StartColor, l.EndColor, ta));
+                var cb = VertexBatch.ToBytes(EngineColor.Lerp(l.StartColor, l.EndColor, tb));
+                var nrm = Vector3.Normalize(eye - a);
+                var v = batch.Vertex(a - wa, nrm, ca, new Vector2(0, ta), pattern, 1f);
+                batch.Vertex(a + wa, nrm, ca, new Vector2(1, ta), pattern, 1f);
+                batch.Vertex(b + wb, nrm, cb, new Vector2(1, tb), pattern, 1f);
+                batch.Vertex(b - wb, nrm, cb, new Vector2(0, tb), pattern, 1f);
+                batch.Triangle(v, v + 1, v + 2);
+                batch.Triangle(v, v + 2, v + 3);
+            }
+        }
+    }
+
+    void AddSprites(bool add, uint mask, Vector3 right, Vector3 up, in Frustum frustum)
+    {
+        var batch = add ? additive : blended;
+        foreach (var s in sprites)
+        {
+            if (s.Additive != add || (mask & (1u << s.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            var t = s.Transform;
+            Vector3 a, b, c, d;
+            var h = s.Size / 2f;
+            if (s.Billboard)
+            {
+                var scale = t.LossyScale;
+                var rx = right * (h.X * scale.X);
+                var uy = up * (h.Y * scale.Y);
+                var p = t.Position;
+                a = p - rx - uy;
+                b = p + rx - uy;
+                c = p + rx + uy;
+                d = p - rx + uy;
+            }
+            else
+            {
+                a = t.TransformPoint(new Vector3(-h.X, -h.Y, 0));
+                b = t.TransformPoint(new Vector3(h.X, -h.Y, 0));
+                c = t.TransformPoint(new Vector3(h.X, h.Y, 0));
+                d = t.TransformPoint(new Vector3(-h.X, h.Y, 0));
+            }
+
+            var min = Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d));
+            var max = Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d));
+            if (!frustum.Intersects(min, max))
+            {
+                continue;
+            }
+
+            if (!s.IsVisible)
+            {
+                s.IsVisible = true;
+                visibleSprites.Add(s);
+            }
+
+            batch.Quad(a, b, c, d, -t.Forward, VertexBatch.ToBytes(s.Color), MaterialCodes.Pattern(s.Shape));
+        }
+    }
+
+    void AddFlares(uint mask, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, float fov, float far, in Frustum frustum)
+    {
+        var pattern = (float)TexturePattern.SoftDisc + MaterialCodes.Unlit;
+        var tan = MathF.Tan(fov * MathF.PI / 360f);
+        foreach (var f in flares)
+        {
+            if (f.Brightness <= 0f || (mask & (1u << f.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            var p = f.Transform.Position;
+            var dist = Vector3.Dot(p - eye, forward);
+            if (dist <= 0.5f || dist > far || !frustum.Contains(p))
+            {
+                continue;
+            }
+
+            // Pulled towards the eye so the glow is not cut by the lamp's own housing.
+            var toEye = Vector3.Normalize(eye - p);
+            p += toEye * MathF.Min(0.6f, dist * 0.5f);
+            var h = f.ScreenSize * f.Brightness * dist * tan;
+            var rx = right * h;
+            var uy = up * h;
+            var col = VertexBatch.ToBytes(f.Color.WithAlpha(MathF.Min(1f, f.Brightness)));
+            additive.Quad(p - rx - uy, p + rx - uy, p + rx + uy, p - rx + uy, toEye, col, pattern);
+        }
+    }
+
+    void SelectLights(Vector3 eye, in Frustum frustum)
+    {
+        var count = 0;
+        var budget = QualitySettings.PointLights;
+        foreach (var l in lights)
+        {
+            if (budget == 0 || l.Type == LightType.Directional || l.Intensity <= 0f || l.Range <= 0f)
+            {
+                continue;
+            }
+
+            var p = l.Transform.Position;
+            if (!frustum.IntersectsSphere(p, l.Range))
+            {
+                continue;
+            }
+
+            var score = Vector3.Distance(p, eye) - l.Range;
+            var slot = count;
+            if (count == budget)
+            {
+                // Full: replace the furthest if this one is nearer.
+                slot = 0;
+                for (var i = 1; i < count; i++)
+                {
+                    if (lightScore[i] > lightScore[slot])
+                    {
+                        slot = i;
+                    }
+                }
+
+                if (lightScore[slot] <= score)
+                {
+                    continue;
+                }
+            }
+            else
+            {
+                count++;
+            }
+
+            lightScore[slot] = score;
+            var rp = RaylibSpace.Point(p);
+            lightPos[slot] = new Vector4(rp, l.Range);
+            lightColor[slot] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, 1f);
+            var dir = RaylibSpace.Direction(l.Transform.Forward);
+            var cos = l.Type == LightType.Spot ? MathF.Cos(l.SpotAngle * MathF.PI / 360f) : -2f;
+            lightDir[slot] = new Vector4(dir, cos);
+        }
+
+        for (var i = count; i < LitShader.MaxLights; i++)
+        {
+            lightPos[i] = new Vector4(0f, -1e4f, 0f, 1f);
+            lightColor[i] = Vector4.Zero;
+            lightDir[i] = new Vector4(0f, -1f, 0f, -2f);
+        }
+
+        shader.SetLights(count, lightPos, lightColor, lightDir);
+        opaque.Material = shader.WorldMaterial;
+        blendedLit.Material = shader.WorldMaterial;
+    }
+
+    static RenderTargetHandle Target(RenderTexture texture)
+    {
+        if (texture.HostData is not RenderTargetHandle h)
+        {
+            h = new RenderTargetHandle(Raylib.LoadRenderTexture(texture.Width, texture.Height));
+            texture.HostData = h;
+        }
+
+        return h;
+    }
+
+    public void Dispose()
+    {
+        statics.Dispose();
+        opaque.Dispose();
+        blendedLit.Dispose();
+        blended.Dispose();
+        additive.Dispose();
+        shader.Dispose();
+    }
+
+    sealed class RenderTargetHandle(RenderTexture2D target)
+    {
+        public RenderTexture2D Target { get; } = target;
+    }
 }

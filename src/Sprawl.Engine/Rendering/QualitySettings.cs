@@ -10,6 +10,7 @@ public static class QualitySettings
     static readonly float[] DrawDistances = [250f, 400f, 600f];
     static readonly float[] ParticleScales = [0.3f, 0.6f, 1f];
     static readonly int[] ShadowResolutions = [0, 512, 1024];
+    static readonly int[] PointLightBudgets = [0, 4, 8];
 
     public static IReadOnlyList<string> Names => LevelNames;
 
@@ -20,6 +21,9 @@ public static class QualitySettings
 
     /// <summary>Multiplies every particle system's emission.</summary>
     public static float ParticleScale => ParticleScales[Level];
+
+    /// <summary>How many point and spot lights (the nearest) light the view.</summary>
+    public static int PointLights => PointLightBudgets[Level];
 
     /// <summary>Blob shadows under characters and vehicles.</summary>
     public static bool Shadows => ShadowResolutions[Level] > 0;

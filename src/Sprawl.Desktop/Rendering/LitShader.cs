@@ -1,0 +1,319 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Sprawl.Desktop.Rendering;
+
+/// <summary>
+/// The two shaders everything is drawn with. Software GL pays for every instruction on every pixel, so the work
+/// is split where it is cheapest: ambient and sun per vertex (exact on the flat faces the city is made of), one
+/// generic grid pattern per pixel driven by a small table (windows, bricks, tiles, grain), point and spot lights
+/// per pixel only when some are near, and fog that is full at the camera's far clip. The effects shader draws
+/// unlit billboards, sprites, lines and shadows. Vertex texcoord2.x picks the pattern (+16 marks unlit),
+/// texcoord2.y scales it; texcoord is the 0..1 position on billboards.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    public const int MaxLights = 8;
+
+    const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out vec2 fragUv;
+        flat out vec3 fragKind;
+        void main()
+        {
+            float unlit = step(15.5, vertexTexCoord2.x);
+            vec3 n = vertexNormal;
+            vec3 light = mix(ambientGround, ambientSky, 0.5 + 0.5 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
+            fragLight = mix(light, vec3(1.0), unlit);
+            fragKind = vec3(vertexTexCoord2.x - 16.0 * unlit, max(vertexTexCoord2.y, 0.01), unlit);
+            fragPos = vertexPosition;
+            fragNormal = n;
+            fragColor = vertexColor;
+            fragUv = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string WorldFragmentSource = """
+        #version 330
+        #define MAX_LIGHTS 8
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in vec2 fragUv;
+        flat in vec3 fragKind;
+        uniform vec4 colDiffuse;
+        uniform vec3 camPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float windowLights;
+        #if MAX_LIGHTS > 0
+        uniform vec4 lightPos[MAX_LIGHTS];
+        uniform vec4 lightColor[MAX_LIGHTS];
+        uniform vec4 lightDir[MAX_LIGHTS];
+        #endif
+        out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+
+        void main()
+        {
+            vec4 base = fragColor * colDiffuse;
+            vec3 n = fragNormal;
+            vec3 d3 = fragPos - camPos;
+            float dist = length(d3);
+            vec3 emissive = vec3(0.0);
+            int k = int(fragKind.x + 0.5);
+            if (k > 0 && k < 5) {
+                // A: cell width, cell height (scale units), opening x from, x to. B: opening y from, y to, row offset,
+                // surfaces (0 walls, 1 floors, 2 both). C: opening colour and strength. D: variation, glows at
+                // night, first row with openings, inverted.
+                vec4 A = vec4(0.16, 0.16, 2.0, 2.0);
+                vec4 B = vec4(2.0, 2.0, 0.0, 2.0);
+                vec4 C = vec4(0.0);
+                vec4 D = vec4(0.07, 0.0, -1e6, 0.0);
+                if (k == 1) {
+                    A = vec4(0.9, 1.0, 0.2, 0.8); B = vec4(0.3, 0.78, 0.0, 0.0);
+                    C = vec4(0.11, 0.14, 0.19, 1.0); D = vec4(0.12, 1.0, 1.0, 0.0);
+                } else if (k == 2) {
+                    A = vec4(1.0, 0.5, 0.0, 0.93); B = vec4(0.0, 0.86, 0.5, 0.0);
+                    C = vec4(0.72, 0.7, 0.66, 0.55); D = vec4(0.14, 0.0, -1e6, 1.0);
+                } else if (k == 3) {
+                    A = vec4(1.0, 1.0, 0.95, 1.1); B = vec4(0.0, 1.1, 0.5, 1.0);
+                    C = vec4(0.35, 0.35, 0.35, 0.35); D = vec4(0.1, 0.0, -1e6, 0.0);
+                }
+                float wall = step(abs(n.y), 0.5);
+                float applies = B.w > 1.5 ? 1.0 : (B.w > 0.5 ? 1.0 - wall : wall);
+                vec2 along = vec2(-n.z, n.x);
+                vec2 uv = mix(fragPos.xz, vec2(dot(fragPos.xz, along), fragPos.y), wall);
+                vec2 w = uv / (fragKind.y * A.xy);
+                w.x += B.z * mod(floor(w.y), 2.0);
+                vec2 cell = floor(w);
+                vec2 f = w - cell;
+                float open = step(A.z, f.x) * step(f.x, A.w) * step(B.x, f.y) * step(f.y, B.y);
+                open = mix(open, 1.0 - open, D.w) * step(D.z, cell.y);
+                float h = hash(cell + floor(fragPos.xz * 0.02) * 17.0);
+                float detail = 1.0 - smoothstep(110.0, 300.0, dist);
+                float amount = mix(C.w * 0.3 * step(D.z, cell.y), open * C.w, detail) * applies;
+                base.rgb = mix(base.rgb, C.rgb * (0.75 + 0.5 * h), amount);
+                base.rgb *= 1.0 + D.x * (h - 0.5) * applies * detail;
+                float lit = step(h, windowLights);
+                vec3 warm = mix(vec3(1.0, 0.78, 0.45), vec3(0.75, 0.85, 1.0), step(0.8, fract(h * 7.0)));
+                emissive = warm * amount * D.y * mix(windowLights * 0.35, lit, detail) * (0.6 + 0.4 * fract(h * 13.0));
+            }
+
+            vec3 light = fragLight;
+            #if MAX_LIGHTS > 0
+            if (fragKind.z < 0.5) {
+                for (int i = 0; i < MAX_LIGHTS; i++) {
+                    vec3 d = lightPos[i].xyz - fragPos;
+                    float len = length(d);
+                    vec3 l = d / max(len, 0.001);
+                    float att = clamp(1.0 - len / lightPos[i].w, 0.0, 1.0);
+                    att *= att;
+                    if (lightDir[i].w > -1.5) {
+                        att *= smoothstep(lightDir[i].w, lightDir[i].w + 0.08, dot(-l, lightDir[i].xyz));
+                    }
+                    light += lightColor[i].rgb * att * (0.25 + 0.75 * max(dot(n, l), 0.0));
+                }
+            }
+            #endif
+
+            vec3 col = base.rgb * light + emissive;
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fog *= 1.0 - 0.35 * fragKind.z;
+            finalColor = vec4(mix(col, fogColor, fog), base.a);
+        }
+        """;
+
+    const string EffectsFragmentSource = """
+        #version 330
+        in vec3 fragPos;
+        in vec4 fragColor;
+        in vec2 fragUv;
+        flat in vec3 fragKind;
+        uniform vec4 colDiffuse;
+        uniform vec3 camPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = fragColor * colDiffuse;
+            int k = int(fragKind.x + 0.5);
+            float r = length(fragUv * 2.0 - 1.0);
+            if (k == 5) {
+                float s = clamp(1.0 - r, 0.0, 1.0);
+                c.a *= min(1.0, s * s * 1.6);
+            } else if (k == 6) {
+                c.a *= step(r, 1.0);
+            } else if (k == 7) {
+                c.a *= step(fragUv.y, 1.0 - abs(fragUv.x - 0.5) * 2.0);
+            }
+            float fog = clamp((length(fragPos - camPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(c.rgb, fogColor, fog * 0.7), c.a * (1.0 - fog * 0.5));
+        }
+        """;
+
+    // One world shader per light budget: constant loop bounds let the shader compiler unroll the loop and
+    // drop it entirely when no light is near, which software GL rewards far more than a uniform-bounded loop.
+    static readonly int[] Budgets = [0, 2, 4, 8];
+
+    readonly Program[] worlds = new Program[Budgets.Length];
+    readonly Raylib_cs.Material[] worldMaterials = new Raylib_cs.Material[Budgets.Length];
+    readonly Program effects;
+
+    public LitShader()
+    {
+        for (var i = 0; i < Budgets.Length; i++)
+        {
+            var source = WorldFragmentSource.Replace("#define MAX_LIGHTS 8", $"#define MAX_LIGHTS {Budgets[i]}", StringComparison.Ordinal);
+            worlds[i] = new Program(Raylib.LoadShaderFromMemory(VertexSource, source));
+            worldMaterials[i] = Raylib.LoadMaterialDefault();
+            worldMaterials[i].Shader = worlds[i].Shader;
+        }
+
+        effects = new Program(Raylib.LoadShaderFromMemory(VertexSource, EffectsFragmentSource));
+        EffectsMaterial = Raylib.LoadMaterialDefault();
+        EffectsMaterial.Shader = effects.Shader;
+        WorldMaterial = worldMaterials[0];
+    }
+
+    /// <summary>The world shader for the lights set by the last <see cref="SetLights"/>.</summary>
+    public Raylib_cs.Material WorldMaterial;
+
+    public Raylib_cs.Material EffectsMaterial;
+
+    public void SetScene(Vector3 sunDir, Vector3 sunColor, Vector3 ambientSky, Vector3 ambientGround, float windowLights)
+    {
+        for (var i = 0; i <= worlds.Length; i++)
+        {
+            var p = i < worlds.Length ? worlds[i] : effects;
+            p.Set(p.SunDir, sunDir);
+            p.Set(p.SunColor, sunColor);
+            p.Set(p.AmbientSky, ambientSky);
+            p.Set(p.AmbientGround, ambientGround);
+            if (p.WindowLights >= 0)
+            {
+                Raylib.SetShaderValue(p.Shader, p.WindowLights, windowLights, ShaderUniformDataType.Float);
+            }
+        }
+    }
+
+    public void SetView(Vector3 camPos, Vector3 fogColor, float fogStart, float fogEnd)
+    {
+        for (var i = 0; i <= worlds.Length; i++)
+        {
+            var p = i < worlds.Length ? worlds[i] : effects;
+            p.Set(p.CamPos, camPos);
+            p.Set(p.FogColor, fogColor);
+            Raylib.SetShaderValue(p.Shader, p.FogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+        }
+    }
+
+    /// <summary>
+    /// Point lights: position and range; colour times intensity; spot axis and cosine of the half angle (-2 for
+    /// none). Picks the smallest world shader that fits them; its spare slots are filled with dark lights.
+    /// </summary>
+    public unsafe void SetLights(int count, Vector4[] positions, Vector4[] colors, Vector4[] directions)
+    {
+        var v = 0;
+        while (Budgets[v] < count)
+        {
+            v++;
+        }
+
+        WorldMaterial = worldMaterials[v];
+        var world = worlds[v];
+        count = Budgets[v];
+        if (count == 0)
+        {
+            return;
+        }
+
+        fixed (Vector4* p = positions)
+        fixed (Vector4* c = colors)
+        fixed (Vector4* d = directions)
+        {
+            Raylib.SetShaderValueV(world.Shader, world.LightPos, p, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(world.Shader, world.LightColor, c, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(world.Shader, world.LightDir, d, ShaderUniformDataType.Vec4, count);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var w in worlds)
+        {
+            Raylib.UnloadShader(w.Shader);
+        }
+
+        Raylib.UnloadShader(effects.Shader);
+    }
+
+    sealed class Program
+    {
+        public Program(Shader shader)
+        {
+            Shader = shader;
+            SunDir = Raylib.GetShaderLocation(shader, "sunDir");
+            SunColor = Raylib.GetShaderLocation(shader, "sunColor");
+            AmbientSky = Raylib.GetShaderLocation(shader, "ambientSky");
+            AmbientGround = Raylib.GetShaderLocation(shader, "ambientGround");
+            CamPos = Raylib.GetShaderLocation(shader, "camPos");
+            FogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            FogRange = Raylib.GetShaderLocation(shader, "fogRange");
+            WindowLights = Raylib.GetShaderLocation(shader, "windowLights");
+            LightPos = Raylib.GetShaderLocation(shader, "lightPos");
+            LightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            LightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        }
+
+        public Shader Shader { get; }
+
+        public int SunDir { get; }
+
+        public int SunColor { get; }
+
+        public int AmbientSky { get; }
+
+        public int AmbientGround { get; }
+
+        public int CamPos { get; }
+
+        public int FogColor { get; }
+
+        public int FogRange { get; }
+
+        public int WindowLights { get; }
+
+        public int LightPos { get; }
+
+        public int LightColor { get; }
+
+        public int LightDir { get; }
+
+        public void Set(int location, Vector3 value)
+        {
+            if (location >= 0)
+            {
+                Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+            }
+        }
+    }
+}

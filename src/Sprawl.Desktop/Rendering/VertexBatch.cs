@@ -1,0 +1,270 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineColor = Sprawl.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Sprawl.Desktop.Rendering;
+
+/// <summary>
+/// Geometry gathered on the CPU in raylib space and drawn in as few calls as possible: one GPU mesh per 65 532
+/// vertices (16-bit indices). Used twice: dynamic objects are re-filled every frame into streaming meshes, static
+/// chunks are filled once and kept. All arrays are allocated up front so steady frames allocate nothing.
+/// </summary>
+internal sealed unsafe class VertexBatch : IDisposable
+{
+    public const int MaxVertices = 65532;
+    public const int MaxTriangles = MaxVertices * 2;
+
+    readonly Vector3[] positions;
+    readonly Vector3[] normals;
+    readonly RlColor[] colors;
+    readonly Vector2[] uvs;
+    readonly Vector2[] patterns;
+    readonly ushort[] indices;
+    readonly List<RlMesh> streams = new();
+    readonly int capacity;
+    int usedStreams;
+
+    public VertexBatch(int vertexCapacity = MaxVertices)
+    {
+        capacity = Math.Min(vertexCapacity, MaxVertices);
+        positions = new Vector3[capacity];
+        normals = new Vector3[capacity];
+        colors = new RlColor[capacity];
+        uvs = new Vector2[capacity];
+        patterns = new Vector2[capacity];
+        indices = new ushort[capacity * 6];
+    }
+
+    public int VertexCount { get; private set; }
+
+    public int TriangleCount { get; private set; }
+
+    /// <summary>Called when the batch fills up mid-gathering (static baking); streaming batches draw themselves instead.</summary>
+    public Action<VertexBatch>? OnFull { get; set; }
+
+    /// <summary>What streamed geometry is drawn with.</summary>
+    public Raylib_cs.Material Material;
+
+    /// <summary>Draw calls issued since <see cref="BeginFrame"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    public bool IsEmpty => VertexCount == 0;
+
+    /// <summary>Makes room for <paramref name="vertices"/> and <paramref name="triangles"/>, flushing through <see cref="OnFull"/>.</summary>
+    public bool Reserve(int vertices, int triangles)
+    {
+        if (vertices > capacity || triangles * 3 > indices.Length)
+        {
+            return false;
+        }
+
+        if (VertexCount + vertices > capacity || (TriangleCount + triangles) * 3 > indices.Length)
+        {
+            if (OnFull != null)
+            {
+                OnFull(this);
+            }
+            else
+            {
+                DrawStreamed();
+            }
+
+            Clear();
+        }
+
+        return true;
+    }
+
+    public void Clear()
+    {
+        VertexCount = 0;
+        TriangleCount = 0;
+    }
+
+    /// <summary>Appends a game-space vertex (mirrored into raylib space here).</summary>
+    public int Vertex(Vector3 gamePosition, Vector3 gameNormal, RlColor color, Vector2 uv, float pattern, float scale)
+    {
+        var i = VertexCount++;
+        positions[i] = RaylibSpace.Point(gamePosition);
+        normals[i] = RaylibSpace.Direction(gameNormal);
+        colors[i] = color;
+        uvs[i] = uv;
+        patterns[i] = new Vector2(pattern, scale);
+        return i;
+    }
+
+    public void Triangle(int a, int b, int c)
+    {
+        var t = TriangleCount++ * 3;
+        indices[t] = (ushort)a;
+        indices[t + 1] = (ushort)b;
+        indices[t + 2] = (ushort)c;
+    }
+
+    /// <summary>Appends a mesh placed by <paramref name="world"/> (game space), flushing first if it does not fit.</summary>
+    public void AddMesh(Engine.Rendering.Mesh mesh, in Matrix4x4 world, EngineColor tint, float pattern, float scale)
+    {
+        var src = mesh.Positions;
+        var nrm = mesh.Normals;
+        var idx = mesh.Indices;
+        if (!Reserve(src.Length, idx.Length / 3))
+        {
+            return;
+        }
+
+        var start = VertexCount;
+        var meshColors = mesh.Colors;
+        var tintBytes = ToBytes(tint);
+        var p = new Vector2(pattern, scale);
+        var flipNormals = world.GetDeterminant() < 0f;
+        for (var i = 0; i < src.Length; i++)
+        {
+            var v = start + i;
+            positions[v] = RaylibSpace.Point(Vector3.Transform(src[i], world));
+            var n = Vector3.TransformNormal(nrm[i], world);
+            var len = n.Length();
+            n = len > 1e-6f ? n / len : Vector3.UnitY;
+            normals[v] = RaylibSpace.Direction(flipNormals ? -n : n);
+            colors[v] = meshColors == null ? tintBytes : ToBytes(Multiply(meshColors[i], tint));
+            uvs[v] = Vector2.Zero;
+            patterns[v] = p;
+        }
+
+        VertexCount += src.Length;
+        var t = TriangleCount * 3;
+        if (flipNormals)
+        {
+            // A mirroring scale turns triangles inside out; swap two corners to keep them facing out.
+            for (var i = 0; i < idx.Length; i += 3)
+            {
+                indices[t + i] = (ushort)(start + idx[i]);
+                indices[t + i + 1] = (ushort)(start + idx[i + 2]);
+                indices[t + i + 2] = (ushort)(start + idx[i + 1]);
+            }
+        }
+        else
+        {
+            for (var i = 0; i < idx.Length; i++)
+            {
+                indices[t + i] = (ushort)(start + idx[i]);
+            }
+        }
+
+        TriangleCount += idx.Length / 3;
+    }
+
+    /// <summary>A quad from four game-space corners in order around its edge, with 0..1 local coordinates.</summary>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, RlColor color, float pattern)
+    {
+        if (!Reserve(4, 2))
+        {
+            return;
+        }
+
+        var i = Vertex(a, normal, color, new Vector2(0, 0), pattern, 1f);
+        Vertex(b, normal, color, new Vector2(1, 0), pattern, 1f);
+        Vertex(c, normal, color, new Vector2(1, 1), pattern, 1f);
+        Vertex(d, normal, color, new Vector2(0, 1), pattern, 1f);
+        Triangle(i, i + 1, i + 2);
+        Triangle(i, i + 2, i + 3);
+    }
+
+    /// <summary>Streams the gathered geometry to a GPU mesh and draws it; the batch is emptied.</summary>
+    public void DrawStreamed()
+    {
+        if (VertexCount == 0)
+        {
+            return;
+        }
+
+        if (usedStreams == streams.Count)
+        {
+            streams.Add(CreateGpuMesh(capacity, capacity * 2, dynamic: true));
+        }
+
+        var m = streams[usedStreams++];
+        Upload(m);
+        m.VertexCount = VertexCount;
+        m.TriangleCount = TriangleCount;
+        Raylib.DrawMesh(m, Material, Matrix4x4.Identity);
+        DrawCalls++;
+        Clear();
+    }
+
+    /// <summary>Lets the streaming meshes be reused (once per frame, so no buffer is rewritten while queued).</summary>
+    public void BeginFrame()
+    {
+        usedStreams = 0;
+        DrawCalls = 0;
+    }
+
+    /// <summary>Copies the gathered geometry into a new static GPU mesh (uploaded once); the batch is emptied.</summary>
+    public RlMesh BakeStatic()
+    {
+        var m = CreateGpuMesh(VertexCount, TriangleCount, dynamic: false);
+        Clear();
+        return m;
+    }
+
+    RlMesh CreateGpuMesh(int vertexCount, int triangleCount, bool dynamic)
+    {
+        var m = new RlMesh(vertexCount, triangleCount);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocColors();
+        m.AllocTexCoords();
+        m.AllocTexCoords2();
+        m.AllocIndices();
+        if (!dynamic)
+        {
+            positions.AsSpan(0, vertexCount).CopyTo(m.VerticesAs<Vector3>());
+            normals.AsSpan(0, vertexCount).CopyTo(m.NormalsAs<Vector3>());
+            colors.AsSpan(0, vertexCount).CopyTo(m.ColorsAs<RlColor>());
+            uvs.AsSpan(0, vertexCount).CopyTo(m.TexCoordsAs<Vector2>());
+            patterns.AsSpan(0, vertexCount).CopyTo(new Span<Vector2>(m.TexCoords2, vertexCount));
+            indices.AsSpan(0, triangleCount * 3).CopyTo(m.IndicesAs<ushort>());
+        }
+
+        Raylib.UploadMesh(ref m, dynamic);
+        return m;
+    }
+
+    void Upload(RlMesh m)
+    {
+        var n = VertexCount;
+        fixed (Vector3* p = positions)
+        fixed (Vector3* nr = normals)
+        fixed (RlColor* c = colors)
+        fixed (Vector2* uv = uvs)
+        fixed (Vector2* pt = patterns)
+        fixed (ushort* ix = indices)
+        {
+            Raylib.UpdateMeshBuffer(m, RlMesh.VboIdIndexVertices, p, n * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(m, RlMesh.VboIdIndexNormals, nr, n * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(m, RlMesh.VboIdIndexColors, c, n * sizeof(RlColor), 0);
+            Raylib.UpdateMeshBuffer(m, RlMesh.VboIdIndexTexCoords, uv, n * sizeof(Vector2), 0);
+            Raylib.UpdateMeshBuffer(m, RlMesh.VboIdIndexTexCoords2, pt, n * sizeof(Vector2), 0);
+            Rlgl.UpdateVertexBufferElements(m.VboId[RlMesh.VboIdIndexIndices], ix, TriangleCount * 3 * sizeof(ushort), 0);
+        }
+    }
+
+    public static RlColor ToBytes(EngineColor c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.A * 255f + 0.5f, 0f, 255f));
+
+    static EngineColor Multiply(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    public void Dispose()
+    {
+        foreach (var m in streams)
+        {
+            Raylib.UnloadMesh(m);
+        }
+
+        streams.Clear();
+    }
+}
