@@ -1,8 +1,10 @@
 using System.Numerics;
 using Sprawl.Engine;
+using Sprawl.Engine.Audio;
 using Sprawl.Engine.Maths;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Combat;
+using Sprawl.Game.Content.Sounds;
 using Sprawl.Game.Core;
 
 namespace Sprawl.Game.Character;
@@ -82,8 +84,8 @@ public sealed partial class StatesManager : Component
     public float lastSoundPitch = 1f;
     public int soundsPlayed;
 
-    /// <summary>Raised for every clip the character plays: clip, pitch.</summary>
-    public static Action<StatesManager, string, float>? SoundRequested;
+    /// <summary>The character's voice and footstep emitter.</summary>
+    public AudioSource? source;
 
     bool initialised;
 
@@ -103,6 +105,7 @@ public sealed partial class StatesManager : Component
         isFalling = false;
         runtime ??= new RuntimeReferences();
         mTransform = Transform;
+        source ??= GetComponent<AudioSource>();
 
         if (anim != null)
         {
@@ -359,7 +362,11 @@ public sealed partial class StatesManager : Component
         lastSoundPitch = random.Range(0.9f, 1.1f);
         lastSound = clips.clips[random.Range(0, clips.clips.Length - 1)];
         soundsPlayed++;
-        SoundRequested?.Invoke(this, lastSound, lastSoundPitch);
+        if (source != null && SoundLibrary.Has(lastSound))
+        {
+            source.Pitch = lastSoundPitch;
+            source.PlayOneShot(SoundLibrary.Get(lastSound));
+        }
     }
 
     /// <summary>Runs death once health is at or below 0; true when the character died now.</summary>

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Sprawl.Engine;
+using Sprawl.Engine.Audio;
 using Sprawl.Engine.Scene;
+using Sprawl.Game.Content.Sounds;
 using Sprawl.Game.Core;
 
 namespace Sprawl.Game.Combat;
@@ -12,16 +15,13 @@ public sealed class WeaponHook : Component
     public string mixer = "SFX";
     public List<MuzzleFlash> particles = new();
     public IBulletPath? path;
-    public Transform? source;
+    public AudioSource? source;
 
     /// <summary>Where and how the last sound was asked for; the audio layer plays it.</summary>
     public string? lastClip;
     public float lastPitch = 1f;
     public float lastSpatialBlend;
     public int soundsPlayed;
-
-    /// <summary>Raised for every sound the weapon plays: clip, pitch, spatial blend (0 = 2D, 1 = 3D), mixer group.</summary>
-    public static Action<WeaponHook, string, float, float>? SoundRequested;
 
     bool initialised;
 
@@ -35,7 +35,10 @@ public sealed class WeaponHook : Component
         initialised = true;
         var audio = SceneObject.Scene!.CreateObject("audio holder", Transform);
         audio.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
-        source = audio.Transform;
+        source = audio.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.SpatialBlend = 1f;
+        source.OutputGroup = GameEngine.Current?.Audio.FindGroup(mixer);
         path = SceneObject.GetComponentInChildren<IBulletPath>(true);
         particles.Clear();
         SceneObject.GetComponentsInChildren(particles, true);
@@ -72,6 +75,11 @@ public sealed class WeaponHook : Component
         lastSpatialBlend = s;
         lastClip = clip;
         soundsPlayed++;
-        SoundRequested?.Invoke(this, clip, lastPitch, s);
+        if (source != null && SoundLibrary.Has(clip))
+        {
+            source.Pitch = lastPitch;
+            source.SpatialBlend = s;
+            source.PlayOneShot(SoundLibrary.Get(clip));
+        }
     }
 }

@@ -111,7 +111,7 @@ public class WeaponTests
         Assert.False(g.Player().states.isAiming);
         Assert.Equal(0, shots);
         Assert.Equal(2, w.w_hook.soundsPlayed - clicks);
-        Assert.Equal("empty_click", w.w_hook.lastClip);
+        Assert.Equal(Sprawl.Game.Content.Sounds.SoundNames.Empty, w.w_hook.lastClip);
     }
 
     [Fact]

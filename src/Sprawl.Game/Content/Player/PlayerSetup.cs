@@ -1,4 +1,6 @@
 using System.Numerics;
+using Sprawl.Engine;
+using Sprawl.Engine.Audio;
 using Sprawl.Engine.Maths;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
@@ -7,6 +9,7 @@ using Sprawl.Game.Character;
 using Sprawl.Game.Combat;
 using Sprawl.Game.Content.Figures;
 using Sprawl.Game.Content.Hud;
+using Sprawl.Game.Content.Sounds;
 using Sprawl.Game.Content.Weapons;
 using Sprawl.Game.Core;
 
@@ -149,9 +152,14 @@ public static class PlayerSetup
         states.anim = figure;
         states.rightHand = figure.WeaponSocket;
         states.ragdollLimbs.AddRange(RagdollBuilder.Add(figure));
-        states.footstepAudio = new AudioHolder { clips = ["footstep_0", "footstep_1", "footstep_2"] };
-        states.hitAudio = new AudioHolder { clips = ["hit_0", "hit_1"] };
-        states.deathAudio = new AudioHolder { clips = ["death_0"] };
+        states.footstepAudio = new AudioHolder { clips = [SoundNames.FootstepAsphalt0, SoundNames.FootstepAsphalt1, SoundNames.FootstepAsphalt2, SoundNames.FootstepAsphalt3] };
+        states.hitAudio = new AudioHolder { clips = [SoundNames.GruntMale0, SoundNames.GruntMale1] };
+        states.deathAudio = new AudioHolder { clips = [SoundNames.DeathMale0, SoundNames.DeathMale1] };
+        var voice = root.AddComponent<AudioSource>();
+        voice.PlayOnAwake = false;
+        voice.SpatialBlend = 1f;
+        voice.OutputGroup = GameEngine.Current?.Audio.Sfx;
+        states.source = voice;
         root.AddComponent<BloodScreen>();
 
         var input = root.AddComponent<InputHandler>();

@@ -3,6 +3,7 @@ using Sprawl.Engine.Maths;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Combat;
+using Sprawl.Game.Content.Sounds;
 
 namespace Sprawl.Game.Content.Weapons;
 
@@ -75,12 +76,22 @@ public static class WeaponCatalogue
             recoilY = new AnimationCurve(new Vector2(0f, 0f), new Vector2(0.15f, kick * 0.5f), new Vector2(1f, 0f)),
             audio = new W_AudioHolder
             {
-                firing = new AudioHolder { clips = [type == WeaponType.melee ? "punch" : "shot_" + name] },
-                reload = type == WeaponType.melee ? null : new AudioHolder { clips = ["reload"] },
-                empty = type == WeaponType.melee ? null : new AudioHolder { clips = ["empty_click"] },
+                firing = new AudioHolder { clips = [FiringSound(type, id)] },
+                reload = type == WeaponType.melee ? null : new AudioHolder { clips = [SoundNames.Reload] },
+                empty = type == WeaponType.melee ? null : new AudioHolder { clips = [SoundNames.Empty] },
             },
         };
     }
+
+    static string FiringSound(WeaponType type, int id) => type switch
+    {
+        WeaponType.melee => SoundNames.PunchSwing,
+        WeaponType.pistol => SoundNames.Pistol,
+        WeaponType.rocket => SoundNames.Rocket,
+        WeaponType.flame => SoundNames.FlameLoop,
+        WeaponType.minigun => SoundNames.Rifle,
+        _ => id == 5 ? SoundNames.Shotgun : SoundNames.Rifle,
+    };
 
     static SceneObject Root(Scene s, string name)
     {
