@@ -71,7 +71,7 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
 
     RectTransform View => Viewport ?? SceneObject.GetComponent<RectTransform>()!;
 
-    public void OnBeginDrag(PointerEventData eventData)
+    public virtual void OnBeginDrag(PointerEventData eventData)
     {
         // From where the finger went down, so the content stays under it despite the drag threshold.
         if (Content == null || dragging || !View.TryScreenToLocal(eventData.PressPosition, out var local))
@@ -86,7 +86,7 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         velocity = Vector2.Zero;
     }
 
-    public void OnDrag(PointerEventData eventData)
+    public virtual void OnDrag(PointerEventData eventData)
     {
         if (!dragging || eventData.PointerId != dragPointer || Content == null || !View.TryScreenToLocal(eventData.Position, out var local))
         {
@@ -105,7 +105,7 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         }
     }
 
-    public void OnEndDrag(PointerEventData eventData)
+    public virtual void OnEndDrag(PointerEventData eventData)
     {
         if (eventData.PointerId == dragPointer)
         {
@@ -114,7 +114,7 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         }
     }
 
-    public void OnScroll(PointerEventData eventData)
+    public virtual void OnScroll(PointerEventData eventData)
     {
         if (Content == null)
         {

@@ -213,6 +213,9 @@ public sealed class UISystem : SceneSystem
                 case Mask m when m.Enabled:
                     mask = m;
                     break;
+                case Canvas c when !isRoot && c.Enabled:
+                    // A canvas inside another draws as a canvas of its own (its sort order decides).
+                    return;
             }
         }
 
