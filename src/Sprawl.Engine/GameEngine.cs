@@ -11,7 +11,8 @@ namespace Sprawl.Engine;
 /// One running game: clocks, scenes, templates, controls, the store and the platform services, and the frame
 /// loop that both the desktop host and the headless harness drive. One frame:
 /// read input; pending first-frame hooks; the physics ticks owed by the scaled clock (each: physics-tick hooks,
-/// physics step, contact callbacks); frame ticks; timed sequences; animation; late frame ticks; render (host);
+/// physics step, contact callbacks); frame ticks; timed sequences; animation; late frame ticks; audio mix (real
+/// time); render (host);
 /// end-of-frame waits; deferred destroys; scene loads; store flush.
 /// </summary>
 public sealed class GameEngine : IDisposable

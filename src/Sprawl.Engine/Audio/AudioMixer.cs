@@ -202,6 +202,17 @@ public sealed class AudioMixer
 
     void Process(int frames, Span<float> output)
     {
+        if (sources.Count == 0)
+        {
+            // Nothing to hear: skip the listener lookup, which may scan the scene for a camera.
+            ActiveVoices = RealVoices = 0;
+            output.Clear();
+            listenerSeen = false;
+            framesProduced += frames;
+            return;
+        }
+
+        output.Clear();
         var seconds = frames / (float)SampleRate;
         var glide = 1.0 - Math.Exp(-frames / (GlideSeconds * SampleRate));
         var listener = ResolveListener(seconds, out var lPos, out var lRot, out var lVel);
@@ -221,7 +232,7 @@ public sealed class AudioMixer
             active += (src.Main.Active ? 1 : 0) + src.OneShots.Count;
             if (src.Paused)
             {
-                SilenceVoices(src);
+                SilenceVoices(src, output, frames);
                 continue;
             }
 
@@ -237,6 +248,12 @@ public sealed class AudioMixer
                 src.LastPosition = pos;
                 src.HasLastPosition = true;
                 var att = 0f;
+                if (!listener && !warnedNoListener)
+                {
+                    warnedNoListener = true;
+                    Platform.Log.Warn("No audio listener or camera: sounds placed in the world are silent.");
+                }
+
                 if (listener)
                 {
                     var toListener = lPos - pos;
@@ -277,11 +294,6 @@ public sealed class AudioMixer
             candidates[i].Clip.MixCount = 0;
         }
 
-        if (!output.IsEmpty)
-        {
-            output.Clear();
-        }
-
         var real = 0;
         for (var i = 0; i < count; i++)
         {
@@ -293,18 +305,19 @@ public sealed class AudioMixer
             }
 
             var r0 = v.Fresh ? r1 : v.Rate;
-            if (v.Real && !output.IsEmpty)
+            var audible = v.Real || v.GainL > 0f || v.GainR > 0f;
+            if (v.Real)
             {
                 real++;
-                MixVoice(v, output, frames, r0, r1);
+            }
+
+            if (audible && !output.IsEmpty)
+            {
+                // A voice that just lost its place is mixed once more, fading out, instead of being cut.
+                MixVoice(v, output, frames, r0, r1, fadeOut: !v.Real, commit: true);
             }
             else
             {
-                if (v.Real)
-                {
-                    real++;
-                }
-
                 var advance = frames * r0 + (r1 - r0) * (frames + 1) * 0.5;
                 MoveVoice(v, advance);
                 v.GainL = v.Real ? v.TargetGainL : 0f;
@@ -372,12 +385,6 @@ public sealed class AudioMixer
                 taken++;
                 v.Clip.MixCount++;
             }
-            else if (v.Real)
-            {
-                // Going silent: the next time it is mixed it fades in instead of clicking.
-                v.GainL = v.GainR = 0f;
-            }
-
             v.Real = real;
         }
     }
@@ -389,18 +396,25 @@ public sealed class AudioMixer
         return pa != pb ? pa < pb : a.Audibility > b.Audibility;
     }
 
-    static void MixVoice(Voice v, Span<float> output, int frames, double r0, double r1)
+    /// <summary>
+    /// Resamples the voice into the output with gains and rate ramped across the block. A fade-out ramps to
+    /// silence; without <paramref name="commit"/> the play position is left where it was (a pause holds it).
+    /// </summary>
+    static void MixVoice(Voice v, Span<float> output, int frames, double r0, double r1, bool fadeOut, bool commit)
     {
         var data = v.Clip.Data;
         var len = data.Length;
         var pos = v.Position;
         var dr = (r1 - r0) / frames;
         var rate = r0;
-        var gl = v.Fresh ? v.TargetGainL : v.GainL;
-        var gr = v.Fresh ? v.TargetGainR : v.GainR;
-        var dgl = (v.TargetGainL - gl) / frames;
-        var dgr = (v.TargetGainR - gr) / frames;
+        var toL = fadeOut ? 0f : v.TargetGainL;
+        var toR = fadeOut ? 0f : v.TargetGainR;
+        var gl = v.Fresh ? toL : v.GainL;
+        var gr = v.Fresh ? toR : v.GainR;
+        var dgl = (toL - gl) / frames;
+        var dgr = (toR - gr) / frames;
         var loop = v.Loop;
+        var ended = false;
         for (var i = 0; i < frames; i++)
         {
             var idx = (int)pos;
@@ -419,7 +433,7 @@ public sealed class AudioMixer
             {
                 if (!loop)
                 {
-                    v.Active = false;
+                    ended = true;
                     pos = 0;
                     break;
                 }
@@ -428,9 +442,23 @@ public sealed class AudioMixer
             }
         }
 
-        v.Position = pos;
-        v.GainL = v.TargetGainL;
-        v.GainR = v.TargetGainR;
+        v.GainL = toL;
+        v.GainR = toR;
+        if (commit)
+        {
+            v.Position = pos;
+            v.Active &= !ended;
+        }
+    }
+
+    static void FadePaused(Voice v, Span<float> output, int frames)
+    {
+        if (v.Active && (v.GainL > 0f || v.GainR > 0f))
+        {
+            MixVoice(v, output, frames, v.Rate, v.Rate, fadeOut: true, commit: false);
+        }
+
+        v.GainL = v.GainR = 0f;
     }
 
     static void MoveVoice(Voice v, double advance)
@@ -453,12 +481,23 @@ public sealed class AudioMixer
         v.Position = pos;
     }
 
-    static void SilenceVoices(AudioSource src)
+    static void SilenceVoices(AudioSource src, Span<float> output, int frames)
     {
-        src.Main.GainL = src.Main.GainR = 0f;
+        if (output.IsEmpty)
+        {
+            src.Main.GainL = src.Main.GainR = 0f;
+            for (var i = 0; i < src.OneShots.Count; i++)
+            {
+                src.OneShots[i].GainL = src.OneShots[i].GainR = 0f;
+            }
+
+            return;
+        }
+
+        FadePaused(src.Main, output, frames);
         for (var i = 0; i < src.OneShots.Count; i++)
         {
-            src.OneShots[i].GainL = src.OneShots[i].GainR = 0f;
+            FadePaused(src.OneShots[i], output, frames);
         }
     }
 
@@ -543,12 +582,6 @@ public sealed class AudioMixer
         ListenerTransform = t;
         if (t == null)
         {
-            if (!warnedNoListener && sources.Count > 0)
-            {
-                warnedNoListener = true;
-                Platform.Log.Warn("No audio listener or camera: sounds placed in the world are silent.");
-            }
-
             position = Vector3.Zero;
             rotation = Quaternion.Identity;
             velocity = Vector3.Zero;

@@ -335,4 +335,33 @@ public class AudioMixerTests
             File.Delete(path);
         }
     }
+
+    [Fact]
+    public void PausingAndLosingAVoiceFadeOutInsteadOfClicking()
+    {
+        var sink = new CaptureSink();
+        using var t = new TestEngine(_ => { });
+        var mixer = t.Engine.Audio;
+        mixer.AddSink(sink);
+        var music = Emitter(t.Scene, Constant("music", 0.5f, 5f));
+        t.Step(2);
+        sink.Clear();
+        music.Pause();
+        t.Step(2);
+
+        // The first paused frame ramps down from full level to silence, then all is quiet.
+        Assert.InRange(sink.Samples[0], 0.45f, 0.5f);
+        Assert.InRange(sink.Samples[(FrameSamples * 2) - 2], -0.001f, 0.01f);
+        Assert.Equal(0f, sink.LastLeftMean(FrameSamples));
+        Assert.All(sink.Samples.Zip(sink.Samples.Skip(2)), p => Assert.True(MathF.Abs(p.First - p.Second) < 0.01f));
+
+        music.UnPause();
+        mixer.MaxRealVoices = 1;
+        var louder = Emitter(t.Scene, Constant("louder", 0.8f, 5f));
+        sink.Clear();
+        t.Step(1);
+        Assert.Equal(1, mixer.RealVoices);
+        Assert.True(sink.Samples[^2] < 0.81f, "the losing voice has faded out by the end of the frame");
+        Assert.True(music.IsPlaying && louder.IsPlaying);
+    }
 }

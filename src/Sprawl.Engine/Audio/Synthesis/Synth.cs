@@ -54,9 +54,26 @@ public static class Synth
     {
         var start = Math.Max(0, -offset);
         var end = Math.Min(source.Length, target.Length - offset);
-        for (var i = start; i < end; i++)
+        if (end <= start)
         {
-            target[offset + i] += source[i] * gain;
+            return;
+        }
+
+        // Music is assembled from thousands of these copies, so the wide form matters.
+        var dst = target.AsSpan(offset + start, end - start);
+        var src = source.AsSpan(start, end - start);
+        var wide = System.Numerics.Vector<float>.Count;
+        var g = new System.Numerics.Vector<float>(gain);
+        var i = 0;
+        for (; i <= dst.Length - wide; i += wide)
+        {
+            var d = new System.Numerics.Vector<float>(dst[i..]);
+            (d + (new System.Numerics.Vector<float>(src[i..]) * g)).CopyTo(dst[i..]);
+        }
+
+        for (; i < dst.Length; i++)
+        {
+            dst[i] += src[i] * gain;
         }
     }
 

@@ -102,18 +102,37 @@ internal static class Instruments
         var b = Synth.Buffer(length + release);
         var lp = Biquad.LowPass(cutoff, 0.6f);
         var lp2 = Biquad.LowPass(cutoff * 1.5f, 0.6f);
-        var freqs = notes.Select(x => Synth.Note(x)).ToArray();
+        // Three oscillators per note (two detuned saws and a triangle an octave down), as running phases:
+        // the pad is the most expensive instrument, and this keeps it to adds and compares.
+        var count = notes.Length * 3;
+        var phase = new float[count];
+        var step = new float[count];
+        for (var k = 0; k < notes.Length; k++)
+        {
+            var f = Synth.Note(notes[k]) / Synth.Rate;
+            step[3 * k] = f * 0.997f;
+            step[(3 * k) + 1] = f * 1.004f;
+            step[(3 * k) + 2] = f * 0.5f;
+            phase[(3 * k) + 1] = 0.37f;
+        }
+
+        var norm = 1f / notes.Length;
         for (var i = 0; i < b.Length; i++)
         {
-            var t = Synth.Seconds(i);
             var s = 0f;
-            for (var k = 0; k < freqs.Length; k++)
+            for (var o = 0; o < count; o++)
             {
-                var f = freqs[k];
-                s += Synth.Saw(t * f * 0.997) + Synth.Saw(t * f * 1.004) + (0.5f * Synth.Triangle(t * f * 0.5));
+                var p = phase[o] + step[o];
+                if (p >= 1f)
+                {
+                    p -= 1f;
+                }
+
+                phase[o] = p;
+                s += o % 3 == 2 ? 0.5f * (p < 0.5f ? (4f * p) - 1f : 3f - (4f * p)) : (2f * p) - 1f;
             }
 
-            b[i] = lp2.Process(lp.Process(s / freqs.Length)) * Synth.Gate(t, length, attack, release) * 0.5f;
+            b[i] = lp2.Process(lp.Process(s * norm)) * Synth.Gate(Synth.Seconds(i), length, attack, release) * 0.5f;
         }
 
         return b;
@@ -142,12 +161,25 @@ internal static class Instruments
     internal static float[] Keys(float hz, float length)
     {
         var b = Synth.Buffer(length + 0.8f);
+        var w = Synth.TwoPi * hz / Synth.Rate;
+        var attack = (int)(0.003f * Synth.Rate);
+        // Body and modulation decay by a fixed factor per sample rather than an exponential each.
+        var body = 1f;
+        var bodyFall = MathF.Exp(-1f / (0.7f * Synth.Rate));
+        var depth = 1.2f;
+        var depthFall = MathF.Exp(-1f / (0.25f * Synth.Rate));
         for (var i = 0; i < b.Length; i++)
         {
             var t = Synth.Seconds(i);
-            var mod = MathF.Sin(Synth.TwoPi * hz * 2f * t) * 1.2f * MathF.Exp(-t / 0.25f);
-            var s = MathF.Sin((Synth.TwoPi * hz * t) + mod);
-            b[i] = s * Synth.Percussive(t, 0.003f, 0.7f) * Synth.Gate(t, length, 0f, 0.6f) * 0.6f;
+            var mod = MathF.Sin(w * 2f * i) * depth;
+            var s = MathF.Sin((w * i) + mod);
+            var a = i < attack ? i / (float)attack : body;
+            b[i] = s * a * Synth.Gate(t, length, 0f, 0.6f) * 0.6f;
+            depth *= depthFall;
+            if (i >= attack)
+            {
+                body *= bodyFall;
+            }
         }
 
         return Synth.Edges(b);

@@ -135,6 +135,15 @@ public static class SoundLibrary
     /// <summary>The playlist tracks, in order.</summary>
     public static AudioClip[] Playlist() => GetAll(SoundNames.Playlist);
 
+    /// <summary>Forgets every made clip, so the synthesis benchmark measures making them.</summary>
+    internal static void ClearCache()
+    {
+        lock (Gate)
+        {
+            Cache.Clear();
+        }
+    }
+
     /// <summary>
     /// Makes every sound now, so nothing is synthesised later in the middle of play. Recipes are pure and
     /// seeded, so they run side by side on the thread pool and give the same samples as one at a time.
