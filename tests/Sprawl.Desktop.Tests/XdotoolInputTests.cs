@@ -1,0 +1,118 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Sprawl.Desktop.Tests;
+
+/// <summary>
+/// Real key and mouse events, injected with xdotool into the game's window under Xvfb, reach the named
+/// controls. The UI demo logs every change of a named control ("input: Fire down"), which is what is checked.
+/// </summary>
+public sealed class XdotoolInputTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("sprawl-xdo-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [XdotoolFact]
+    public void KeysAndMouseMoveTheNamedAxesAndButtons()
+    {
+        var lines = new ConcurrentQueue<string>();
+        var dll = Path.Combine(AppContext.BaseDirectory, "Sprawl.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { dll, "--ui-demo", "hud", "--save-dir", dir })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        using var game = Process.Start(psi)!;
+        game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data != null)
+            {
+                lines.Enqueue(e.Data);
+            }
+        };
+        game.ErrorDataReceived += (_, e) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            Assert.True(WaitFor(lines, "loaded", TimeSpan.FromSeconds(60)), "the demo did not start");
+            Thread.Sleep(500);
+
+            Xdo("mousemove", "640", "500");
+            Hold("w");
+            Hold("Left");
+            Hold("shift");
+            Hold("ctrl");
+            Hold("r");
+            Hold("Tab");
+            Xdo("mousedown", "3");
+            Thread.Sleep(250);
+            Xdo("mouseup", "3");
+            Xdo("mousedown", "1");
+            Thread.Sleep(250);
+            Xdo("mouseup", "1");
+            Thread.Sleep(300);
+            Xdo("mousemove_relative", "40", "0");
+            Thread.Sleep(300);
+
+            foreach (var expected in new[]
+            {
+                "input: Vertical 1.00", "input: Horizontal -1.00", "input: Run down", "input: Crouch down",
+                "input: Reload down", "input: Tab down", "input: Zoom down", "input: Fire down", "input: CNMouseX",
+            })
+            {
+                Assert.True(WaitFor(lines, expected, TimeSpan.FromSeconds(5)), $"never saw '{expected}' in:\n{string.Join('\n', lines)}");
+            }
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+
+            game.WaitForExit(5000);
+        }
+    }
+
+    static void Hold(string key)
+    {
+        Xdo("keydown", key);
+        Thread.Sleep(200);
+        Xdo("keyup", key);
+        Thread.Sleep(100);
+    }
+
+    static void Xdo(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        using var p = Process.Start(psi)!;
+        p.WaitForExit(5000);
+    }
+
+    static bool WaitFor(ConcurrentQueue<string> lines, string text, TimeSpan timeout)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < timeout)
+        {
+            foreach (var l in lines)
+            {
+                if (l.Contains(text, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return false;
+    }
+}
