@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sprawl.Engine.Animation;
 using Sprawl.Engine.Maths;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Combat;
@@ -6,16 +7,26 @@ using Sprawl.Game.Combat;
 namespace Sprawl.Game.Character;
 
 /// <summary>
-/// Sits on a character's model: the aim pivot and right-hand target the weapon hangs from, and the recoil kick.
-/// Hand and head IK weights build on this once the figures have a rig.
+/// Sits on a character's model and adjusts the animated body: an aim pivot at the right shoulder turned to the
+/// aim point, the right hand placed on that pivot and the left hand on the weapon's grip by IK, the head and
+/// chest turned to the aim point, and the weapon's recoil kick on the right-hand target.
 /// </summary>
-public sealed class AnimatorHook : Component
+public sealed class AnimatorHook : Component, IAnimatorMoveReceiver, IAnimatorIKReceiver
 {
+    public Animator? anim;
     public StatesManager? states;
-    public Transform? aimPivot;
+    public float m_h_weight;
+    public float o_h_weight;
+    public float l_weight;
+    public float b_weight;
     public Transform? rh_target;
     public Transform? lh_target;
+    public Transform? shoulder;
+    public Transform? aimPivot;
+    public Vector3 lookDir;
     public bool OnIdleDisableOh;
+    public bool disable_o_h;
+    public bool disable_m_h;
     public bool meleeWeapon;
     public bool init;
     public float recoilT;
@@ -30,9 +41,12 @@ public sealed class AnimatorHook : Component
     public void Init(StatesManager st)
     {
         states = st;
+        anim = GetComponent<Animator>();
+        var rig = anim?.Rig;
+        shoulder = rig?[HumanBone.RightShoulder] ?? rig?[HumanBone.RightUpperArm];
         var scene = st.SceneObject.Scene!;
         aimPivot = scene.CreateObject("aim pivot", st.Transform).Transform;
-        aimPivot.LocalPosition = new Vector3(0.25f, 1.4f, 0f);
+        aimPivot.LocalPosition = new Vector3(0.2f, 1.45f, 0f);
         rh_target = scene.CreateObject("right hand target", aimPivot).Transform;
         st.inp.aimPosition = st.Transform.Position + Transform.Forward * 15f + new Vector3(0f, 1.4f, 0f);
         init = true;
@@ -90,5 +104,89 @@ public sealed class AnimatorHook : Component
         {
             recoilIsInit = false;
         }
+    }
+
+    public void OnAnimatorMove()
+    {
+        if (!init || states == null || aimPivot == null)
+        {
+            return;
+        }
+
+        lookDir = states.inp.aimPosition - aimPivot.Position;
+        if (shoulder != null)
+        {
+            aimPivot.Position = shoulder.Position;
+        }
+
+        var goal = lookDir.LengthSquared() > 1e-8f ? MathUtil.LookRotation(lookDir) : MathUtil.LookRotation(aimPivot.Forward);
+        aimPivot.Rotation = MathUtil.Slerp(aimPivot.Rotation, goal, states.delta * 15f);
+    }
+
+    public void OnAnimatorIK(int layerIndex)
+    {
+        if (!init || states == null || anim == null)
+        {
+            return;
+        }
+
+        var aimPoint = states.inp.aimPosition;
+        anim.SetLookAtWeight(l_weight, b_weight, 1f, 1f, 1f);
+        anim.SetLookAtPosition(aimPoint);
+
+        if (lh_target != null)
+        {
+            anim.SetIKPositionWeight(AvatarIKGoal.LeftHand, o_h_weight);
+            anim.SetIKRotationWeight(AvatarIKGoal.LeftHand, o_h_weight);
+            anim.SetIKPosition(AvatarIKGoal.LeftHand, lh_target.Position);
+            anim.SetIKRotation(AvatarIKGoal.LeftHand, lh_target.Rotation);
+        }
+        else
+        {
+            anim.SetIKPositionWeight(AvatarIKGoal.LeftHand, 0f);
+            anim.SetIKRotationWeight(AvatarIKGoal.LeftHand, 0f);
+        }
+
+        if (!meleeWeapon && rh_target != null)
+        {
+            anim.SetIKPositionWeight(AvatarIKGoal.RightHand, m_h_weight);
+            anim.SetIKRotationWeight(AvatarIKGoal.RightHand, m_h_weight);
+            anim.SetIKPosition(AvatarIKGoal.RightHand, rh_target.Position);
+            anim.SetIKRotation(AvatarIKGoal.RightHand, rh_target.Rotation);
+        }
+        else
+        {
+            anim.SetIKPositionWeight(AvatarIKGoal.RightHand, 0f);
+            anim.SetIKRotationWeight(AvatarIKGoal.RightHand, 0f);
+        }
+
+        UpdateWeights(aimPoint);
+    }
+
+    void UpdateWeights(Vector3 aimPoint)
+    {
+        var s = states!.states;
+        if (s.isInteracting)
+        {
+            m_h_weight = 0f;
+            o_h_weight = 0f;
+            l_weight = 0f;
+            return;
+        }
+
+        b_weight = s.isAiming ? 0.4f : 0.3f;
+        o_h_weight = lh_target != null && !disable_o_h ? 1f : 0f;
+        if (!s.isAiming && OnIdleDisableOh)
+        {
+            o_h_weight = 0f;
+        }
+
+        var character = states.Transform;
+        var toAim = aimPoint - character.Position;
+        var angle = MathUtil.Angle(character.Forward, toAim);
+        var d = states.delta;
+        l_weight = MathUtil.Lerp(l_weight, angle < 76f ? 1f : 0f, d * 3f);
+        var wantHand = s.isAiming && angle <= 60f && !disable_m_h;
+        m_h_weight = MathUtil.Lerp(m_h_weight, wantHand ? 1f : 0f, d * 9f);
     }
 }

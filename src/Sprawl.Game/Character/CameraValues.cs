@@ -13,7 +13,7 @@ public sealed class CameraValues
     public float normalZ = -3f;
     public float normalX = 0.6f;
     public float aimZ = -0.5f;
-    public float aimX = 0.7f;
+    public float aimX = 1f;
     public float normalY = 1.6f;
     public float crouchY = 1.1f;
     public float adaptSpeed = 9f;

@@ -76,7 +76,7 @@ public class CameraTests
         g.Controls.SetButton("Zoom", true);
         g.Advance(1f);
         Assert.Equal(-0.5f, rig.camTrans.LocalPosition.Z, 1);
-        Assert.Equal(0.7f, rig.pivot!.LocalPosition.X, 1);
+        Assert.Equal(rig.values.aimX, rig.pivot!.LocalPosition.X, 1);
     }
 
     [Fact]

@@ -71,7 +71,12 @@ public static class WeaponCatalogue
             scope = scope,
             useGren = gren,
             modelTemplate = model,
-            m_h_ik = new IKPositions { pos = new Vector3(0f, -0.1f, 0.35f), rot = Vector3.Zero },
+            // The hand's weapon socket is pitched 90° down its fingers, so the hand turns back 90° to level the gun.
+            m_h_ik = new IKPositions
+            {
+                pos = type == WeaponType.pistol ? new Vector3(0f, -0.05f, 0.5f) : new Vector3(0.02f, -0.1f, 0.36f),
+                rot = new Vector3(-90f, 0f, 0f),
+            },
             recoilZ = new AnimationCurve(new Vector2(0f, 0f), new Vector2(0.15f, -kick), new Vector2(1f, 0f)),
             recoilY = new AnimationCurve(new Vector2(0f, 0f), new Vector2(0.15f, kick * 0.5f), new Vector2(1f, 0f)),
             audio = new W_AudioHolder
