@@ -2,6 +2,7 @@ using Raylib_cs;
 using Sprawl.Engine;
 using Sprawl.Engine.Audio;
 using Sprawl.Engine.Platform;
+using Sprawl.Game.Content.Sounds;
 
 namespace Sprawl.Desktop.Audio;
 
@@ -49,7 +50,12 @@ public sealed class DesktopAudio : IAudioSink, IDisposable
     public bool HasDevice => device;
 
     /// <summary>Opens the device (if any) and the recording (if asked for) for <paramref name="engine"/>'s mixer.</summary>
-    public static DesktopAudio Open(GameEngine engine, string? wavPath) => new(engine.Audio, wavPath);
+    public static DesktopAudio Open(GameEngine engine, string? wavPath)
+    {
+        // Make the sound set while the intro plays, so no sound is synthesised on the game thread mid-play.
+        SoundLibrary.WarmUpInBackground();
+        return new DesktopAudio(engine.Audio, wavPath);
+    }
 
     public void Write(ReadOnlySpan<float> interleavedStereo)
     {

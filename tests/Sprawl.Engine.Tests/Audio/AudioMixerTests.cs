@@ -364,4 +364,25 @@ public class AudioMixerTests
         Assert.True(sink.Samples[^2] < 0.81f, "the losing voice has faded out by the end of the frame");
         Assert.True(music.IsPlaying && louder.IsPlaying);
     }
+
+    [Fact]
+    public void WithoutAListenerTheMainCameraHears()
+    {
+        var sink = new CaptureSink();
+        using var t = new TestEngine(_ => { });
+        t.Engine.Audio.AddSink(sink);
+        var s = Emitter(t.Scene, Constant("c", 0.5f, 1f), position: new Vector3(0, 0, 50));
+        s.SpatialBlend = 1f;
+        s.DopplerLevel = 0f;
+        t.Step(2);
+        Assert.Equal(0f, sink.LastLeftMean(FrameSamples));
+
+        var eye = t.Scene.CreateObject("eye");
+        eye.Tag = "MainCamera";
+        eye.Transform.Position = new Vector3(0, 0, 49);
+        eye.AddComponent<Sprawl.Engine.Rendering.Camera>();
+        t.Step(40);
+        Assert.Same(eye.Transform, t.Engine.Audio.ListenerTransform);
+        Assert.Equal(0.5f, sink.LastLeftMean(FrameSamples), 3);
+    }
 }

@@ -90,8 +90,8 @@ public static class SoundLibrary
         [MusicMenu] = MusicTracks.Menu,
     };
 
-    static readonly Dictionary<string, AudioClip> Cache = new();
-    static readonly Lock Gate = new();
+    // One lazy per name: a clip asked for while a warm-up is making it waits for that work instead of repeating it.
+    static Dictionary<string, Lazy<AudioClip>> made = NewCache();
 
     /// <summary>Every name the library can make.</summary>
     public static IReadOnlyCollection<string> Names => Recipes.Keys;
@@ -102,22 +102,12 @@ public static class SoundLibrary
     /// <exception cref="ArgumentException">No sound has that name (a content mistake, caught by the tests).</exception>
     public static AudioClip Get(string name)
     {
-        lock (Gate)
+        if (!Volatile.Read(ref made).TryGetValue(name, out var clip))
         {
-            if (Cache.TryGetValue(name, out var clip))
-            {
-                return clip;
-            }
-
-            if (!Recipes.TryGetValue(name, out var recipe))
-            {
-                throw new ArgumentException($"No sound called '{name}'.", nameof(name));
-            }
-
-            clip = new AudioClip(name, recipe());
-            Cache[name] = clip;
-            return clip;
+            throw new ArgumentException($"No sound called '{name}'.", nameof(name));
         }
+
+        return clip.Value;
     }
 
     /// <summary>Clips for several names at once (a pool such as footsteps or radio lines).</summary>
@@ -135,43 +125,35 @@ public static class SoundLibrary
     /// <summary>The playlist tracks, in order.</summary>
     public static AudioClip[] Playlist() => GetAll(SoundNames.Playlist);
 
-    /// <summary>Forgets every made clip, so the synthesis benchmark measures making them.</summary>
-    internal static void ClearCache()
-    {
-        lock (Gate)
-        {
-            Cache.Clear();
-        }
-    }
-
     /// <summary>
     /// Makes every sound now, so nothing is synthesised later in the middle of play. Recipes are pure and
     /// seeded, so they run side by side on the thread pool and give the same samples as one at a time.
     /// </summary>
     public static void WarmUp()
     {
-        var missing = new List<string>();
-        lock (Gate)
+        var entries = Volatile.Read(ref made).ToList();
+
+        // The minute-long tracks first, so they do not start last and hold everyone up.
+        entries.Sort((a, b) => IsMusic(b.Key).CompareTo(IsMusic(a.Key)));
+        Parallel.ForEach(entries, e => _ = e.Value.Value);
+    }
+
+    /// <summary>Starts <see cref="WarmUp"/> in the background and returns at once.</summary>
+    public static Task WarmUpInBackground() => Task.Run(WarmUp);
+
+    /// <summary>Forgets every made clip, so the synthesis benchmark measures making them.</summary>
+    internal static void ClearCache() => Volatile.Write(ref made, NewCache());
+
+    static Dictionary<string, Lazy<AudioClip>> NewCache()
+    {
+        var d = new Dictionary<string, Lazy<AudioClip>>(Recipes.Count);
+        foreach (var (name, recipe) in Recipes)
         {
-            foreach (var name in Recipes.Keys)
-            {
-                if (!Cache.ContainsKey(name))
-                {
-                    missing.Add(name);
-                }
-            }
+            d[name] = new Lazy<AudioClip>(() => new AudioClip(name, recipe()), LazyThreadSafetyMode.ExecutionAndPublication);
         }
 
-        // Longest first, so the minute-long tracks do not start last and hold everyone up.
-        missing.Sort((a, b) => a.StartsWith("music", StringComparison.Ordinal).CompareTo(b.StartsWith("music", StringComparison.Ordinal)) * -1);
-        var made = new AudioClip[missing.Count];
-        Parallel.For(0, missing.Count, i => made[i] = new AudioClip(missing[i], Recipes[missing[i]]()));
-        lock (Gate)
-        {
-            foreach (var clip in made)
-            {
-                Cache.TryAdd(clip.Name, clip);
-            }
-        }
+        return d;
     }
+
+    static bool IsMusic(string name) => name.StartsWith("music", StringComparison.Ordinal);
 }
