@@ -354,7 +354,11 @@ public sealed class DriveVehicle : Component
                 SwapToVehicleCamera();
                 if (m_AIVehicle != null && m_AIVehicle.policeAI && !m_AIVehicle.notPol)
                 {
-                    // TODO: lower the police manager's count of police cars once it is on main.
+                    if (PoliceManager.instance != null)
+                    {
+                        PoliceManager.instance.curPoliceCars = Math.Max(0, PoliceManager.instance.curPoliceCars - 1);
+                    }
+
                     m_AIVehicle.notPol = true;
                 }
 

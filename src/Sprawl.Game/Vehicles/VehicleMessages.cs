@@ -12,9 +12,6 @@ public static class VehicleMessages
     /// <summary>Argument: the shooter (Transform). The occupant reacts to being shot at.</summary>
     public const string Reaction = "Reaction";
 
-    /// <summary>Argument: an <see cref="ExplosionDamage"/>. A character caught in a vehicle's blast.</summary>
-    public const string ExplosionHit = "ExplosionHit";
-
     /// <summary>Sent to the player's own object. Argument: true walking, false seated.</summary>
     public const string ComponentsStatus = "ComponentsStatus";
 

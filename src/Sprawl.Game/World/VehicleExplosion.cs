@@ -1,6 +1,8 @@
 using System.Numerics;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Scene;
+using Sprawl.Game.Character;
+using Sprawl.Game.Core;
 using Sprawl.Game.Vehicles;
 
 namespace Sprawl.Game.World;
@@ -27,6 +29,7 @@ public static class VehicleExplosion
         if (player != null && Vector3.DistanceSquared(player.Transform.Position, position) < ShakeDistanceSquared)
         {
             CameraShake?.Invoke(position);
+            Engine.Rendering.CameraShake.Instance?.ShakeOnce(4f, 6f, 0.2f, 1.2f);
         }
 
         var radius = vehicle.explsRadius;
@@ -35,10 +38,10 @@ public static class VehicleExplosion
         {
             var c = Hits[i];
             var r = Vector3.Distance(c.Transform.Position, position);
-            if (r < radius && radius > 0f)
+            var states = c.SceneObject.GetComponent<StatesManager>() ?? c.Transform.Root.SceneObject.GetComponent<StatesManager>();
+            if (r < radius && radius > 0f && states != null)
             {
-                // TODO: call the character's ExplosionHit directly once the character state machine is on main.
-                c.SceneObject.SendMessage(VehicleMessages.ExplosionHit, new ExplosionDamage((1f - r / (2f * radius)) * 200f, fromGG));
+                states.ExplosionHit((1f - r / (2f * radius)) * 200f, fromGG, true);
             }
         }
 
@@ -55,7 +58,11 @@ public static class VehicleExplosion
 
     static readonly Collider[] Hits = new Collider[64];
 
-    public static void Effect(Scene scene, string tag, Vector3 position) => EffectRequested?.Invoke(scene, tag, position);
+    public static void Effect(Scene scene, string tag, Vector3 position)
+    {
+        EffectRequested?.Invoke(scene, tag, position);
+        ObjectPooler.Play(tag, position, Quaternion.Identity);
+    }
 
     /// <summary>Throws the wreck upwards (a force of 15000).</summary>
     public static void ThrowUp(SceneObject wreck)
@@ -69,6 +76,33 @@ public static class VehicleExplosion
         if (vehicle.destroyAfterCrash)
         {
             vehicle.SceneObject.Destroy();
+        }
+        else if (PoolerForAI.instance != null)
+        {
+            var recycler = vehicle.GetComponent<DestroySceneObject>();
+            if (vehicle.policeAI)
+            {
+                if (!vehicle.notPol && recycler is { counted: true } && PoliceManager.instance != null)
+                {
+                    PoliceManager.instance.curPoliceCars = Math.Max(0, PoliceManager.instance.curPoliceCars - 1);
+                }
+
+                PoolerForAI.instance.ReturnInPool(vehicle.hashPolVehicle switch { 3 => PoolObjs.soldVeh, 2 => PoolObjs.swatVeh, _ => PoolObjs.polVeh }, vehicle.SceneObject);
+            }
+            else
+            {
+                if (recycler is { counted: true } && GameManager.instance != null)
+                {
+                    GameManager.instance.currentVehicles = Math.Max(0, GameManager.instance.currentVehicles - 1);
+                }
+
+                PoolerForAI.instance.ReturnInPool(PoolObjs.vehicles, vehicle.SceneObject);
+            }
+
+            if (recycler != null)
+            {
+                recycler.counted = false;
+            }
         }
         else
         {
