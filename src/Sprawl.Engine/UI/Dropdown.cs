@@ -76,9 +76,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         rt.GetScreenCorners(corners);
         var canvas = UIBuild.Canvas(scene, Name + " List", 30000);
         popup = canvas.SceneObject;
-        var scale = canvas.ScaleFactor;
         canvas.ScreenSize = OwnCanvasScreenSize();
-        scale = canvas.ScaleFactor;
+        var scale = canvas.ScaleFactor;
         var screen = canvas.ScreenSize;
 
         // The blocker takes every click outside the list and closes it.

@@ -95,8 +95,9 @@ public static class UIBuild
         var track = Image(name, parent, anchor, position, size, TrackColor, Sprite.Rounded(size.Y * 0.5f));
         var fillArea = Stretched("Fill Area", track.Transform);
         var fill = Stretched("Fill", fillArea.Transform);
-        fill.SceneObject.AddComponent<Image>().Color = AccentColor;
-        fill.SceneObject.GetComponent<Image>()!.Sprite = Sprite.Rounded(size.Y * 0.5f);
+        var fillImage = fill.SceneObject.AddComponent<Image>();
+        fillImage.Color = AccentColor;
+        fillImage.Sprite = Sprite.Rounded(size.Y * 0.5f);
         var handleArea = Stretched("Handle Slide Area", track.Transform);
         var handle = Element("Handle", handleArea.Transform, Vector2.Zero, Vector2.Zero, new Vector2(size.Y * 1.6f, 0));
         handle.AnchorMax = new Vector2(0, 1);
