@@ -24,6 +24,7 @@ public sealed class WeaponUIButton : Component
 
     public void Click()
     {
+        player ??= SceneObject.Scene?.FindWithTag("GG")?.GetComponent<StatesManager>();
         player?.EquipRuntimeWeapon(weaponID);
         panel?.WeaponType(false);
         panel?.SpriteWeapon(sprite);

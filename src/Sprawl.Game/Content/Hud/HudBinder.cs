@@ -1,6 +1,7 @@
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.UI;
 using Sprawl.Game.Character;
+using Sprawl.Game.Combat;
 using Sprawl.Game.Core;
 
 namespace Sprawl.Game.Content.Hud;
@@ -15,6 +16,8 @@ public sealed class HudBinder : Component
     public Slider? sprintSlider;
     public CanvasGroup? bloodGroup;
     public SceneObject? messageBox;
+    public AnimationWeapon? weaponPanel;
+    RuntimeWeapon? shownWeapon;
 
     protected override void OnLateFrame()
     {
@@ -45,6 +48,17 @@ public sealed class HudBinder : Component
             if (messageBox != null && messageBox.ActiveSelf != showMessage)
             {
                 messageBox.SetActive(showMessage);
+            }
+        }
+
+        // The keyboard's next-weapon key changes weapons without the panel; keep its toggle showing the one in hand.
+        var current = profile?.player?.curWeapon;
+        if (current != shownWeapon && weaponPanel != null)
+        {
+            shownWeapon = current;
+            if (current != null)
+            {
+                weaponPanel.SpriteWeapon(Sprite.Of(HudLayout.IconFor(current.w_actual.id)));
             }
         }
 

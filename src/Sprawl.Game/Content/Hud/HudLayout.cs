@@ -353,7 +353,7 @@ public sealed class HudLayout
         heightText = UIBuild.Label("heightText", heli.Transform, new Vector2(1, 0.5f), new Vector2(-160, 260), new Vector2(160, 60), "0", 40, TextAnchor.MiddleCenter);
     }
 
-    static IconKind IconFor(int id) => id switch
+    public static IconKind IconFor(int id) => id switch
     {
         0 => IconKind.Fist,
         1 or 2 => IconKind.Pistol,

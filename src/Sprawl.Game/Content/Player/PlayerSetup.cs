@@ -75,6 +75,7 @@ public static class PlayerSetup
         binder.sprintSlider = hud.sprintSlider;
         binder.bloodGroup = hud.bloodGroup;
         binder.messageBox = hud.messageBox;
+        binder.weaponPanel = hud.weaponPanel;
         states.deathHandler = new PlayerDeathSeams(rig, profile);
     }
 

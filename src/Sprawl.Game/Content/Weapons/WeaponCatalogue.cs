@@ -225,6 +225,7 @@ public static class WeaponCatalogue
 
         Part(s, root, "handle", new Vector3(0f, 0.1f, 0.1f), new Vector3(0.03f, 0.04f, 0.18f), Metal);
         Muzzle(s, root, 0.7f);
+        root.AddComponent<MinigunSound>();
         Grip(root, s, new Vector3(0f, 0.1f, 0.15f));
         return root;
     }

@@ -1,0 +1,91 @@
+using Sprawl.Engine;
+using Sprawl.Engine.Audio;
+using Sprawl.Engine.Input;
+using Sprawl.Engine.Scene;
+using Sprawl.Engine.Timing;
+using Sprawl.Game.Character;
+using Sprawl.Game.Content.Sounds;
+
+namespace Sprawl.Game.Combat;
+
+/// <summary>The minigun's barrels spinning up while the trigger is held, looping, and winding down on release.</summary>
+public sealed class MinigunSound : Component
+{
+    /// <summary>0 spin-up, 1 spinning loop, 2 spin-down.</summary>
+    public string[] gunClips = [SoundNames.MinigunSpinUp, SoundNames.MinigunLoop, SoundNames.MinigunSpinDown];
+    public float s;
+    public bool r;
+    public StatesManager? character;
+    public AudioSource? source;
+
+    /// <summary>The clip last started, for the HUD's debug read-out and checks.</summary>
+    public string? playing;
+
+    protected override void OnFrame()
+    {
+        character ??= Transform.Root.SceneObject.GetComponent<StatesManager>();
+        var engine = GameEngine.Current;
+        if (character == null || engine == null)
+        {
+            return;
+        }
+
+        var controls = engine.Controls;
+        var mouse = controls.Mode == InputMode.Desktop;
+        var w = character.curWeapon;
+        var ammo = w?.curAmmo ?? 0;
+        var st = character.states;
+        bool held;
+        bool released;
+        if (mouse)
+        {
+            held = controls.GetButton(InputBindings.MouseLeft) || controls.GetButton("Fire");
+            released = controls.GetButtonUp(InputBindings.MouseLeft) || controls.GetButtonUp("Fire");
+        }
+        else
+        {
+            held = controls.GetButton("Fire") && !st.isDead && ammo != 0 && !st.isInteracting;
+            released = controls.GetButtonUp("Fire") || (s != 0f && (st.isDead || (ammo == 0 && !st.isInteracting)));
+        }
+
+        if (held)
+        {
+            if (s == 0f)
+            {
+                Play(0, loop: false);
+                r = true;
+            }
+
+            if (s >= 0.6f && r)
+            {
+                Play(1, loop: true);
+                r = false;
+            }
+
+            s += Time.DeltaTime;
+        }
+
+        if (released)
+        {
+            Play(2, loop: false);
+            s = 0f;
+        }
+    }
+
+    void Play(int index, bool loop)
+    {
+        playing = gunClips[index];
+        if (source == null)
+        {
+            source = SceneObject.AddComponent<AudioSource>();
+            source.PlayOnAwake = false;
+            source.SpatialBlend = 1f;
+            source.OutputGroup = GameEngine.Current?.Audio.Sfx;
+        }
+
+        source.Stop();
+        source.Clip = SoundLibrary.Has(playing) ? SoundLibrary.Get(playing) : null;
+        source.Loop = loop;
+        source.Play();
+    }
+}
