@@ -90,9 +90,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The GPU texture behind a render texture once a camera has drawn into it.</summary>
     public static bool TryGetTexture(RenderTexture texture, out Texture2D result)
     {
-        if (texture.HostData is RenderTargetHandle h)
+        if (texture.HostData is RenderTexture2D target)
         {
-            result = h.Target.Texture;
+            result = target.Texture;
             return true;
         }
 
@@ -154,9 +154,9 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var handle = Target(cam.TargetTexture);
+            var target = Target(cam.TargetTexture);
             cam.Aspect = cam.TargetTexture.Width / (float)cam.TargetTexture.Height;
-            Raylib.BeginTextureMode(handle.Target);
+            Raylib.BeginTextureMode(target);
             if (cam.ClearsColor)
             {
                 Raylib.ClearBackground(ToRaylib(cam.ClearColor));
@@ -720,15 +720,16 @@ public sealed class SceneRenderer : IDisposable
         blendedLit.Material = shader.WorldMaterial;
     }
 
-    static RenderTargetHandle Target(RenderTexture texture)
+    /// <summary>The GPU target behind a render texture, made on first use and kept (boxed once) in its host data.</summary>
+    static RenderTexture2D Target(RenderTexture texture)
     {
-        if (texture.HostData is not RenderTargetHandle h)
+        if (texture.HostData is not RenderTexture2D target)
         {
-            h = new RenderTargetHandle(Raylib.LoadRenderTexture(texture.Width, texture.Height));
-            texture.HostData = h;
+            target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+            texture.HostData = target;
         }
 
-        return h;
+        return target;
     }
 
     public void Dispose()
@@ -739,10 +740,5 @@ public sealed class SceneRenderer : IDisposable
         blended.Dispose();
         additive.Dispose();
         shader.Dispose();
-    }
-
-    sealed class RenderTargetHandle(RenderTexture2D target)
-    {
-        public RenderTexture2D Target { get; } = target;
     }
 }

@@ -14,6 +14,10 @@ internal sealed class StaticGeometry : IDisposable
 {
     public const float ChunkSize = 96f;
 
+    // Boxes standing on the ground never show their bottom: merging them without it saves a sixth of the
+    // vertices the software rasteriser transforms every frame.
+    static readonly Engine.Rendering.Mesh OpenBox = OpenBottomBox();
+
     readonly VertexBatch builder = new();
     readonly List<Chunk> chunks = new();
     readonly Dictionary<(int, int, bool, int), Chunk> byCell = new();
@@ -81,7 +85,13 @@ internal sealed class StaticGeometry : IDisposable
             foreach (var m in chunk.Members)
             {
                 var mat = m.Renderer.Material;
-                builder.AddMesh(m.Renderer.Mesh, m.World, MaterialCodes.VertexColor(mat), MaterialCodes.Pattern(mat), MaterialCodes.Scale(mat));
+                var mesh = m.Renderer.Mesh;
+                if (ReferenceEquals(mesh, Engine.Rendering.Mesh.UnitBox) && m.Min.Y <= 0.3f && m.World.M22 > 0f && MathF.Abs(m.World.M21) + MathF.Abs(m.World.M23) < 1e-4f)
+                {
+                    mesh = OpenBox;
+                }
+
+                builder.AddMesh(mesh, m.World, MaterialCodes.VertexColor(mat), MaterialCodes.Pattern(mat), MaterialCodes.Scale(mat));
             }
 
             VertexCount += builder.VertexCount;
@@ -92,6 +102,13 @@ internal sealed class StaticGeometry : IDisposable
         }
 
         builder.OnFull = null;
+    }
+
+    static Engine.Rendering.Mesh OpenBottomBox()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, Vector3.One, Engine.Rendering.Color.White, bottom: false);
+        return b.ToMesh("open box", withColors: false);
     }
 
     public static Matrix4x4 WorldMatrix(Engine.Scene.Transform t) =>

@@ -119,17 +119,37 @@ internal sealed unsafe class VertexBatch : IDisposable
         var tintBytes = ToBytes(tint);
         var p = new Vector2(pattern, scale);
         var flipNormals = world.GetDeterminant() < 0f;
-        for (var i = 0; i < src.Length; i++)
+        if (ReferenceEquals(mesh, Engine.Rendering.Mesh.UnitBox) && !flipNormals)
         {
-            var v = start + i;
-            positions[v] = RaylibSpace.Point(Vector3.Transform(src[i], world));
-            var n = Vector3.TransformNormal(nrm[i], world);
-            var len = n.Length();
-            n = len > 1e-6f ? n / len : Vector3.UnitY;
-            normals[v] = RaylibSpace.Direction(flipNormals ? -n : n);
-            colors[v] = meshColors == null ? tintBytes : ToBytes(Multiply(meshColors[i], tint));
-            uvs[v] = Vector2.Zero;
-            patterns[v] = p;
+            // Scaling a box leaves its axis-aligned face normals pointing the same way, so they only need turning.
+            var x = Vector3.Normalize(new Vector3(world.M11, world.M12, world.M13));
+            var y = Vector3.Normalize(new Vector3(world.M21, world.M22, world.M23));
+            var z = Vector3.Normalize(new Vector3(world.M31, world.M32, world.M33));
+            for (var i = 0; i < src.Length; i++)
+            {
+                var v = start + i;
+                positions[v] = RaylibSpace.Point(Vector3.Transform(src[i], world));
+                var n = nrm[i];
+                normals[v] = RaylibSpace.Direction(x * n.X + y * n.Y + z * n.Z);
+                colors[v] = tintBytes;
+                uvs[v] = Vector2.Zero;
+                patterns[v] = p;
+            }
+        }
+        else
+        {
+            for (var i = 0; i < src.Length; i++)
+            {
+                var v = start + i;
+                positions[v] = RaylibSpace.Point(Vector3.Transform(src[i], world));
+                var n = Vector3.TransformNormal(nrm[i], world);
+                var len = n.Length();
+                n = len > 1e-6f ? n / len : Vector3.UnitY;
+                normals[v] = RaylibSpace.Direction(flipNormals ? -n : n);
+                colors[v] = meshColors == null ? tintBytes : ToBytes(Multiply(meshColors[i], tint));
+                uvs[v] = Vector2.Zero;
+                patterns[v] = p;
+            }
         }
 
         VertexCount += src.Length;

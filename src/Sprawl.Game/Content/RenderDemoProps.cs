@@ -69,7 +69,8 @@ public static class RenderDemoProps
 
         Part(scene, "Head", t, new Vector3(0, 1.68f, 0), new Vector3(0.24f, 0.28f, 0.26f), skin);
         var shadow = root.AddComponent<BlobShadow>();
-        shadow.Size = new Vector2(0.8f, 0.8f);
+        shadow.Size = new Vector2(1.1f, 1.1f);
+        shadow.Opacity = 0.6f;
         return root;
     }
 

@@ -1,0 +1,75 @@
+using Raylib_cs;
+
+namespace Sprawl.Desktop.Tests.Rendering;
+
+/// <summary>
+/// Renders the demonstration city from a fixed viewpoint and compares it with the stored picture. A failure keeps
+/// the new picture and a difference image beside the test output so the change can be looked at.
+/// </summary>
+public sealed class ReferenceImageTests : IDisposable
+{
+    // Software GL is deterministic for a given scene; the tolerance absorbs driver rounding, not content changes.
+    const int ChannelTolerance = 10;
+    const double MaxDifferingShare = 0.004;
+
+    // The host's status line (scene name, frames per second) is not the renderer's and changes run to run.
+    const int StatusLineRows = 40;
+
+    readonly string dir = Directory.CreateTempSubdirectory("sprawl-ref-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [DisplayFact]
+    public void TheHighViewOfTheDemonstrationCityMatchesItsReference()
+    {
+        var reference = Path.Combine(AppContext.BaseDirectory, "References", "demo-high.png");
+        var actual = Path.Combine(dir, "demo-high.png");
+        var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(90), "--demo", "high", "--screenshot", actual, "--frames", "4", "--save-dir", dir);
+        Assert.True(code == 0, output);
+        var keep = Path.Combine(AppContext.BaseDirectory, "render-failures");
+        if (!File.Exists(reference))
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(actual, Path.Combine(keep, "demo-high.png"), overwrite: true);
+            Assert.Fail($"No reference picture at {reference}; the new one is in {keep}.");
+        }
+
+        var a = Raylib.LoadImage(actual);
+        var b = Raylib.LoadImage(reference);
+        var diff = Raylib.GenImageColor(a.Width, a.Height, Color.Black);
+        try
+        {
+            Assert.Equal((b.Width, b.Height), (a.Width, a.Height));
+            var differing = 0;
+            for (var y = StatusLineRows; y < a.Height; y++)
+            {
+                for (var x = 0; x < a.Width; x++)
+                {
+                    var ca = Raylib.GetImageColor(a, x, y);
+                    var cb = Raylib.GetImageColor(b, x, y);
+                    var d = Math.Max(Math.Abs(ca.R - cb.R), Math.Max(Math.Abs(ca.G - cb.G), Math.Abs(ca.B - cb.B)));
+                    if (d > ChannelTolerance)
+                    {
+                        differing++;
+                        Raylib.ImageDrawPixel(ref diff, x, y, new Color(255, 0, 255, 255));
+                    }
+                }
+            }
+
+            var share = differing / (double)(a.Width * (a.Height - StatusLineRows));
+            if (share > MaxDifferingShare)
+            {
+                Directory.CreateDirectory(keep);
+                File.Copy(actual, Path.Combine(keep, "demo-high.png"), overwrite: true);
+                Raylib.ExportImage(diff, Path.Combine(keep, "demo-high-diff.png"));
+                Assert.Fail($"{share:P2} of pixels differ by more than {ChannelTolerance}; see {keep}.");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+            Raylib.UnloadImage(diff);
+        }
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Raylib_cs;
+using Sprawl.Desktop.Rendering;
+using Sprawl.Engine;
+using Sprawl.Engine.Maths;
+using Sprawl.Engine.Rendering;
+using Sprawl.Engine.Scene;
+using Sprawl.Engine.Storage;
+using EngineCamera = Sprawl.Engine.Rendering.Camera;
+using EngineColor = Sprawl.Engine.Rendering.Color;
+using Material = Sprawl.Engine.Rendering.Material;
+
+namespace Sprawl.Desktop.Tests.Rendering;
+
+/// <summary>The renderer in this process, drawing into a hidden window.</summary>
+public sealed class RendererTests : IDisposable
+{
+    readonly GameEngine engine;
+    readonly SceneRenderer renderer;
+
+    public RendererTests()
+    {
+        HookErrors.Rethrow = true;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            engine = null!;
+            renderer = null!;
+            return;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(320, 180, "render test");
+        engine = new GameEngine(KeyValueStore.InMemory());
+        renderer = new SceneRenderer();
+        engine.Render = () => renderer.Draw(engine.Scenes);
+    }
+
+    public void Dispose()
+    {
+        if (renderer == null)
+        {
+            return;
+        }
+
+        renderer.Dispose();
+        engine.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    void Frame()
+    {
+        Raylib.BeginDrawing();
+        engine.Frame(1f / 60f);
+        Raylib.EndDrawing();
+    }
+
+    static MeshRenderer Box(Scene s, string name, Vector3 at, bool isStatic = false, int layer = 0)
+    {
+        var o = s.CreateObject(name);
+        o.Layer = layer;
+        o.Transform.Position = at;
+        var r = o.AddComponent<MeshRenderer>();
+        r.IsStatic = isStatic;
+        return r;
+    }
+
+    [DisplayFact]
+    public void OnlyRenderersInsideAnEnabledCameraViewAreMarkedVisible()
+    {
+        engine.Scenes.Register(0, "t", s =>
+        {
+            var cam = s.CreateObject("cam");
+            cam.AddComponent<EngineCamera>().CullingMask = ~(1u << 9);
+            Box(s, "ahead", new Vector3(0, 0, 10));
+            Box(s, "behind", new Vector3(0, 0, -10));
+            Box(s, "static ahead", new Vector3(2, 0, 30), isStatic: true);
+            Box(s, "static aside", new Vector3(200, 0, 5), isStatic: true);
+            Box(s, "masked", new Vector3(0, 1, 12), layer: 9);
+            Box(s, "too far", new Vector3(0, 0, 1500));
+
+            // A disabled camera looking the other way sees nothing.
+            var back = s.CreateObject("back");
+            back.Transform.Rotation = MathUtil.Euler(0, 180, 0);
+            back.AddComponent<EngineCamera>().Enabled = false;
+        });
+        var scene = engine.Scenes.LoadImmediately(0);
+        Frame();
+        bool Seen(string n) => scene.Find(n)!.GetComponent<MeshRenderer>()!.IsVisible;
+        Assert.True(Seen("ahead"));
+        Assert.True(Seen("static ahead"));
+        Assert.False(Seen("behind"));
+        Assert.False(Seen("static aside"));
+        Assert.False(Seen("masked"));
+        Assert.False(Seen("too far"));
+
+        // Turning round swaps them; a render-texture camera counts as well.
+        scene.Find("cam")!.Transform.Rotation = MathUtil.Euler(0, 180, 0);
+        var map = scene.CreateObject("map");
+        map.Transform.Position = new Vector3(200, 40, 5);
+        map.Transform.Rotation = MathUtil.Euler(90, 0, 0);
+        var top = map.AddComponent<EngineCamera>();
+        top.Orthographic = true;
+        top.OrthographicSize = 30f;
+        top.TargetTexture = new RenderTexture(64, 64);
+        Frame();
+        Assert.False(Seen("ahead"));
+        Assert.True(Seen("behind"));
+        Assert.True(Seen("static aside"));
+        Assert.Equal(1, top.TargetTexture.RenderCount);
+        Assert.True(SceneRenderer.TryGetTexture(top.TargetTexture, out _));
+
+        // A disabled camera asked for one picture draws exactly once.
+        top.Enabled = false;
+        top.Render();
+        Frame();
+        Frame();
+        Assert.Equal(2, top.TargetTexture.RenderCount);
+    }
+
+    [DisplayFact]
+    public void SteadyFramesAllocateNothingInTheRenderer()
+    {
+        engine.Scenes.Register(0, "t", s =>
+        {
+            var cam = s.CreateObject("cam");
+            cam.Transform.Position = new Vector3(0, 5, -20);
+            cam.AddComponent<EngineCamera>();
+            cam.AddComponent<CameraShake>().StartShake(1f, 3f, 0f);
+            var map = s.CreateObject("map");
+            map.Transform.Position = new Vector3(0, 40, 0);
+            map.Transform.Rotation = MathUtil.Euler(90, 0, 0);
+            var top = map.AddComponent<EngineCamera>();
+            top.Orthographic = true;
+            top.TargetTexture = new RenderTexture(64, 64);
+            top.Fog = false;
+            for (var i = 0; i < 40; i++)
+            {
+                Box(s, "b", new Vector3(i % 8 * 6, 2, i / 8 * 6), isStatic: true).Material = new Material(EngineColor.Gray) { Texture = ProceduralTexture.Windows };
+                Box(s, "d", new Vector3(i % 8 * 6, 0.5f, i / 8 * 6 - 3)).SceneObject.AddComponent<BlobShadow>();
+            }
+
+            Box(s, "glass", new Vector3(0, 1, 0)).Material = new Material(EngineColor.Blue.WithAlpha(0.5f)) { Transparent = true };
+            var fx = s.CreateObject("fx");
+            fx.AddComponent<ParticleSystem>().EmissionRate = 50f;
+            fx.AddComponent<ParticleSystem>().Additive = true;
+            fx.AddComponent<LensFlare>();
+            var lamp = fx.AddComponent<Light>();
+            lamp.Range = 20f;
+            var line = s.CreateObject("line").AddComponent<LineRenderer>();
+            line.SetPositions([Vector3.Zero, new Vector3(0, 3, 3), new Vector3(0, 0, 6)]);
+            s.CreateObject("sprite").AddComponent<SpriteRenderer>().Shape = SpriteShape.Disc;
+            var sun = s.CreateObject("sun").AddComponent<Light>();
+            sun.Type = LightType.Directional;
+        });
+        engine.Scenes.LoadImmediately(0);
+        for (var i = 0; i < 130; i++)
+        {
+            Frame();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++)
+        {
+            Raylib.BeginDrawing();
+            renderer.Draw(engine.Scenes);
+            Raylib.EndDrawing();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(renderer.DrawCalls > 0);
+    }
+}
