@@ -46,6 +46,7 @@ public sealed class DesktopHost : IDisposable
         };
         engine = SprawlGame.Create(store, platform, options.Seed);
         engine.Controls.Mode = options.Touch ? InputMode.Touch : InputModeSetting.Load(store);
+        Game.Content.Effects.CombatDemo.Requested = options.CombatDemo;
         if (options.UiDemo != null)
         {
             UiDemoScene.Register(engine.Scenes, options.UiDemo);

@@ -19,6 +19,9 @@ public sealed class HostOptions
 
     public bool Bench { get; private set; }
 
+    /// <summary>Scripted shooting and blast moment in the city, for looking at combat effects.</summary>
+    public bool CombatDemo { get; private set; }
+
     public int Width { get; private set; } = 1280;
 
     public int Height { get; private set; } = 720;
@@ -128,6 +131,10 @@ public sealed class HostOptions
                             throw new FormatException($"--figures-demo expects one of: {string.Join(", ", Sprawl.Game.Content.Figures.FiguresDemo.Modes)}.");
                         }
 
+                        break;
+                    case "--combat-demo":
+                        o.CombatDemo = true;
+                        o.Scene = 2;
                         break;
                     case "--help" or "-h":
                         error = Usage;

@@ -32,6 +32,11 @@ public static class EffectPools
             new Pool { tag = EffectTemplates.RocketName, template = s => EffectTemplates.Projectile(s, EffectTemplates.RocketName, rocketShape: true), exampleSize = 4 },
         ]);
         o.Transform.Position = new Vector3(0f, -200f, 0f);
+        if (CombatDemo.Requested)
+        {
+            scene.CreateObject("Combat demo").AddComponent<CombatDemo>();
+        }
+
         return pooler;
     }
 }
