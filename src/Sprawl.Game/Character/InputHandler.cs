@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sprawl.Engine;
 using Sprawl.Engine.Input;
+using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 using Sprawl.Game.Combat;
@@ -41,9 +42,6 @@ public sealed class InputHandler : Component
     public bool oneShot;
     public bool canInput = true;
     public IWorldQueries? queries;
-
-    /// <summary>Shakes the camera through the scope: magnitude, roughness, fade-in, fade-out.</summary>
-    public Action<float, float, float, float>? cameraShake;
 
     public float Horizontal => horizontal;
 
@@ -314,7 +312,7 @@ public sealed class InputHandler : Component
 
         if (shake && p_references.isScope.value)
         {
-            cameraShake?.Invoke(2f, 3f, 0.1f, 0.6f);
+            CameraShake.Instance?.ShakeOnce(2f, 3f, 0.1f, 0.6f);
         }
 
         p_references.targetSpread.Apply(40f, 40f);

@@ -4,8 +4,8 @@ using Sprawl.Engine.Scene;
 namespace Sprawl.Game.Core;
 
 /// <summary>
-/// The city's settings on the hub object. For now it loads what the start of the city needs: the traffic caps
-/// and the look sensitivity; the settings screen builds on it.
+/// The city's settings on the hub object. For now it loads what the start of the city needs: the traffic caps,
+/// the look sensitivity and the render distance; the settings screen builds on it.
 /// </summary>
 public sealed class Settings : Component
 {
@@ -23,6 +23,7 @@ public sealed class Settings : Component
         if (hub.playerCamera != null)
         {
             hub.playerCamera.rotateSpeed = StoredValues.ReadSensitivity(store);
+            hub.playerCamera.farClipSlider = StoredValues.ReadRenderDistance(store);
         }
     }
 }

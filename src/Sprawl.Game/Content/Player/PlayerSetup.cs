@@ -52,6 +52,11 @@ public static class PlayerSetup
         rig.scopeImage = hud.scopeImage;
         rig.crouchBut = hud.crouchBut;
         rig.sprintBut = hud.sprintBut;
+        var crosshair = hud.crosshair.AddComponent<Crosshair>();
+        crosshair.targetSpread = input.p_references.targetSpread;
+        crosshair.defaultSpread = new Vector2(80f, 80f);
+        var crossRect = hud.crosshair.GetComponent<Sprawl.Engine.UI.RectTransform>()!;
+        crosshair.cross = size => crossRect.SizeDelta = size;
 
         for (var i = 0; i < WeaponCatalogue.OwnableIds.Length; i++)
         {
@@ -190,6 +195,7 @@ public static class PlayerSetup
         camera.FieldOfView = 60f;
         camera.FarClip = 500f;
         camera.NearClip = 0.1f;
+        camObst.AddComponent<CameraShake>();
 
         var rig = rootObject.AddComponent<CameraHandler>();
         rig.pivot = pivot;
