@@ -32,9 +32,20 @@ public sealed class TrafficPlacer : Component
 
     protected override void OnFrame()
     {
-        if (SceneObject.Scene!.TimeSinceLoad < nextCheck || carFactory == null || nodes.Count == 0)
+        if (SceneObject.Scene!.TimeSinceLoad < nextCheck || carFactory == null)
         {
             return;
+        }
+
+        if (nodes.Count == 0)
+        {
+            // Roads added after the scene started (tests, a proving ground) are picked up here.
+            SceneObject.Scene.FindObjectsOfType(nodes);
+            if (nodes.Count == 0)
+            {
+                nextCheck = SceneObject.Scene.TimeSinceLoad + 2f;
+                return;
+            }
         }
 
         nextCheck = SceneObject.Scene.TimeSinceLoad + 0.5f;

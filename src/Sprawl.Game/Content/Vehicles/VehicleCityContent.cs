@@ -13,6 +13,8 @@ namespace Sprawl.Game.Content.Vehicles;
 /// </summary>
 public static class VehicleCityContent
 {
+    public const float TrafficForwardSpeed = 2f;
+
     public static void Build(Scene scene)
     {
         // The stand-in street has a ground without a collider; cars need something to stand on.
@@ -71,6 +73,9 @@ public static class VehicleCityContent
     {
         var shape = CarKinds.Traffic[index % CarKinds.Traffic.Length];
         var car = scene.Instantiate(s => CarBuilder.Build(s, shape), new Vector3(0, -50, 0), System.Numerics.Quaternion.Identity);
+        // The throttle also caps the wheels' speed (the engine stops pushing past the wanted RPM):
+        // 2 gives city traffic of about 30 km/h that takes the junctions' corners without mounting the kerb.
+        car.GetComponent<AIVehicle>()!.forwardSpeed = TrafficForwardSpeed;
         var seat = car.GetComponent<CarComponents>()!.sitPoint[0];
         DriverFigure.SeatIn(scene, seat, index);
         car.SetActive(false);

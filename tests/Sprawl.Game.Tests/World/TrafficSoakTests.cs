@@ -1,0 +1,98 @@
+using System.Numerics;
+using Sprawl.Game.Content.Vehicles;
+using Sprawl.Game.Testing;
+using Sprawl.Game.World;
+using Xunit.Abstractions;
+
+namespace Sprawl.Game.Tests.World;
+
+/// <summary>
+/// Seven traffic cars on the proving-ground grid. One simulated minute in every run; set SPRAWL_SOAK=1 for
+/// the full ten minutes.
+/// </summary>
+public sealed class TrafficSoakTests(ITestOutputHelper output)
+{
+    static readonly Vector3 Origin = new(1000f, 0f, 1000f);
+
+    public static (float MaxStuckSeconds, float MaxOffRoadMetres, int Cars, float Distance) Run(HeadlessGame game, float seconds, Action<string>? output = null)
+    {
+        RoadGrid.Build(game.Scene, Origin);
+        var player = game.FindWithTag("GG")!;
+        player.Transform.Position = Origin + new Vector3(50f, 0f, 50f);
+        var placer = game.Scene.FindObjectOfType<TrafficPlacer>()!;
+        game.Advance(6f);
+
+        var lastNode = new Dictionary<AIVehicle, (Sprawl.Engine.Scene.Transform? Node, float Since)>();
+        var lastPos = new Dictionary<AIVehicle, Vector3>();
+        var maxStuck = 0f;
+        var maxOff = 0f;
+        var distance = 0f;
+        var frames = (int)(seconds * 60f);
+        for (var f = 0; f < frames; f++)
+        {
+            game.Step(1);
+            if (f % 6 != 0)
+            {
+                continue;
+            }
+
+            var now = f / 60f;
+            foreach (var car in placer.cars)
+            {
+                if (!car.SceneObject.ActiveSelf)
+                {
+                    continue;
+                }
+
+                var p = car.Transform.Position;
+                if (lastPos.TryGetValue(car, out var before))
+                {
+                    distance += Vector3.Distance(before, p);
+                }
+
+                lastPos[car] = p;
+                if (!lastNode.TryGetValue(car, out var seen) || seen.Node != car.currentNode)
+                {
+                    lastNode[car] = (car.currentNode, now);
+                }
+                else
+                {
+                    maxStuck = MathF.Max(maxStuck, now - seen.Since);
+                }
+
+                var off = OffRoad(p);
+                if (off > 0.5f && maxOff <= 0.5f)
+                {
+                    output?.Invoke($"OFF t={now:F1} car {car.Name} at {p} yaw {car.Transform.EulerAngles.Y:F0} speed {car.vehicleSpeed:F0} cur {car.currentNode?.SceneObject.Name}@{car.currentNode?.Position} next {car.nextNode?.SceneObject.Name}@{car.nextNode?.Position} way {car.wayMove} lane {car.widthDistance:F1} steer {car.AISteer:F2} target {car.targetAngle:F0} rear {car.RearGear} brake {car.AIBrake}");
+                }
+
+                maxOff = MathF.Max(maxOff, off);
+            }
+        }
+
+        return (maxStuck, maxOff, placer.cars.Count, distance);
+    }
+
+    /// <summary>Metres beyond the nearest street's kerb (0 on the road).</summary>
+    static float OffRoad(Vector3 p)
+    {
+        var local = p - Origin;
+        var dx = MathF.Abs(local.X - MathF.Round(local.X / 100f) * 100f);
+        var dz = MathF.Abs(local.Z - MathF.Round(local.Z / 100f) * 100f);
+        var inside = local.X is > -RoadGrid.HalfRoadWidth and < 200f + RoadGrid.HalfRoadWidth && local.Z is > -RoadGrid.HalfRoadWidth and < 200f + RoadGrid.HalfRoadWidth;
+        var fromStreet = MathF.Min(dx, dz) - RoadGrid.HalfRoadWidth;
+        return inside ? MathF.Max(0f, fromStreet) : 99f;
+    }
+
+    [Fact]
+    public void SevenTrafficCarsKeepMovingAndStayOnTheRoad()
+    {
+        var minutes = Environment.GetEnvironmentVariable("SPRAWL_SOAK") == "1" ? 10f : 1f;
+        using var game = HeadlessGame.Start(2);
+        var (stuck, off, cars, distance) = Run(game, minutes * 60f, output.WriteLine);
+        output.WriteLine($"{minutes} min, {cars} cars: longest without reaching a new node {stuck:F1} s, furthest off the road {off:F2} m, driven {distance / 1000f:F2} km in all");
+        Assert.Equal(7, cars);
+        Assert.True(stuck <= 20f, $"a car went {stuck:F1} s without reaching a node");
+        Assert.True(off <= 0.5f, $"a car left the road by {off:F2} m");
+    }
+}
