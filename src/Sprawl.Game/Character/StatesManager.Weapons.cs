@@ -190,22 +190,7 @@ public sealed partial class StatesManager
             return;
         }
 
-        var d = MathUtil.RoundToInt(damage);
-        if (curArmor > 0)
-        {
-            if (curArmor < d)
-            {
-                d -= curArmor;
-                curArmor = 0;
-            }
-            else
-            {
-                curArmor -= d;
-                d = 0;
-            }
-        }
-
-        curHealth -= d;
+        TakeDamage(MathUtil.RoundToInt(damage));
         hitEvent?.Invoke(curWeapon?.w_actual.id ?? 0);
         if (CheckDeath(fromGG, 2))
         {

@@ -13,7 +13,7 @@ namespace Sprawl.Game.Core;
 /// The player's profile: money, health, armour and stamina figures, owned weapons and their rounds, outfit,
 /// story position and save point. Loads from and saves to the key-value store and draws the HUD read-outs.
 /// </summary>
-public sealed class PlayerManager : Component
+public sealed partial class PlayerManager : Component
 {
     public static PlayerManager? inst;
 

@@ -131,6 +131,27 @@ public class PoolTests
         Assert.True(player.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ClearingTheWorldPoolsEveryoneButKeepsThePlayersCarUnlessAllIsAsked(bool all, bool carKept)
+    {
+        using var game = HeadlessGame.Start(2);
+        var pooler = MakePooler(game, amount: 2);
+        var walker = pooler.TakeFromPool(PoolObjs.humans, new Vector3(30, 0, 30), Quaternion.Identity)!;
+        var car = game.Scene.CreateObject("car");
+        car.AddComponent<DestroySceneObject>().vehicle = true;
+        car.AddComponent<Sprawl.Game.Vehicles.CarComponents>();
+        game.Step(2);
+        var profile = game.FindWithTag("GG")!.GetComponent<PlayerManager>()!;
+        profile.currentVeh = car;
+
+        profile.DestroingObjects(all);
+        game.Step(1);
+        Assert.False(walker.ActiveInHierarchy);
+        Assert.Equal(carKept, car.Alive() && car.ActiveInHierarchy);
+    }
+
     static PoolerForAI MakePooler(HeadlessGame game, int amount)
     {
         var o = game.Scene.CreateObject("PoolerForAI");
