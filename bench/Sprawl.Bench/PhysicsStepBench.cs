@@ -52,6 +52,9 @@ public class PhysicsStepBench
             car.AddShape(new TransformedShape(new BoxShape(1.8f, 1f, 4.2f), new JVector(0f, 0.8f, 0f)));
             car.Position = PhysicsCity.CarStart(i) - new Vector3(0f, 0.8f, 0f);
             car.SetMassInertia(1500f);
+
+            // Kept awake like the adapter's driven cars, or the baseline would measure sleeping boxes.
+            car.DeactivationTime = TimeSpan.MaxValue;
             bareCars.Add(car);
         }
 
@@ -61,6 +64,7 @@ public class PhysicsStepBench
             p.AddShape(new TransformedShape(new CapsuleShape(0.35f, 1.1f), new JVector(0f, 0.9f, 0f)));
             p.Position = PhysicsCity.PersonStart(i);
             p.SetMassInertia(JSymmetricMatrix.Zero, 1f / 80f, true);
+            p.DeactivationTime = TimeSpan.MaxValue;
             barePeople.Add(p);
         }
 

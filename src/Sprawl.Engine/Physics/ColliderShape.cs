@@ -24,11 +24,18 @@ internal static class ColliderShapes
 internal sealed class ColliderShape(RigidBodyShape shape, JVector translation, JMatrix transform, Collider owner)
     : TransformedShape(shape, translation, transform), IColliderShape
 {
+    // Copies of the collider's layer bit and trigger flag for the query filters; shapes are rebuilt when either changes.
+    public readonly int LayerBit = 1 << owner.SceneObject.Layer;
+    public readonly bool Trigger = owner.IsTrigger;
+
     public Collider Owner { get; } = owner;
 }
 
 /// <summary>One triangle of a mesh collider, tagged with its collider.</summary>
 internal sealed class ColliderTriangle(TriangleMesh mesh, int index, Collider owner) : TriangleShape(mesh, index), IColliderShape
 {
+    public readonly int LayerBit = 1 << owner.SceneObject.Layer;
+    public readonly bool Trigger = owner.IsTrigger;
+
     public Collider Owner { get; } = owner;
 }

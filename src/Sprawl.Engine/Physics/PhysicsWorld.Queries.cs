@@ -24,13 +24,27 @@ public sealed partial class PhysicsWorld
 
     bool Accept(IDynamicTreeProxy proxy)
     {
-        var c = ColliderShapes.OwnerOf(proxy);
-        if (c == null)
+        int bit;
+        bool trigger;
+        Collider c;
+        if (proxy is ColliderShape s)
+        {
+            bit = s.LayerBit;
+            trigger = s.Trigger;
+            c = s.Owner;
+        }
+        else if (proxy is ColliderTriangle t)
+        {
+            bit = t.LayerBit;
+            trigger = t.Trigger;
+            c = t.Owner;
+        }
+        else
         {
             return false;
         }
 
-        if ((queryMask & (1 << c.SceneObject.Layer)) == 0 || (c.IsTrigger && !queryTriggers))
+        if ((queryMask & bit) == 0 || (trigger && !queryTriggers))
         {
             return false;
         }

@@ -170,6 +170,11 @@ public sealed class Rigidbody : Component
         get => Body != null ? Body.Velocity : storedVelocity;
         set
         {
+            if (!Finite(value))
+            {
+                return;
+            }
+
             storedVelocity = value;
             if (Body != null && Body.MotionType != MotionType.Static)
             {
@@ -185,6 +190,11 @@ public sealed class Rigidbody : Component
         get => Body != null ? Body.AngularVelocity : storedAngularVelocity;
         set
         {
+            if (!Finite(value))
+            {
+                return;
+            }
+
             storedAngularVelocity = value;
             if (Body != null && Body.MotionType != MotionType.Static)
             {
@@ -241,6 +251,12 @@ public sealed class Rigidbody : Component
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
+        // One NaN from a bad formula would poison the whole world, so non-finite pushes are dropped.
+        if (!Finite(force))
+        {
+            return;
+        }
+
         switch (mode)
         {
             case ForceMode.Force:
@@ -266,6 +282,11 @@ public sealed class Rigidbody : Component
     /// <summary>A force at a world point: it pushes and, off the centre of mass, turns the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
+        if (!Finite(force) || !Finite(position))
+        {
+            return;
+        }
+
         AddForce(force, mode);
         World?.Sync();
         var arm = position - WorldCenterOfMass;
@@ -289,6 +310,11 @@ public sealed class Rigidbody : Component
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
+        if (!Finite(torque))
+        {
+            return;
+        }
+
         switch (mode)
         {
             case ForceMode.Force:
@@ -350,6 +376,8 @@ public sealed class Rigidbody : Component
         HasMoveRotation = true;
         World?.MarkDirty();
     }
+
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     internal void ClearPending()
     {

@@ -172,3 +172,24 @@ public class BodyTests
         Assert.Equal(Run(), Run());
     }
 }
+
+public class BodyGuardTests
+{
+    [Fact]
+    public void Non_finite_velocities_and_forces_are_dropped_instead_of_poisoning_the_world()
+    {
+        using var h = new PhysicsHarness();
+        h.Ground();
+        var rb = h.DynamicBox("Box", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var other = h.DynamicBox("Other", new Vector3(0.9f, 1.6f, 0f), Vector3.One);
+        h.Tick();
+        rb.Velocity = new Vector3(float.NaN, 0f, 0f);
+        rb.AddForce(new Vector3(0f, float.PositiveInfinity, 0f));
+        rb.AddForceAtPosition(Vector3.UnitX, new Vector3(float.NaN, 0f, 0f));
+        rb.AngularVelocity = new Vector3(0f, float.NegativeInfinity, 0f);
+        h.Seconds(1f);
+
+        Assert.True(float.IsFinite(rb.Transform.Position.Y) && float.IsFinite(other.Transform.Position.Y));
+        Assert.InRange(rb.Transform.Position.Y, 0.4f, 0.6f);
+    }
+}
