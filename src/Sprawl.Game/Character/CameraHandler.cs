@@ -119,6 +119,24 @@ public sealed class CameraHandler : Component
         }
     }
 
+    /// <summary>
+    /// Boarding switches this camera off; a target shot running then would never reach its end and leave the
+    /// world in slow motion, so it ends here.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (t > 0f || re)
+        {
+            t = 0f;
+            re = false;
+            Time.TimeScale = 1f;
+            if (GameManager.instance != null)
+            {
+                GameManager.instance.canCheckObstcl = true;
+            }
+        }
+    }
+
     protected override void OnPhysicsTick()
     {
         delta = Time.FixedDeltaTime;

@@ -116,4 +116,17 @@ public class CameraTests
         g.Advance(0.6f);
         Assert.True(Sprawl.Game.Core.GameManager.instance.canCheckObstcl);
     }
+
+    [Fact]
+    public void SwitchingTheCameraOffDuringATargetShotEndsTheSlowMotion()
+    {
+        using var g = OnFootGame.City();
+        var rig = Rig(g);
+        var target = g.Scene.CreateObject("target").Transform;
+        rig.TargetCamera(target, 2f);
+        g.Advance(0.5f);
+        rig.Enabled = false;
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(Sprawl.Game.Core.GameManager.instance!.canCheckObstcl);
+    }
 }

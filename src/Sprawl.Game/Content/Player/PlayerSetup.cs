@@ -32,7 +32,7 @@ public static class PlayerSetup
     {
         RemoveStandIns(scene);
         GiveStandInStreetColliders(scene);
-        var start = scene.Find("NewGamePos")?.Transform;
+        var start = (scene.Find("PlayerStart") ?? scene.Find("NewGamePos"))?.Transform;
         var position = start?.Position ?? Vector3.Zero;
         var rotation = start?.Rotation ?? Quaternion.Identity;
 
