@@ -28,6 +28,7 @@ public sealed class AudioMixer
     const float LimiterReleaseSeconds = 0.15f;
     const float Audible = 1e-5f;
     const int CameraRescanFrames = 30;
+    const string MainCameraTag = "MainCamera";
 
     readonly List<AudioMixerGroup> groups = new();
     readonly List<AudioSource> sources = new();
@@ -600,18 +601,26 @@ public sealed class AudioMixer
 
     Transform? FallbackListener()
     {
-        if (fallbackListener != null && fallbackListener.SceneObject.IsAlive && fallbackListener.SceneObject.ActiveInHierarchy)
+        var cachedUsable = fallbackListener != null && fallbackListener.SceneObject.IsAlive && fallbackListener.SceneObject.ActiveInHierarchy;
+        var rescanDue = --cameraRescanCountdown <= 0;
+
+        // A camera tagged as the main one is kept; any other (a minimap's, say) only until a rescan finds better.
+        if (cachedUsable && (fallbackListener!.SceneObject.Tag == MainCameraTag || !rescanDue))
         {
             return fallbackListener;
         }
 
-        fallbackListener = null;
-        if (scenes == null || --cameraRescanCountdown > 0)
+        if (!cachedUsable)
         {
-            return null;
+            fallbackListener = null;
         }
 
-        // A camera is the usual place for the ears; the scan is throttled because it walks every object.
+        if (scenes == null || !rescanDue)
+        {
+            return fallbackListener;
+        }
+
+        // The scan walks every object, so it runs at most every few frames.
         cameraRescanCountdown = CameraRescanFrames;
         Camera? best = null;
         foreach (var scene in scenes.LoadedList)
@@ -620,7 +629,7 @@ public sealed class AudioMixer
             scene.FindObjectsOfType(cameraScratch);
             foreach (var c in cameraScratch)
             {
-                if (best == null || (c.SceneObject.Tag == "MainCamera" && best.SceneObject.Tag != "MainCamera"))
+                if (best == null || (c.SceneObject.Tag == MainCameraTag && best.SceneObject.Tag != MainCameraTag))
                 {
                     best = c;
                 }

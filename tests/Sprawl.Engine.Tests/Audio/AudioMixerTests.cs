@@ -366,7 +366,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void WithoutAListenerTheMainCameraHears()
+    public void WithoutAListenerTheMainCameraHearsRatherThanTheMinimapCamera()
     {
         var sink = new CaptureSink();
         using var t = new TestEngine(_ => { });
@@ -374,7 +374,15 @@ public class AudioMixerTests
         var s = Emitter(t.Scene, Constant("c", 0.5f, 1f), position: new Vector3(0, 0, 50));
         s.SpatialBlend = 1f;
         s.DopplerLevel = 0f;
+        s.MaxDistance = 60f;
         t.Step(2);
+        Assert.Equal(0f, sink.LastLeftMean(FrameSamples));
+
+        var minimap = t.Scene.CreateObject("minimap camera");
+        minimap.Transform.Position = new Vector3(0, 100, 0);
+        minimap.AddComponent<Sprawl.Engine.Rendering.Camera>();
+        t.Step(40);
+        Assert.Same(minimap.Transform, t.Engine.Audio.ListenerTransform);
         Assert.Equal(0f, sink.LastLeftMean(FrameSamples));
 
         var eye = t.Scene.CreateObject("eye");
