@@ -14,6 +14,9 @@ internal sealed class StaticGeometry : IDisposable
 {
     public const float ChunkSize = 96f;
 
+    /// <summary>Pieces wider than this (ground, sea) are drawn after everything else.</summary>
+    public const float LargeMetres = 400f;
+
     // Boxes standing on the ground never show their bottom: merging them without it saves a sixth of the
     // vertices the software rasteriser transforms every frame.
     static readonly Engine.Rendering.Mesh OpenBox = OpenBottomBox();
@@ -63,7 +66,7 @@ internal sealed class StaticGeometry : IDisposable
             var world = WorldMatrix(r.Transform);
             Bounds.Of(r.Mesh, world, out var min, out var max);
             var c = (min + max) / 2f;
-            var large = max.X - min.X > ChunkSize * 1.5f || max.Z - min.Z > ChunkSize * 1.5f;
+            var large = max.X - min.X > LargeMetres || max.Z - min.Z > LargeMetres;
             var key = large
                 ? (int.MinValue, int.MinValue, r.Material.Transparent, r.SceneObject.Layer)
                 : ((int)MathF.Floor(c.X / ChunkSize), (int)MathF.Floor(c.Z / ChunkSize), r.Material.Transparent, r.SceneObject.Layer);
@@ -81,7 +84,11 @@ internal sealed class StaticGeometry : IDisposable
 
         foreach (var chunk in chunks)
         {
-            builder.OnFull = b => chunk.Meshes.Add(b.BakeStatic());
+            builder.OnFull = b =>
+            {
+                VertexCount += b.VertexCount;
+                chunk.Meshes.Add(b.BakeStatic());
+            };
             foreach (var m in chunk.Members)
             {
                 var mat = m.Renderer.Material;

@@ -111,6 +111,7 @@ internal sealed unsafe class VertexBatch : IDisposable
         var idx = mesh.Indices;
         if (!Reserve(src.Length, idx.Length / 3))
         {
+            AddLargeMesh(mesh, world, tint, pattern, scale);
             return;
         }
 
@@ -173,6 +174,80 @@ internal sealed unsafe class VertexBatch : IDisposable
         }
 
         TriangleCount += idx.Length / 3;
+    }
+
+    int[] remapStamp = [];
+    int[] remapIndex = [];
+    int stamp;
+
+    /// <summary>
+    /// A mesh too big for one 16-bit batch: copied triangle by triangle, each vertex once per batch, starting a
+    /// new batch whenever this one is full. Slower, and only reached by meshes over 65 532 vertices.
+    /// </summary>
+    void AddLargeMesh(Engine.Rendering.Mesh mesh, in Matrix4x4 world, EngineColor tint, float pattern, float scale)
+    {
+        var src = mesh.Positions;
+        var nrm = mesh.Normals;
+        var idx = mesh.Indices;
+        var meshColors = mesh.Colors;
+        if (remapStamp.Length < src.Length)
+        {
+            remapStamp = new int[src.Length];
+            remapIndex = new int[src.Length];
+            stamp = 0;
+        }
+
+        stamp++;
+        var flip = world.GetDeterminant() < 0f;
+        var p = new Vector2(pattern, scale);
+        Span<int> corner = stackalloc int[3];
+        for (var t = 0; t + 2 < idx.Length; t += 3)
+        {
+            if (VertexCount + 3 > capacity || (TriangleCount + 1) * 3 > indices.Length)
+            {
+                if (OnFull != null)
+                {
+                    OnFull(this);
+                }
+                else
+                {
+                    DrawStreamed();
+                }
+
+                Clear();
+                stamp++;
+            }
+
+            for (var c = 0; c < 3; c++)
+            {
+                var si = idx[t + c];
+                if (remapStamp[si] != stamp)
+                {
+                    remapStamp[si] = stamp;
+                    var v = VertexCount++;
+                    remapIndex[si] = v;
+                    positions[v] = RaylibSpace.Point(Vector3.Transform(src[si], world));
+                    var n = Vector3.TransformNormal(nrm[si], world);
+                    var len = n.Length();
+                    n = len > 1e-6f ? n / len : Vector3.UnitY;
+                    normals[v] = RaylibSpace.Direction(flip ? -n : n);
+                    colors[v] = ToBytes(meshColors == null ? tint : Multiply(meshColors[si], tint));
+                    uvs[v] = Vector2.Zero;
+                    patterns[v] = p;
+                }
+
+                corner[c] = remapIndex[si];
+            }
+
+            if (flip)
+            {
+                Triangle(corner[0], corner[2], corner[1]);
+            }
+            else
+            {
+                Triangle(corner[0], corner[1], corner[2]);
+            }
+        }
     }
 
     /// <summary>A quad from four game-space corners in order around its edge, with 0..1 local coordinates.</summary>

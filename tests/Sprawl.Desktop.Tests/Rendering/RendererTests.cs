@@ -119,6 +119,37 @@ public sealed class RendererTests : IDisposable
     }
 
     [DisplayFact]
+    public void MeshesOverSixteenBitIndicesAreDrawnInPiecesNotDropped()
+    {
+        // A 200 x 180 grid of separate quads: 144 000 vertices, static and moving.
+        var b = new MeshBuilder();
+        for (var x = 0; x < 200; x++)
+        {
+            for (var z = 0; z < 180; z++)
+            {
+                b.AddQuad(new(x, 0, z), new(x + 1, 0, z), new(x + 1, 0, z + 1), new(x, 0, z + 1), Vector3.UnitY, EngineColor.White);
+            }
+        }
+
+        var big = b.ToMesh("big");
+        engine.Scenes.Register(0, "t", s =>
+        {
+            var cam = s.CreateObject("cam");
+            cam.Transform.Position = new Vector3(100, 60, -40);
+            cam.Transform.LookAt(new Vector3(100, 0, 90));
+            cam.AddComponent<EngineCamera>();
+            Box(s, "static", Vector3.Zero, isStatic: true).Mesh = big;
+            Box(s, "moving", new Vector3(0, 5, 0)).Mesh = big;
+        });
+        var scene = engine.Scenes.LoadImmediately(0);
+        Frame();
+        // Vertices shared across a split are copied into both pieces.
+        Assert.InRange(renderer.StaticVertexCount, big.Positions.Length, big.Positions.Length + 16);
+        Assert.True(scene.Find("moving")!.GetComponent<MeshRenderer>()!.IsVisible);
+        Assert.True(renderer.DrawCalls >= 6, $"{renderer.DrawCalls} draw calls for two meshes of three batches each");
+    }
+
+    [DisplayFact]
     public void SteadyFramesAllocateNothingInTheRenderer()
     {
         engine.Scenes.Register(0, "t", s =>
