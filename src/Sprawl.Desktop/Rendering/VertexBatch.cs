@@ -108,7 +108,7 @@ internal sealed unsafe class VertexBatch : IDisposable
     {
         var src = mesh.Positions;
         var nrm = mesh.Normals;
-        var idx = mesh.Indices;
+        var idx = FacingIndices.Of(mesh);
         if (!Reserve(src.Length, idx.Length / 3))
         {
             AddLargeMesh(mesh, world, tint, pattern, scale);
@@ -188,7 +188,7 @@ internal sealed unsafe class VertexBatch : IDisposable
     {
         var src = mesh.Positions;
         var nrm = mesh.Normals;
-        var idx = mesh.Indices;
+        var idx = FacingIndices.Of(mesh);
         var meshColors = mesh.Colors;
         if (remapStamp.Length < src.Length)
         {
