@@ -18,6 +18,10 @@ namespace Sprawl.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    // A sun of intensity 1 plus the sky's ambient lights a roof facing it to about 1, so colours keep their hue
+    // instead of washing out to white.
+    const float SunScale = 0.75f;
+
     static readonly Comparison<EngineCamera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
 
     readonly LitShader shader = new();
@@ -279,20 +283,20 @@ public sealed class SceneRenderer : IDisposable
     void SetSceneUniforms(Scene? active)
     {
         var sunDir = Vector3.Normalize(new Vector3(-0.3f, -0.8f, 0.4f));
-        var sunColor = new Vector3(0.85f, 0.82f, 0.75f);
+        var sunColor = new Vector3(0.85f, 0.82f, 0.75f) * SunScale;
         foreach (var l in lights)
         {
             if (l.Type == LightType.Directional)
             {
                 sunDir = l.Transform.Forward;
-                sunColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+                sunColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * (l.Intensity * SunScale);
                 break;
             }
         }
 
         var settings = active?.TryGetSystem<RenderSettings>();
-        var sky = settings?.AmbientSky ?? new EngineColor(0.55f, 0.6f, 0.7f);
-        var ground = settings?.AmbientGround ?? new EngineColor(0.3f, 0.28f, 0.25f);
+        var sky = settings?.AmbientSky ?? RenderSettings.DefaultAmbientSky;
+        var ground = settings?.AmbientGround ?? RenderSettings.DefaultAmbientGround;
         shader.SetScene(
             Vector3.Normalize(RaylibSpace.Direction(sunDir)),
             sunColor,

@@ -5,9 +5,13 @@ namespace Sprawl.Engine.Rendering;
 /// <summary>A scene's light and atmosphere: ambient sky and ground colours, fog, and how many windows glow at night.</summary>
 public sealed class RenderSettings : SceneSystem
 {
-    public Color AmbientSky { get; set; } = new(0.55f, 0.6f, 0.7f);
+    public static readonly Color DefaultAmbientSky = new(0.42f, 0.46f, 0.54f);
 
-    public Color AmbientGround { get; set; } = new(0.3f, 0.28f, 0.25f);
+    public static readonly Color DefaultAmbientGround = new(0.26f, 0.24f, 0.22f);
+
+    public Color AmbientSky { get; set; } = DefaultAmbientSky;
+
+    public Color AmbientGround { get; set; } = DefaultAmbientGround;
 
     /// <summary>Fog colour; null uses each camera's clear colour so the horizon melts into the sky.</summary>
     public Color? FogColor { get; set; }

@@ -74,7 +74,7 @@ public static class RenderDemo
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
         light.Color = night ? new Color(0.45f, 0.55f, 0.8f) : new Color(1f, 0.95f, 0.85f);
-        light.Intensity = night ? 0.18f : 0.95f;
+        light.Intensity = night ? 0.24f : 1.1f;
 
         var (pos, look) = View(view);
         var cam = scene.CreateObject("Main Camera");
