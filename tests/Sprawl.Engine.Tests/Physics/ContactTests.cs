@@ -127,6 +127,10 @@ public class ContactTests
         Assert.InRange(rel.Y, 9f, 10.5f);
         Assert.True(MathF.Abs(rel.X) < 0.1f);
 
+        // The normal points away from the other collider, toward the crate; the point lies on the ground's face.
+        Assert.True(log.Normals[0].Y > 0.99f);
+        Assert.InRange(log.Points[0].Y, -0.1f, 0.1f);
+
         rb.Velocity = new Vector3(0f, 6f, 0f);
         h.Seconds(0.5f);
         Assert.Equal(1, log.Count("collision-exit", "Ground"));
@@ -186,5 +190,40 @@ public class ContactTests
         Assert.False(world.IsDisposed);
         Assert.Same(h.Engine.Scenes.PersistentScene, world.Scene);
         Assert.True(crate.Transform.Position.Y < y);
+    }
+
+    [Fact]
+    public void A_body_that_falls_asleep_inside_a_trigger_keeps_reporting_stay_and_never_a_false_exit()
+    {
+        using var h = new PhysicsHarness();
+        h.Ground();
+        var water = h.StaticBox("Water", new Vector3(0f, 1f, 0f), new Vector3(6f, 2f, 6f), layer: Layers.Trigger, trigger: true).AddComponent<ContactLog>();
+        var crate = h.DynamicBox("Crate", new Vector3(0f, 1f, 0f), Vector3.One);
+        h.Seconds(3f);
+        Assert.True(crate.IsSleeping);
+        var stays = water.Count("trigger-stay", "Crate");
+        h.Tick(50);
+
+        Assert.Equal(stays + 50, water.Count("trigger-stay", "Crate"));
+        Assert.Equal(1, water.Count("trigger-enter", "Crate"));
+        Assert.Equal(0, water.Count("trigger-exit", "Crate"));
+    }
+
+    [Fact]
+    public void A_kinematic_projectile_moved_by_its_transform_hits_static_geometry()
+    {
+        using var h = new PhysicsHarness();
+        h.StaticBox("Wall", new Vector3(5f, 0f, 0f), new Vector3(0.5f, 4f, 4f));
+        var shot = h.DynamicBox("Rocket", Vector3.Zero, new Vector3(0.2f));
+        shot.IsKinematic = true;
+        var log = shot.SceneObject.AddComponent<ContactLog>();
+        for (var i = 0; i < 30 && log.Count("collision-enter") == 0; i++)
+        {
+            shot.Transform.Position += new Vector3(0.5f, 0f, 0f);
+            h.Tick();
+        }
+
+        Assert.Equal(1, log.Count("collision-enter", "Wall"));
+        Assert.InRange(shot.Transform.Position.X, 4.5f, 5.5f);
     }
 }

@@ -89,9 +89,11 @@ internal sealed class ContactLog : Component
 {
     public List<string> Events { get; } = new();
 
-    public List<Collision> Collisions { get; } = new();
-
     public List<Vector3> RelativeVelocities { get; } = new();
+
+    public List<Vector3> Normals { get; } = new();
+
+    public List<Vector3> Points { get; } = new();
 
     public int Count(string kind, string other) => Events.Count(e => e == $"{kind}:{other}");
 
@@ -107,6 +109,8 @@ internal sealed class ContactLog : Component
     {
         Events.Add($"collision-enter:{collision.Collider.Name}");
         RelativeVelocities.Add(collision.RelativeVelocity);
+        Normals.Add(collision.ContactNormal);
+        Points.Add(collision.ContactPoint);
     }
 
     protected override void OnCollisionStay(Collision collision) => Events.Add($"collision-stay:{collision.Collider.Name}");
