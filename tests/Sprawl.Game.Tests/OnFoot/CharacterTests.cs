@@ -210,4 +210,19 @@ public class CharacterTests
         Assert.True(g.Player().states.isAiming);
         Assert.Equal(2f, g.Player().rigid!.Drag);
     }
+
+    [Fact]
+    public void WalkingPlaysTwoFootstepsAWalkCycleAndStandingPlaysNone()
+    {
+        using var g = OnFootGame.City();
+        var player = g.Player();
+        var before = player.soundsPlayed;
+        g.Advance(1f);
+        Assert.Equal(before, player.soundsPlayed);
+        g.Controls.SetAxis("Vertical", 1f);
+        g.Advance(3f);
+        var steps = player.soundsPlayed - before;
+        Assert.InRange(steps, 4, 12);
+        Assert.StartsWith("footstep_asphalt_", player.lastSound);
+    }
 }
