@@ -569,9 +569,15 @@ public sealed class Animator : Component
         {
             case ChannelKind.LocalRotation:
                 {
-                    var cur = new Quaternion(current.X, current.Y, current.Z, current.W);
                     var q = pose.GetRotation(ch);
-                    var r = additive ? cur * Quaternion.Slerp(Quaternion.Identity, q, f) : Quaternion.Slerp(cur, q, f);
+                    if (!additive && f >= 0.9999f)
+                    {
+                        // A fully weighted override (the usual case) needs no blend at all.
+                        return new Vector4(q.X, q.Y, q.Z, q.W);
+                    }
+
+                    var cur = new Quaternion(current.X, current.Y, current.Z, current.W);
+                    var r = additive ? cur * Nlerp(Quaternion.Identity, q, f) : Nlerp(cur, q, f);
                     r = Quaternion.Normalize(r);
                     return new Vector4(r.X, r.Y, r.Z, r.W);
                 }
@@ -596,18 +602,46 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>Normalised linear blend along the shorter arc: as good as a slerp for pose blending, and cheaper.</summary>
+    static Quaternion Nlerp(Quaternion a, Quaternion b, float t)
+    {
+        if (Quaternion.Dot(a, b) < 0f)
+        {
+            b = Quaternion.Negate(b);
+        }
+
+        return Quaternion.Normalize(Quaternion.Lerp(a, b, t));
+    }
+
     static void Apply(ref Binding b, Vector4 v)
     {
+        // Unchanged values are not written: every write re-dirties the whole subtree below the bone.
+        var t = b.Target;
         switch (b.Kind)
         {
             case ChannelKind.LocalPosition:
-                b.Target!.LocalPosition = new Vector3(v.X, v.Y, v.Z);
+                var p = new Vector3(v.X, v.Y, v.Z);
+                if (t!.LocalPosition != p)
+                {
+                    t.LocalPosition = p;
+                }
+
                 break;
             case ChannelKind.LocalRotation:
-                b.Target!.LocalRotation = new Quaternion(v.X, v.Y, v.Z, v.W);
+                var q = new Quaternion(v.X, v.Y, v.Z, v.W);
+                if (t!.LocalRotation != q)
+                {
+                    t.LocalRotation = q;
+                }
+
                 break;
             case ChannelKind.LocalScale:
-                b.Target!.LocalScale = new Vector3(v.X, v.Y, v.Z);
+                var sc = new Vector3(v.X, v.Y, v.Z);
+                if (t!.LocalScale != sc)
+                {
+                    t.LocalScale = sc;
+                }
+
                 break;
             default:
                 b.Sink!(v.X);

@@ -40,6 +40,16 @@ public sealed class PoseClip : AnimationClip
         }
     }
 
+    static Quaternion Nlerp(Quaternion a, Quaternion b, float t)
+    {
+        if (Quaternion.Dot(a, b) < 0f)
+        {
+            b = Quaternion.Negate(b);
+        }
+
+        return Quaternion.Normalize(Quaternion.Lerp(a, b, t));
+    }
+
     protected override void Write(float phase, AnimationPose pose, float weight)
     {
         var i = 0;
@@ -65,7 +75,8 @@ public sealed class PoseClip : AnimationClip
         var b = rotations[j];
         for (var k = 0; k < bones.Length; k++)
         {
-            pose.AddRotation(bones[k], Quaternion.Slerp(a[k], b[k], u), weight);
+            var q = u <= 0f ? a[k] : u >= 1f ? b[k] : Nlerp(a[k], b[k], u);
+            pose.AddRotation(bones[k], q, weight);
         }
 
         if (hips != null)
