@@ -130,6 +130,51 @@ public class CarTests(ITestOutputHelper output)
     }
 }
 
+public class CarDeterminismTests
+{
+    [Fact]
+    public void The_same_drive_twice_gives_the_same_path_and_wheel_readings()
+    {
+        static (Vector3 Position, float Rpm, float Slip) Drive()
+        {
+            using var h = new PhysicsHarness();
+            h.Ground(size: 2000f);
+            var car = TestCar.Build(h.Scene, new Vector3(0f, 0.85f, 0f));
+            car.AccelInput = 1f;
+            h.Seconds(2f);
+            car.SteerInput = 0.6f;
+            h.Seconds(2f);
+            car.AccelInput = -1f;
+            h.Seconds(1f);
+            car.Wheels[2].GetGroundHit(out var hit);
+            return (car.Transform.Position, car.Wheels[2].Rpm, hit.SidewaysSlip);
+        }
+
+        Assert.Equal(Drive(), Drive());
+    }
+
+    [Fact]
+    public void A_grounded_wheel_reports_its_contact_and_the_surface_it_stands_on()
+    {
+        using var h = new PhysicsHarness();
+        var ground = h.Ground(size: 100f);
+        var car = TestCar.Build(h.Scene, new Vector3(0f, 0.85f, 0f));
+        h.Seconds(1f);
+
+        Assert.True(car.Wheels[0].GetGroundHit(out var hit));
+        Assert.Same(ground.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Equal("street", hit.Collider.SurfaceTag);
+        Assert.Equal(0f, hit.Point.Y, 2);
+        Assert.InRange(hit.Force, 3000f, 4400f);
+
+        ground.Tag = "grass";
+        Assert.Equal("grass", hit.Collider.SurfaceTag);
+
+        // The wheel centre sits one radius above the contact: the display code's suspension formula relies on it.
+        Assert.Equal(0.4f, Vector3.Dot(car.Wheels[0].WheelCenter - hit.Point, car.Transform.Up), 2);
+    }
+}
+
 public class WheelFrictionCurveTests
 {
     [Theory]
