@@ -11,7 +11,7 @@ public static class SceneBuilders
         scenes.Register(SprawlGame.MainMenuScene, "MainMenu", PlaceholderScenes.BuildMainMenu);
         scenes.Register(SprawlGame.CityScene, "City", s =>
         {
-            PlaceholderScenes.BuildCity(s);
+            City.CityGenerator.BuildCity(s);
             Effects.EffectPools.Build(s);
             Player.PlayerSetup.Build(s);
             Vehicles.VehicleCityContent.Build(s);

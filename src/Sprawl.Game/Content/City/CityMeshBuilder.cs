@@ -1,0 +1,228 @@
+using System.Numerics;
+using Sprawl.Engine.Rendering;
+
+namespace Sprawl.Game.Content.City;
+
+/// <summary>
+/// Merges the plan's boxes and roofs into vertex-coloured meshes, one per 250 m chunk, so the city draws in a
+/// hundred or so batches instead of tens of thousands.
+/// </summary>
+internal sealed class CityMeshBuilder
+{
+    public const float ChunkMetres = 250f;
+
+    readonly List<Vector3> positions = new();
+    readonly List<Vector3> normals = new();
+    readonly List<Color> colors = new();
+    readonly List<int> indices = new();
+    Vector3 roofMiddle;
+
+    /// <summary>Chunk meshes by chunk key, plus one "Ground" mesh for what spans several chunks.</summary>
+    public static List<(string Name, Mesh Mesh)> Build(CityLayout layout)
+    {
+        var byChunk = new Dictionary<(int, int), List<int>>();
+        var roofsByChunk = new Dictionary<(int, int), List<int>>();
+        var large = new List<int>();
+        for (var i = 0; i < layout.Boxes.Count; i++)
+        {
+            var b = layout.Boxes[i];
+            if (b.Size.X > ChunkMetres || b.Size.Z > ChunkMetres)
+            {
+                large.Add(i);
+                continue;
+            }
+
+            Bucket(byChunk, ChunkOf(b.Centre.X, b.Centre.Z)).Add(i);
+        }
+
+        for (var i = 0; i < layout.Roofs.Count; i++)
+        {
+            var c = layout.Roofs[i].Footprint.Centre;
+            Bucket(roofsByChunk, ChunkOf(c.X, c.Y)).Add(i);
+        }
+
+        var result = new List<(string, Mesh)>();
+        var builder = new CityMeshBuilder();
+        var keys = byChunk.Keys.Union(roofsByChunk.Keys).OrderBy(k => k.Item1).ThenBy(k => k.Item2).ToList();
+        foreach (var key in keys)
+        {
+            builder.Clear();
+            if (byChunk.TryGetValue(key, out var boxes))
+            {
+                foreach (var i in boxes)
+                {
+                    builder.AddBox(layout.Boxes[i]);
+                }
+            }
+
+            if (roofsByChunk.TryGetValue(key, out var roofs))
+            {
+                foreach (var i in roofs)
+                {
+                    var r = layout.Roofs[i];
+                    builder.AddRoof(r.Footprint, r.Eaves, r.Ridge, r.RidgeAlongX, r.Color);
+                }
+            }
+
+            var name = $"Chunk_{key.Item1}_{key.Item2}";
+            result.Add((name, builder.ToMesh(name)));
+        }
+
+        builder.Clear();
+        foreach (var i in large)
+        {
+            builder.AddBox(layout.Boxes[i]);
+        }
+
+        result.Add(("Ground", builder.ToMesh("Ground")));
+        return result;
+    }
+
+    /// <summary>One mesh of the given boxes (for small movable props such as the fly-over airliner).</summary>
+    public static Mesh FromBoxes(IEnumerable<CityBox> boxes, string name)
+    {
+        var b = new CityMeshBuilder();
+        foreach (var box in boxes)
+        {
+            b.AddBox(box);
+        }
+
+        return b.ToMesh(name);
+    }
+
+    static (int, int) ChunkOf(float x, float z) => ((int)MathF.Floor(x / ChunkMetres), (int)MathF.Floor(z / ChunkMetres));
+
+    static List<int> Bucket(Dictionary<(int, int), List<int>> d, (int, int) key)
+    {
+        if (!d.TryGetValue(key, out var l))
+        {
+            l = new List<int>();
+            d[key] = l;
+        }
+
+        return l;
+    }
+
+    public int VertexCount => positions.Count;
+
+    public void Clear()
+    {
+        positions.Clear();
+        normals.Clear();
+        colors.Clear();
+        indices.Clear();
+    }
+
+    public Mesh ToMesh(string name) => new(positions.ToArray(), normals.ToArray(), indices.ToArray(), colors.ToArray(), name);
+
+    public void AddBox(CityBox b)
+    {
+        var h = b.Size / 2f;
+        var c = b.Centre;
+        if (b.TopOnly)
+        {
+            Face(c, h, Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, b.Color);
+            return;
+        }
+
+        // Tops a little brighter and sides a little darker than the base colour, so blocks read in flat light.
+        var top = Scale(b.Color, 1.06f);
+        var side = b.Color;
+        Face(c, h, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, side);
+        Face(c, h, -Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, side);
+        Face(c, h, Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, top);
+        Face(c, h, Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, Scale(side, 0.94f));
+        Face(c, h, -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, Scale(side, 0.94f));
+    }
+
+    /// <summary>A gable roof over <paramref name="f"/>: two slopes meeting at the ridge, and the two gable ends.</summary>
+    public void AddRoof(Rect f, float eaves, float ridge, bool ridgeAlongX, Color color)
+    {
+        Vector3 a, b, c, d, r0, r1;
+        roofMiddle = new Vector3(f.Centre.X, eaves, f.Centre.Y);
+        if (ridgeAlongX)
+        {
+            a = new Vector3(f.MinX, eaves, f.MinZ);
+            b = new Vector3(f.MaxX, eaves, f.MinZ);
+            c = new Vector3(f.MaxX, eaves, f.MaxZ);
+            d = new Vector3(f.MinX, eaves, f.MaxZ);
+            r0 = new Vector3(f.MinX, ridge, f.Centre.Y);
+            r1 = new Vector3(f.MaxX, ridge, f.Centre.Y);
+            Quad(a, b, r1, r0, color);
+            Quad(c, d, r0, r1, Scale(color, 0.9f));
+            Tri(a, r0, d, Scale(color, 0.8f));
+            Tri(b, c, r1, Scale(color, 0.8f));
+        }
+        else
+        {
+            a = new Vector3(f.MinX, eaves, f.MinZ);
+            b = new Vector3(f.MinX, eaves, f.MaxZ);
+            c = new Vector3(f.MaxX, eaves, f.MaxZ);
+            d = new Vector3(f.MaxX, eaves, f.MinZ);
+            r0 = new Vector3(f.Centre.X, ridge, f.MinZ);
+            r1 = new Vector3(f.Centre.X, ridge, f.MaxZ);
+            Quad(a, b, r1, r0, color);
+            Quad(c, d, r0, r1, Scale(color, 0.9f));
+            Tri(a, r0, d, Scale(color, 0.8f));
+            Tri(b, c, r1, Scale(color, 0.8f));
+        }
+    }
+
+    static Color Scale(Color c, float k) => new(Math.Min(1f, c.R * k), Math.Min(1f, c.G * k), Math.Min(1f, c.B * k), c.A);
+
+    void Face(Vector3 c, Vector3 h, Vector3 n, Vector3 u, Vector3 v, Color color)
+    {
+        // Same corner order and winding as Mesh.Box, so both read the same to the renderer.
+        var centre = c + n * h;
+        var uu = u * h;
+        var vv = v * h;
+        var i = positions.Count;
+        positions.Add(centre - uu - vv);
+        positions.Add(centre + uu - vv);
+        positions.Add(centre + uu + vv);
+        positions.Add(centre - uu + vv);
+        for (var k = 0; k < 4; k++)
+        {
+            normals.Add(n);
+            colors.Add(color);
+        }
+
+        indices.Add(i);
+        indices.Add(i + 2);
+        indices.Add(i + 1);
+        indices.Add(i);
+        indices.Add(i + 3);
+        indices.Add(i + 2);
+    }
+
+    // Outward is away from the roof's middle at eaves height; Cross(v1 - v0, v2 - v0) must point that way, as on Mesh.Box.
+    void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Color color)
+    {
+        Tri(p0, p1, p2, color);
+        Tri(p0, p2, p3, color);
+    }
+
+    void Tri(Vector3 p0, Vector3 p1, Vector3 p2, Color color)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(p1 - p0, p2 - p0));
+        if (Vector3.Dot(n, (p0 + p1 + p2) / 3f - roofMiddle) < 0f)
+        {
+            (p1, p2) = (p2, p1);
+            n = -n;
+        }
+
+        var i = positions.Count;
+        positions.Add(p0);
+        positions.Add(p1);
+        positions.Add(p2);
+        for (var k = 0; k < 3; k++)
+        {
+            normals.Add(n);
+            colors.Add(color);
+        }
+
+        indices.Add(i);
+        indices.Add(i + 1);
+        indices.Add(i + 2);
+    }
+}

@@ -1,0 +1,445 @@
+using System.Numerics;
+using Sprawl.Engine.Navigation;
+using Sprawl.Engine.Scene;
+using Sprawl.Game.World;
+
+namespace Sprawl.Game.Content.City;
+
+/// <summary>
+/// Checks a built city scene against everything the hub, the story, the jobs, traffic and the spawner look
+/// up: names, list lengths and order, road graph links and way modes, navigation reachability and the
+/// distances the mission timers assume. Returns one line per problem (none: the city is sound).
+/// </summary>
+public static class CityValidator
+{
+    /// <summary>Objects found by name (each must exist exactly once).</summary>
+    public static readonly string[] RequiredNames =
+    [
+        "HospPos", "Resp_TireOut", "Resp_TireIn", "Resp_0_Veh", "Resp_0", "Resp_Tomas", "NewGamePos", "PlayerPos8",
+        "Mission_0_End", "TargPos_2_H", "stopSecondIsland", "mis1Obj",
+    ];
+
+    /// <summary>Single spots the story and the pools are wired to.</summary>
+    public static readonly string[] RequiredSpots =
+    [
+        "HospPos", "Resp_TireOut", "Resp_TireIn", "Resp_0_Veh", "Resp_0", "Resp_Tomas", "NewGamePos", "PlayerPos8", "TargPos_2_H",
+        "pos_veh_mis_0", "targetPos", "itemPointMis6", "vehPosMis6", "itemMis7", "Mis8Final", "Mis8Andy", "Mis8Thomas",
+        "navmeshPoint", "HelicopterSpot", "TankSpot", "PoliceVanMis7", "Mis5Car", "stopSecondIsland", "mis1Obj",
+    ];
+
+    /// <summary>Lists and their allowed lengths (inclusive).</summary>
+    public static readonly (string List, int Min, int Max)[] RequiredLists =
+    [
+        ("points", 13, 13), ("missions", 9, 9), ("saves", 1, 4), ("savePoints", 1, 4), ("atms", 3, 3),
+        ("tireSpawns", 13, 13), ("targetsPosMis3", 7, 7), ("targetsPosMis4", 5, 5), ("targetsPosMis5", 11, 11),
+        ("spawnPointMis7", 5, 12), ("spawnPointsMis6", 1, 20), ("spawnPointsMis8", 1, 20),
+        ("mis6Triggers", 1, 5), ("mis7Triggers", 1, 3), ("mis8Triggers", 1, 5),
+        ("taxiZones", 10, 14), ("cargoGetPoints", 4, 6), ("cargoSetPoints", 6, 8),
+        ("water", 1, 20), ("mapBlocks", 4, 4), ("pickups", 1, 30), ("parkedCars", 1, 40), ("shops", 2, 2),
+    ];
+
+    /// <summary>Road distances (walked along the pavements) the mission design assumes, metres.</summary>
+    public static readonly (string From, string To, float Min, float Max)[] Distances =
+    [
+        ("NewGamePos", "Resp_0", 600f, 1100f),
+        ("Resp_Tomas", "points/2", 500f, 950f),
+        ("Resp_Tomas", "HelicopterSpot", 150f, 420f),
+        ("Resp_Tomas", "itemPointMis6", 400f, 950f),
+        ("targetsPosMis4/0", "points/5", 600f, 1100f),
+        ("Resp_0", "points/6", 500f, 850f),
+        ("points/6", "points/7", 350f, 600f),
+        ("points/7", "points/8", 350f, 600f),
+        ("points/8", "points/9", 200f, 550f),
+        ("points/1", "targetPos", 30f, 70f),
+    ];
+
+    public static List<string> Validate(Scene scene)
+    {
+        var problems = new List<string>();
+        var places = scene.FindObjectOfType<CityPlaces>();
+        if (places == null)
+        {
+            problems.Add("no CityPlaces component: the city was not built");
+            return problems;
+        }
+
+        CheckNames(scene, problems);
+        CheckLists(places, problems);
+        CheckRoads(places, problems);
+        CheckNavigation(scene, places, problems);
+        return problems;
+    }
+
+    static void CheckNames(Scene scene, List<string> problems)
+    {
+        var counts = new Dictionary<string, int>();
+        foreach (var o in scene.Objects)
+        {
+            if (o.IsAlive)
+            {
+                counts[o.Name] = counts.GetValueOrDefault(o.Name) + 1;
+            }
+        }
+
+        foreach (var name in RequiredNames)
+        {
+            var n = counts.GetValueOrDefault(name);
+            if (n != 1)
+            {
+                problems.Add($"\"{name}\" exists {n} times (needs exactly one)");
+            }
+        }
+
+        var players = new List<SceneObject>();
+        scene.FindAllWithTag("GG", players);
+        if (players.Count != 1)
+        {
+            problems.Add($"{players.Count} objects tagged \"GG\" (needs exactly one)");
+        }
+
+        if (scene.FindWithTag("MainCamera") == null)
+        {
+            problems.Add("no camera tagged \"MainCamera\"");
+        }
+    }
+
+    static void CheckLists(CityPlaces places, List<string> problems)
+    {
+        foreach (var spot in RequiredSpots)
+        {
+            if (places.Spot(spot) is not { } t || !t.SceneObject.IsAlive)
+            {
+                problems.Add($"spot \"{spot}\" is missing");
+            }
+        }
+
+        foreach (var (list, min, max) in RequiredLists)
+        {
+            var n = places.List(list).Count;
+            if (n < min || n > max)
+            {
+                problems.Add($"list \"{list}\" has {n} entries (needs {min}..{max})");
+            }
+        }
+
+        var points = places.List("points");
+        if (points.Count > 0 && points[0].SceneObject.Name != "Mission_0_End")
+        {
+            problems.Add("points[0] must be \"Mission_0_End\"");
+        }
+
+        foreach (var list in new[] { "points", "missions" })
+        {
+            foreach (var t in places.List(list))
+            {
+                if (t.SceneObject.ActiveSelf)
+                {
+                    problems.Add($"{list} entry \"{t.SceneObject.Name}\" starts active (the story switches it on)");
+                }
+
+                if (t.SceneObject.GetComponent<CityVolume>() == null)
+                {
+                    problems.Add($"{list} entry \"{t.SceneObject.Name}\" has no trigger volume");
+                }
+            }
+        }
+
+        var atms = places.List("atms");
+        for (var i = 0; i < atms.Count; i++)
+        {
+            if (atms[i].SceneObject.Name != $"ATM_{i}")
+            {
+                problems.Add($"atms[{i}] is \"{atms[i].SceneObject.Name}\" (IDs must run 0, 1, 2)");
+            }
+        }
+
+        if (places.List("saves").Count != places.List("savePoints").Count)
+        {
+            problems.Add("saves and savePoints differ in length (save IDs index both)");
+        }
+
+        foreach (var list in new[] { "taxiZones", "cargoGetPoints", "cargoSetPoints" })
+        {
+            foreach (var t in places.List(list))
+            {
+                var v = t.SceneObject.GetComponent<CityVolume>();
+                var world = v == null ? Vector3.Zero : Vector3.Abs(Vector3.Transform(v.Size, t.Rotation));
+                if (v == null || MathF.Min(world.X, world.Z) > 2f || MathF.Max(world.X, world.Z) < 12f)
+                {
+                    problems.Add($"job zone \"{t.SceneObject.Name}\" is not a thin kerbside strip");
+                }
+            }
+        }
+
+        if (places.Spot("stopSecondIsland") is { } barrier && !barrier.SceneObject.ActiveSelf)
+        {
+            problems.Add("stopSecondIsland must start active");
+        }
+
+        if (places.Spot("mis1Obj") is { } intro && intro.SceneObject.ActiveSelf)
+        {
+            problems.Add("mis1Obj (the intro dressing) must start hidden");
+        }
+
+        foreach (var name in places.SpotNames)
+        {
+            var p = places.Spot(name)!.Position;
+            if (name != "stopSecondIsland" && (p.X < MapBlock.MinX || p.X > MapBlock.MaxX || p.Z < MapBlock.MinZ || p.Z > MapBlock.MaxZ))
+            {
+                problems.Add($"spot \"{name}\" lies outside the playable rectangle");
+            }
+        }
+
+        var roof = points.Count > 11 ? points[11].Position.Y : 0f;
+        if (roof < 20f || roof > 36f)
+        {
+            problems.Add($"the mission 7 roof is {roof:0.#} m high (needs 20..35)");
+        }
+
+        var tire = places.List("tireSpawns");
+        if (places.Spot("Resp_TireIn") is { } firing && tire.Count >= 13)
+        {
+            var car = Vector3.Distance(firing.Position, tire[12].Position);
+            if (car < 30f)
+            {
+                problems.Add($"the range car spot is {car:0} m from the firing position (needs 30 or more)");
+            }
+        }
+    }
+
+    static void CheckRoads(CityPlaces places, List<string> problems)
+    {
+        var paths = new HashSet<VehiclePath>();
+        foreach (var n in places.nodes)
+        {
+            var path = n.Transform.Parent?.SceneObject.GetComponent<VehiclePath>();
+            if (path == null)
+            {
+                problems.Add($"node {n.Name} is not inside a path");
+                continue;
+            }
+
+            paths.Add(path);
+        }
+
+        foreach (var path in paths)
+        {
+            var t = path.Transform;
+            for (var i = 0; i < t.ChildCount; i++)
+            {
+                var node = t.GetChild(i).SceneObject.GetComponent<Node>();
+                var where = $"{path.Name} node {i + 1}";
+                if (node == null || node.Name != (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))
+                {
+                    problems.Add($"{where}: children must be nodes named \"1\"..\"N\" in order");
+                    continue;
+                }
+
+                var prev = i > 0 ? t.GetChild(i - 1) : null;
+                var next = i + 1 < t.ChildCount ? t.GetChild(i + 1) : null;
+                if (prev != null ? node.previousNode != prev : node.previousNode?.SceneObject.GetComponent<WaysControl>() == null)
+                {
+                    problems.Add($"{where}: previousNode must be node {i} or the start junction");
+                }
+
+                if (next != null ? node.nextNode != next : node.nextNode?.SceneObject.GetComponent<WaysControl>() == null)
+                {
+                    problems.Add($"{where}: nextNode must be node {i + 2} or the end junction");
+                }
+
+                if (node.nodeState != (next == null ? "NextPoint" : "PreviousPoint"))
+                {
+                    problems.Add($"{where}: nodeState is \"{node.nodeState}\"");
+                }
+
+                if (next != null)
+                {
+                    var gap = Vector3.Distance(node.Transform.Position, next.Position);
+                    if (gap < 12f || gap > 20.01f)
+                    {
+                        problems.Add($"{where}: {gap:0.0} m to the next node (needs 12..20)");
+                    }
+                }
+            }
+
+            if (t.ChildCount > 0)
+            {
+                var first = t.GetChild(0);
+                var last = t.GetChild(t.ChildCount - 1);
+                if (!IsWayOf(first.SceneObject.GetComponent<Node>()?.previousNode, first) || !IsWayOf(last.SceneObject.GetComponent<Node>()?.nextNode, last))
+                {
+                    problems.Add($"{path.Name}: its end nodes must be two-way ways of the junctions they link to");
+                }
+            }
+        }
+
+        var lights = new List<TrafficLight>();
+        foreach (var w in places.junctions)
+        {
+            if (w.ways < 1 || w.ways > 4)
+            {
+                problems.Add($"{w.Name}: {w.ways} ways (needs 1..4)");
+            }
+
+            for (var k = 1; k <= 4; k++)
+            {
+                if ((w.Way(k) != null) != (k <= w.ways))
+                {
+                    problems.Add($"{w.Name}: way{k} must be set exactly for the first {w.ways} ways");
+                }
+            }
+
+            lights.Clear();
+            w.SceneObject.GetComponentsInChildren(lights);
+            if (w.TCActive && (w.ways != 4 || lights.Count != 4))
+            {
+                problems.Add($"{w.Name}: a junction with lights needs four ways and four light posts");
+            }
+
+            foreach (var l in lights)
+            {
+                if (l.currentNode == null || !(l.currentNode == w.way1 || l.currentNode == w.way2 || l.currentNode == w.way3 || l.currentNode == w.way4))
+                {
+                    problems.Add($"{w.Name}: a light post shows a node that is not one of its ways");
+                }
+            }
+        }
+
+        // Every junction (and so every node) reachable by road from the first.
+        if (places.junctions.Count > 0)
+        {
+            var seen = new HashSet<WaysControl> { places.junctions[0] };
+            var queue = new Queue<WaysControl>(seen);
+            while (queue.Count > 0)
+            {
+                var w = queue.Dequeue();
+                for (var k = 1; k <= w.ways; k++)
+                {
+                    var end = Far(w.Way(k));
+                    if (end != null && seen.Add(end))
+                    {
+                        queue.Enqueue(end);
+                    }
+                }
+            }
+
+            if (seen.Count != places.junctions.Count)
+            {
+                problems.Add($"{places.junctions.Count - seen.Count} junctions cannot be reached by road");
+            }
+        }
+    }
+
+    // The junction at the other end of the path that starts or ends at way node t.
+    static WaysControl? Far(Transform? way)
+    {
+        var path = way?.Parent;
+        if (way == null || path == null || path.ChildCount == 0)
+        {
+            return null;
+        }
+
+        var first = path.GetChild(0);
+        var other = way == first ? path.GetChild(path.ChildCount - 1).SceneObject.GetComponent<Node>()?.nextNode : first.SceneObject.GetComponent<Node>()?.previousNode;
+        return other?.SceneObject.GetComponent<WaysControl>();
+    }
+
+    static bool IsWayOf(Transform? junction, Transform node)
+    {
+        var w = junction?.SceneObject.GetComponent<WaysControl>();
+        if (w == null)
+        {
+            return false;
+        }
+
+        for (var k = 1; k <= w.ways; k++)
+        {
+            if (w.Way(k) == node)
+            {
+                return w.WayModeOf(k) == 1;
+            }
+        }
+
+        return false;
+    }
+
+    static void CheckNavigation(Scene scene, CityPlaces places, List<string> problems)
+    {
+        var nav = scene.TryGetSystem<NavigationSystem>()?.Data;
+        if (nav == null)
+        {
+            problems.Add("no navigation data");
+            return;
+        }
+
+        var start = places.Spot("navmeshPoint");
+        if (start == null || !nav.SamplePosition(start.Position, out _, 1f, NavAreas.WalkableMask))
+        {
+            problems.Add("navmeshPoint is not on the walkable area");
+            return;
+        }
+
+        // Reachability: from the point nearest navmeshPoint, every point of the graph.
+        var nearest = 0;
+        var best = float.MaxValue;
+        for (var i = 0; i < nav.PointCount; i++)
+        {
+            var d = Vector3.DistanceSquared(nav.GetPoint(i), start.Position);
+            if (d < best)
+            {
+                best = d;
+                nearest = i;
+            }
+        }
+
+        var reached = nav.CountReachable(nearest, NavAreas.AllAreas);
+        if (reached != nav.PointCount)
+        {
+            problems.Add($"{nav.PointCount - reached} of {nav.PointCount} navigation points cannot be reached on foot");
+        }
+
+        foreach (var name in new[] { "Resp_0", "Resp_Tomas", "HospPos", "NewGamePos", "Resp_TireOut", "TargPos_2_H", "PlayerPos8" })
+        {
+            if (places.Spot(name) is { } t && !nav.SamplePosition(t.Position, out _, 30f, NavAreas.WalkableMask))
+            {
+                problems.Add($"\"{name}\" is more than 30 m from the walkable area");
+            }
+        }
+
+        var path = new NavMeshPath();
+        foreach (var (from, to, min, max) in Distances)
+        {
+            var a = Resolve(places, from);
+            var b = Resolve(places, to);
+            if (a == null || b == null)
+            {
+                problems.Add($"distance {from} -> {to}: place missing");
+                continue;
+            }
+
+            if (!nav.CalculatePath(a.Value, b.Value, NavAreas.AllAreas, path) || path.Status != NavMeshPathStatus.Complete)
+            {
+                problems.Add($"no walk from {from} to {to}");
+                continue;
+            }
+
+            if (path.Length < min || path.Length > max)
+            {
+                problems.Add($"{from} -> {to} is {path.Length:0} m (needs {min:0}..{max:0})");
+            }
+        }
+    }
+
+    static Vector3? Resolve(CityPlaces places, string key)
+    {
+        var slash = key.IndexOf('/');
+        if (slash < 0)
+        {
+            return places.Spot(key)?.Position;
+        }
+
+        var list = places.List(key[..slash]);
+        var i = int.Parse(key[(slash + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        return i < list.Count ? list[i].Position : null;
+    }
+}
