@@ -84,8 +84,68 @@ public sealed class NavMeshBuilder
         }
     }
 
-    /// <summary>Bakes the graph. <paramref name="cellMetres"/> is the sampling grid's cell size.</summary>
-    public NavMeshData Build(float cellMetres = 16f) => new(points.ToArray(), edges, areaCosts, cellMetres);
+    /// <summary>Bakes the graph. <paramref name="cellMetres"/> is the sampling grid's cell size. With
+    /// <paramref name="keepReachableFrom"/>, only the part a walk from the point nearest it can reach is kept, so
+    /// walled-off scraps never become wander targets nobody can get to.</summary>
+    public NavMeshData Build(float cellMetres = 16f, Vector3? keepReachableFrom = null)
+    {
+        if (keepReachableFrom is not { } seed || points.Count == 0)
+        {
+            return new NavMeshData(points.ToArray(), edges, areaCosts, cellMetres);
+        }
+
+        var adjacency = new List<int>[points.Count];
+        for (var i = 0; i < adjacency.Length; i++)
+        {
+            adjacency[i] = new List<int>(4);
+        }
+
+        foreach (var (a, b, _) in edges)
+        {
+            adjacency[a].Add(b);
+            adjacency[b].Add(a);
+        }
+
+        var start = 0;
+        for (var i = 1; i < points.Count; i++)
+        {
+            if (Vector3.DistanceSquared(points[i], seed) < Vector3.DistanceSquared(points[start], seed))
+            {
+                start = i;
+            }
+        }
+
+        var remap = new int[points.Count];
+        Array.Fill(remap, -1);
+        var kept = new List<Vector3>();
+        var stack = new Stack<int>();
+        stack.Push(start);
+        remap[start] = kept.Count;
+        kept.Add(points[start]);
+        while (stack.Count > 0)
+        {
+            foreach (var next in adjacency[stack.Pop()])
+            {
+                if (remap[next] < 0)
+                {
+                    remap[next] = kept.Count;
+                    kept.Add(points[next]);
+                    stack.Push(next);
+                }
+            }
+        }
+
+        var keptEdges = new List<(int A, int B, int Area)>(edges.Count);
+        foreach (var (a, b, area) in edges)
+        {
+            if (remap[a] >= 0)
+            {
+                keptEdges.Add((remap[a], remap[b], area));
+            }
+        }
+
+        return new NavMeshData(kept.ToArray(), keptEdges, areaCosts, cellMetres);
+    }
 
     (int, int, int) Key(Vector3 p)
     {

@@ -12,7 +12,7 @@ public class CameraTests
     [Fact]
     public void AWallBehindThePlayerPullsTheCameraInFrontOfItAndLetsGoWhenItIsGone()
     {
-        using var g = OnFootGame.City();
+        using var g = OnFootGame.City(standInStreet: true);
         var rig = Rig(g);
         var wall = g.Scene.CreateObject("wall");
         wall.Transform.Position = new Vector3(0f, 2f, -2f);

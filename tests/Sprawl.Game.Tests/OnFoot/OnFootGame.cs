@@ -7,7 +7,7 @@ namespace Sprawl.Game.Tests.OnFoot;
 /// <summary>Shortcuts to the player's parts in a running city.</summary>
 static class OnFootGame
 {
-    public static HeadlessGame City(string? saveDirectory = null, Action<Sprawl.Engine.Storage.KeyValueStore>? seed = null)
+    public static HeadlessGame City(string? saveDirectory = null, Action<Sprawl.Engine.Storage.KeyValueStore>? seed = null, bool standInStreet = false)
     {
         if (seed != null && saveDirectory != null)
         {
@@ -16,7 +16,7 @@ static class OnFootGame
             store.Flush();
         }
 
-        var g = HeadlessGame.Start(2, saveDirectory);
+        var g = standInStreet ? Sprawl.Game.Tests.City.StandInStreet.Start(saveDirectory) : HeadlessGame.Start(2, saveDirectory);
 
         // The set-up equips the fists with the usual switch lock; let it pass so input acts at once.
         g.Advance(0.4f);

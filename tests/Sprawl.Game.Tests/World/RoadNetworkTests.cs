@@ -9,7 +9,7 @@ public sealed class RoadNetworkTests
 {
     static (HeadlessGame Game, TestRoads Roads) Start(float greenSeconds = 12f)
     {
-        var game = HeadlessGame.Start(2);
+        var game = Sprawl.Game.Tests.City.StandInStreet.Start();
         var roads = TestRoads.Build(game.Scene, new Vector3(0, 0, 40), greenSeconds);
         game.Step(1);
         return (game, roads);
@@ -109,7 +109,7 @@ public sealed class RoadNetworkTests
     [Fact]
     public void ANodeWithAMissingLinkLogsOneErrorAndKeepsNoState()
     {
-        using var game = HeadlessGame.Start(2);
+        using var game = Sprawl.Game.Tests.City.StandInStreet.Start();
         var errors = new List<string>();
         void Sink(LogLevel level, string message)
         {

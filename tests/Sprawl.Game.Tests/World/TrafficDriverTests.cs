@@ -8,7 +8,7 @@ namespace Sprawl.Game.Tests.World;
 /// <summary>The traffic driver's decisions, with the car placed by hand and the feelers answered by the test.</summary>
 public sealed class TrafficDriverTests : IDisposable
 {
-    readonly HeadlessGame game = HeadlessGame.Start(2);
+    readonly HeadlessGame game = Sprawl.Game.Tests.City.StandInStreet.Start();
     readonly TestRoads roads;
 
     public TrafficDriverTests()

@@ -53,7 +53,7 @@ public sealed class VehicleDamageTests
     [Fact]
     public void ACarSmokesBelowAThirdOfItsHealthAndExplodesOnceAtZero()
     {
-        using var game = HeadlessGame.Start(2);
+        using var game = Sprawl.Game.Tests.City.StandInStreet.Start();
         var (v, driver) = Car(game, new Vector3(0, 0, 60));
         var effects = new List<string>();
         void Effect(Scene s, string tag, Vector3 p) => effects.Add(tag);
@@ -87,7 +87,7 @@ public sealed class VehicleDamageTests
     [Fact]
     public void AShotMakesTheOccupantsReactOnceAndFurtherShotsOnlyDamage()
     {
-        using var game = HeadlessGame.Start(2);
+        using var game = Sprawl.Game.Tests.City.StandInStreet.Start();
         var (v, driver) = Car(game, new Vector3(0, 0, 60));
         var shooter = game.FindWithTag("GG")!.Transform;
         v.HitVehicle(50f, shooter, true);
@@ -102,7 +102,7 @@ public sealed class VehicleDamageTests
     [InlineData(30f, 0)]
     public void AnExplosionShakesTheCameraOnlyWithinTwentyFiveMetresOfThePlayer(float distance, int shakes)
     {
-        using var game = HeadlessGame.Start(2);
+        using var game = Sprawl.Game.Tests.City.StandInStreet.Start();
         var (v, _) = Car(game, new Vector3(0, 0.9f, distance));
         var count = 0;
         void Shake(Vector3 p) => count++;

@@ -31,6 +31,11 @@ internal sealed class CityBlock(Rect rect, CityDistrict district, string name)
     /// <summary>Pedestrians may cross the inside (parks, plazas, aprons), not only walk round it.</summary>
     public bool OpenInside { get; set; }
 
+    /// <summary>Extra walking lines across an open block (through gates), x and z coordinates.</summary>
+    public List<float> WalkX { get; } = new();
+
+    public List<float> WalkZ { get; } = new();
+
     /// <summary>A story place built by hand instead of the district's usual buildings (null: usual).</summary>
     public string? Feature { get; set; }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sprawl.Engine.Maths;
 using Sprawl.Engine.Navigation;
+using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 
@@ -23,9 +24,45 @@ public static class CityGenerator
     static Mesh? cachedSea;
     static Mesh? cachedAirliner;
     static NavMeshData? cachedNav;
+    static Dictionary<string, List<CityBox>>? cachedSolids;
+
+    static int standInDepth;
 
     /// <summary>The scene builder registered for build index 2.</summary>
-    public static void BuildCity(Scene scene) => Build(scene, useCache: true);
+    public static void BuildCity(Scene scene)
+    {
+        if (standInDepth > 0)
+        {
+            PlaceholderScenes.BuildCity(scene);
+            return;
+        }
+
+        Build(scene, useCache: true);
+    }
+
+    /// <summary>
+    /// While the returned scope lives, scene 2 is the small flat stand-in street round the origin instead of the
+    /// city: for tests that lay out their own roads or walls next to the player.
+    /// </summary>
+    public static IDisposable StandInStreet()
+    {
+        standInDepth++;
+        return new Scope();
+    }
+
+    sealed class Scope : IDisposable
+    {
+        bool done;
+
+        public void Dispose()
+        {
+            if (!done)
+            {
+                done = true;
+                standInDepth--;
+            }
+        }
+    }
 
     internal static CityLayout Layout => cachedLayout ??= CityPlanner.Plan();
 
@@ -39,6 +76,7 @@ public static class CityGenerator
             cachedSea = null;
             cachedAirliner = null;
             cachedNav = null;
+            cachedSolids = null;
         }
 
         var layout = Layout;
@@ -48,9 +86,23 @@ public static class CityGenerator
 
         var city = scene.CreateObject("City");
         var places = city.AddComponent<CityPlaces>();
+        var streaming = city.AddComponent<CityColliderStreaming>();
+        var streamed = new Dictionary<(int, int), List<Collider>>();
+        void Stream(Vector3 at, Collider c)
+        {
+            var key = CityMeshBuilder.ChunkOf(at.X, at.Z);
+            if (!streamed.TryGetValue(key, out var list))
+            {
+                list = new List<Collider>();
+                streamed[key] = list;
+            }
+
+            list.Add(c);
+        }
 
         var staticRoot = scene.CreateObject("StaticGeometry", city.Transform);
         var material = new Material(Color.White, "city");
+        var solids = cachedSolids ??= CityMeshBuilder.SolidsByChunk(layout);
         foreach (var (name, mesh) in meshes)
         {
             var chunk = scene.CreateObject(name, staticRoot.Transform);
@@ -58,6 +110,20 @@ public static class CityGenerator
             r.Mesh = mesh;
             r.Material = material;
             r.IsStatic = true;
+            if (solids.TryGetValue(name, out var boxes))
+            {
+                foreach (var box in boxes)
+                {
+                    var c = chunk.AddComponent<BoxCollider>();
+                    c.Center = box.Centre;
+                    c.Size = box.Size;
+                    c.SurfaceTag = box.Surface.Length > 0 ? box.Surface : "street";
+                    if (name != "Ground")
+                    {
+                        Stream(box.Centre, c);
+                    }
+                }
+            }
         }
 
         var sea = scene.CreateObject("Sea", city.Transform);
@@ -75,7 +141,7 @@ public static class CityGenerator
         mapRenderer.Mesh = cachedMap ??= CityMapPicture.Build(layout);
         mapRenderer.Material = new Material(Color.White, "map") { Lit = false };
 
-        CityRoadNetwork.Build(scene, layout, city.Transform, places);
+        CityRoadNetwork.Build(scene, layout, city.Transform, places, Stream);
         AddPlaces(scene, layout, city.Transform, places);
         AddWaterAndEdges(scene, layout, city.Transform, places);
 
@@ -90,6 +156,15 @@ public static class CityGenerator
         places.AddSpot("mis1Obj", airliner.Transform);
 
         AddSunCameraAndPlayer(scene, layout);
+
+        foreach (var ((x, z), colliders) in streamed)
+        {
+            var min = new Vector2(x, z) * CityMeshBuilder.ChunkMetres;
+            streaming.AddChunk(min, min + new Vector2(CityMeshBuilder.ChunkMetres), colliders);
+        }
+
+        var start = layout.Place("PlayerStart").Position;
+        streaming.UpdateAround(new Vector2(start.X, start.Z));
     }
 
     static void AddPlaces(Scene scene, CityLayout layout, Transform city, CityPlaces places)
@@ -131,6 +206,7 @@ public static class CityGenerator
         barrier.Transform.Position = new Vector3(br.MinX + 4f, 15f, (br.MinZ + br.MaxZ) / 2f);
         barrier.Transform.LocalScale = new Vector3(1.5f, 30f, br.Depth);
         barrier.AddComponent<MeshRenderer>().Material = new Material(Color.FromHex(0xb04030), "barrier");
+        barrier.AddComponent<BoxCollider>();
         places.AddSpot("stopSecondIsland", barrier.Transform);
     }
 
@@ -146,10 +222,19 @@ public static class CityGenerator
             var v = o.AddComponent<CityVolume>();
             var quarter = (int)MathF.Round(p.Yaw / 90f) & 1;
             v.Size = quarter == 1 ? new Vector3(p.Size.Z, p.Size.Y, p.Size.X) : p.Size;
-            v.Centre = new Vector3(0f, p.Size.Y / 2f, 0f);
+            v.Centre = new Vector3(0f, p.Size.Y / 2f + 0.1f, 0f);
+            Trigger(o, v);
         }
 
         return o;
+    }
+
+    static void Trigger(SceneObject o, CityVolume v)
+    {
+        var c = o.AddComponent<BoxCollider>();
+        c.IsTrigger = true;
+        c.Center = v.Centre;
+        c.Size = v.Size;
     }
 
     static void AddWaterAndEdges(Scene scene, CityLayout layout, Transform city, CityPlaces places)
@@ -164,8 +249,10 @@ public static class CityGenerator
             // The volume's transform height is the water surface; the box reaches down to the sea bed.
             o.Transform.Position = new Vector3(w.Rect.Centre.X, w.Surface, w.Rect.Centre.Y);
             var v = o.AddComponent<CityVolume>();
-            v.Size = new Vector3(w.Rect.Width, w.Surface - w.Bottom, w.Rect.Depth);
+            // Trimmed at the edges so the volume never touches the quay walls (see CityMeshBuilder).
+            v.Size = new Vector3(w.Rect.Width - 0.2f, w.Surface - w.Bottom - 0.2f, w.Rect.Depth - 0.2f);
             v.Centre = new Vector3(0f, -(w.Surface - w.Bottom) / 2f, 0f);
+            Trigger(o, v);
             places.AddToList("water", o.Transform);
         }
 
@@ -183,7 +270,9 @@ public static class CityGenerator
             o.Layer = TriggerLayer;
             o.Transform.Position = centre;
             o.AddComponent<World.MapBlock>().X = x;
-            o.AddComponent<CityVolume>().Size = size;
+            var v = o.AddComponent<CityVolume>();
+            v.Size = size;
+            Trigger(o, v);
             places.AddToList("mapBlocks", o.Transform);
         }
     }

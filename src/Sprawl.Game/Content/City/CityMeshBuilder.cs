@@ -78,6 +78,51 @@ internal sealed class CityMeshBuilder
         return result;
     }
 
+    // Static colliders that touch or overlap stay paired in the broadphase and cost every physics step, so each
+    // collider is trimmed to leave a hair's gap to what it stands on and to its neighbours. Nobody can see or
+    // squeeze through a 10 cm gap under a wall.
+    const float SideGap = 0.05f;
+    const float FootGap = 0.1f;
+
+    static CityBox ColliderBox(CityBox b)
+    {
+        if (b.TopOnly)
+        {
+            return b with { Centre = b.Centre - new Vector3(0f, 0.1f, 0f), Size = new Vector3(b.Size.X, 0.1f, b.Size.Z) };
+        }
+
+        var min = b.Min + new Vector3(SideGap, FootGap, SideGap);
+        var max = b.Max - new Vector3(SideGap, 0f, SideGap);
+        return b with { Centre = (min + max) / 2f, Size = Vector3.Max(max - min, new Vector3(0.05f)) };
+    }
+
+    /// <summary>The solid boxes as collider boxes, grouped under the name of the chunk mesh that draws them.
+    /// Flat solid surfaces get a thin slab so wheels and feet rest on them.</summary>
+    public static Dictionary<string, List<CityBox>> SolidsByChunk(CityLayout layout)
+    {
+        var result = new Dictionary<string, List<CityBox>>();
+        foreach (var b in layout.Boxes)
+        {
+            if (!b.Solid)
+            {
+                continue;
+            }
+
+            var large = b.Size.X > ChunkMetres || b.Size.Z > ChunkMetres;
+            var (cx, cz) = ChunkOf(b.Centre.X, b.Centre.Z);
+            var name = large ? "Ground" : $"Chunk_{cx}_{cz}";
+            if (!result.TryGetValue(name, out var list))
+            {
+                list = new List<CityBox>();
+                result[name] = list;
+            }
+
+            list.Add(ColliderBox(b));
+        }
+
+        return result;
+    }
+
     /// <summary>One mesh of the given boxes (for small movable props such as the fly-over airliner).</summary>
     public static Mesh FromBoxes(IEnumerable<CityBox> boxes, string name)
     {
@@ -90,7 +135,7 @@ internal sealed class CityMeshBuilder
         return b.ToMesh(name);
     }
 
-    static (int, int) ChunkOf(float x, float z) => ((int)MathF.Floor(x / ChunkMetres), (int)MathF.Floor(z / ChunkMetres));
+    internal static (int, int) ChunkOf(float x, float z) => ((int)MathF.Floor(x / ChunkMetres), (int)MathF.Floor(z / ChunkMetres));
 
     static List<int> Bucket(Dictionary<(int, int), List<int>> d, (int, int) key)
     {

@@ -35,6 +35,11 @@ internal static class CityNavigationBuilder
         }
 
         var crossOffset = CityPlanner.RoadHalf + RingInset;
+        var obstacles = new Obstacles(layout);
+        var latticeX = new List<float>();
+        var latticeZ = new List<float>();
+        var xFull = new List<float>();
+        var zFull = new List<float>();
         var xs = new List<float>();
         var zs = new List<float>();
         foreach (var block in layout.Blocks)
@@ -61,47 +66,65 @@ internal static class CityNavigationBuilder
             }
 
             var (nx, nz) = LatticeCounts(ring);
+            latticeX.Clear();
+            latticeZ.Clear();
             if (block.OpenInside)
             {
                 for (var i = 1; i < nx; i++)
                 {
-                    xs.Add(ring.MinX + ring.Width * i / nx);
+                    latticeX.Add(ring.MinX + ring.Width * i / nx);
                 }
 
                 for (var j = 1; j < nz; j++)
                 {
-                    zs.Add(ring.MinZ + ring.Depth * j / nz);
+                    latticeZ.Add(ring.MinZ + ring.Depth * j / nz);
                 }
+
+                foreach (var x in block.WalkX)
+                {
+                    AddInside(latticeX, x, ring.MinX, ring.MaxX);
+                }
+
+                foreach (var z in block.WalkZ)
+                {
+                    AddInside(latticeZ, z, ring.MinZ, ring.MaxZ);
+                }
+
+                xs.AddRange(latticeX);
+                zs.AddRange(latticeZ);
+                latticeX.Sort();
+                latticeZ.Sort();
             }
 
             xs.Sort();
             zs.Sort();
-            Side(nb, xs, x => new Vector3(x, y, ring.MinZ));
-            Side(nb, xs, x => new Vector3(x, y, ring.MaxZ));
-            Side(nb, zs, z => new Vector3(ring.MinX, y, z));
-            Side(nb, zs, z => new Vector3(ring.MaxX, y, z));
+            Side(nb, obstacles, xs, x => new Vector3(x, y, ring.MinZ));
+            Side(nb, obstacles, xs, x => new Vector3(x, y, ring.MaxZ));
+            Side(nb, obstacles, zs, z => new Vector3(ring.MinX, y, z));
+            Side(nb, obstacles, zs, z => new Vector3(ring.MaxX, y, z));
 
             if (!block.OpenInside)
             {
                 continue;
             }
 
-            for (var i = 1; i < nx; i++)
+            // The lattice joins the ring where it meets it (the ring's side points include the lattice lines).
+            zFull.Clear();
+            zFull.Add(ring.MinZ);
+            zFull.AddRange(latticeZ);
+            zFull.Add(ring.MaxZ);
+            xFull.Clear();
+            xFull.Add(ring.MinX);
+            xFull.AddRange(latticeX);
+            xFull.Add(ring.MaxX);
+            foreach (var x in latticeX)
             {
-                var x = ring.MinX + ring.Width * i / nx;
-                for (var j = 0; j < nz; j++)
-                {
-                    nb.AddLine(new Vector3(x, y, ring.MinZ + ring.Depth * j / nz), new Vector3(x, y, ring.MinZ + ring.Depth * (j + 1) / nz), StepMetres);
-                }
+                Side(nb, obstacles, zFull, z => new Vector3(x, y, z));
             }
 
-            for (var j = 1; j < nz; j++)
+            foreach (var z in latticeZ)
             {
-                var z = ring.MinZ + ring.Depth * j / nz;
-                for (var i = 0; i < nx; i++)
-                {
-                    nb.AddLine(new Vector3(ring.MinX + ring.Width * i / nx, y, z), new Vector3(ring.MinX + ring.Width * (i + 1) / nx, y, z), StepMetres);
-                }
+                Side(nb, obstacles, xFull, x => new Vector3(x, y, z));
             }
         }
 
@@ -126,7 +149,7 @@ internal static class CityNavigationBuilder
             nb.AddLine(a, b, StepMetres);
         }
 
-        return nb.Build();
+        return nb.Build(keepReachableFrom: layout.Place("navmeshPoint").Position);
     }
 
     static void AddInside(List<float> list, float v, float min, float max)
@@ -137,7 +160,7 @@ internal static class CityNavigationBuilder
         }
     }
 
-    static void Side(NavMeshBuilder nb, List<float> coords, Func<float, Vector3> at)
+    static void Side(NavMeshBuilder nb, Obstacles obstacles, List<float> coords, Func<float, Vector3> at)
     {
         for (var i = 1; i < coords.Count; i++)
         {
@@ -146,7 +169,127 @@ internal static class CityNavigationBuilder
                 continue;
             }
 
-            nb.AddLine(at(coords[i - 1]), at(coords[i]), StepMetres);
+            var a = at(coords[i - 1]);
+            var b = at(coords[i]);
+            if (!obstacles.Blocks(a, b))
+            {
+                nb.AddLine(a, b, StepMetres);
+            }
+        }
+    }
+
+    /// <summary>The solid things standing on the ground (walls, buildings, trunks, crates), bucketed for segment tests.</summary>
+    sealed class Obstacles
+    {
+        const float Cell = 32f;
+        const float Clearance = 0.45f;
+        readonly Dictionary<(int, int), List<Rect>> cells = new();
+
+        public Obstacles(CityLayout layout)
+        {
+            foreach (var b in layout.Boxes)
+            {
+                if (!b.Solid || b.TopOnly || b.Max.Y < 0.6f || b.Min.Y > 2f)
+                {
+                    continue;
+                }
+
+                var r = new Rect(b.Min.X - Clearance, b.Min.Z - Clearance, b.Max.X + Clearance, b.Max.Z + Clearance);
+                if (r.Width > 400f || r.Depth > 400f)
+                {
+                    continue;
+                }
+
+                for (var x = Key(r.MinX); x <= Key(r.MaxX); x++)
+                {
+                    for (var z = Key(r.MinZ); z <= Key(r.MaxZ); z++)
+                    {
+                        if (!cells.TryGetValue((x, z), out var list))
+                        {
+                            list = new List<Rect>();
+                            cells[(x, z)] = list;
+                        }
+
+                        list.Add(r);
+                    }
+                }
+            }
+        }
+
+        static int Key(float v) => (int)MathF.Floor(v / Cell);
+
+        /// <summary>True when the straight walk from a to b passes through an obstacle.</summary>
+        public bool Blocks(Vector3 a, Vector3 b)
+        {
+            var minX = MathF.Min(a.X, b.X);
+            var maxX = MathF.Max(a.X, b.X);
+            var minZ = MathF.Min(a.Z, b.Z);
+            var maxZ = MathF.Max(a.Z, b.Z);
+            for (var x = Key(minX); x <= Key(maxX); x++)
+            {
+                for (var z = Key(minZ); z <= Key(maxZ); z++)
+                {
+                    if (!cells.TryGetValue((x, z), out var list))
+                    {
+                        continue;
+                    }
+
+                    foreach (var r in list)
+                    {
+                        if (SegmentHits(a, b, r))
+                        {
+                            return true;
+                        }
+                    }
+                }
+            }
+
+            return false;
+        }
+
+        static bool SegmentHits(Vector3 a, Vector3 b, Rect r)
+        {
+            // Slab test on the ground plane.
+            var t0 = 0f;
+            var t1 = 1f;
+            var d = b - a;
+            if (!Clip(-d.X, a.X - r.MinX, ref t0, ref t1) || !Clip(d.X, r.MaxX - a.X, ref t0, ref t1)
+                || !Clip(-d.Z, a.Z - r.MinZ, ref t0, ref t1) || !Clip(d.Z, r.MaxZ - a.Z, ref t0, ref t1))
+            {
+                return false;
+            }
+
+            return t1 > t0;
+        }
+
+        static bool Clip(float p, float q, ref float t0, ref float t1)
+        {
+            if (MathF.Abs(p) < 1e-6f)
+            {
+                return q >= 0f;
+            }
+
+            var t = q / p;
+            if (p < 0f)
+            {
+                if (t > t1)
+                {
+                    return false;
+                }
+
+                t0 = MathF.Max(t0, t);
+            }
+            else
+            {
+                if (t < t0)
+                {
+                    return false;
+                }
+
+                t1 = MathF.Min(t1, t);
+            }
+
+            return true;
         }
     }
 }

@@ -23,6 +23,8 @@ internal sealed partial class CityPlanner
     static readonly uint[] ShedPalette = [0x7a8b99, 0x9b8f7a, 0x6f7f6a, 0xa05a3c, 0x8a8276];
     static readonly uint[] ContainerPalette = [0xb03a2e, 0x2e5fa0, 0x3c8a4a, 0xd0822a, 0x8a8a8a, 0x6a3a8a];
 
+    CityBlock? currentBlock;
+
     static Rect RangeLane(CityBlock range) => new(range.Rect.MinX + 8f, range.Rect.Centre.Y - 30f, range.Rect.MaxX - 10f, range.Rect.Centre.Y + 30f);
 
     static Rect HospitalRoof(CityBlock hospital) => new(hospital.Rect.MaxX - 47f, hospital.Rect.MinZ + 4f, hospital.Rect.MaxX - 4f, hospital.Rect.MinZ + 47f);
@@ -31,8 +33,18 @@ internal sealed partial class CityPlanner
     {
         foreach (var b in layout.Blocks)
         {
+            currentBlock = b;
+            b.Surface = b.District switch
+            {
+                CityDistrict.Beach => "sand",
+                CityDistrict.Park or CityDistrict.Shore => "grass",
+                _ => b.Surface,
+            };
+            b.OpenInside |= b.District is CityDistrict.Park or CityDistrict.Plaza or CityDistrict.Shore or CityDistrict.Beach or CityDistrict.Quay
+                || b.Feature is "Helipad" or "Compound" or "Hideout" or "VillaCompound" or "Warehouse" or "Military" or "Garage" or "Airport" or "Range";
+
             // The raised slab: pavement all round, its kerb the slab's edge.
-            Box(new Vector3(b.Rect.MinX, 0f, b.Rect.MinZ), new Vector3(b.Rect.MaxX, KerbHeight, b.Rect.MaxZ), b.District is CityDistrict.Beach ? Sand : Pavement, true, b.Surface);
+            Box(new Vector3(b.Rect.MinX, 0f, b.Rect.MinZ), new Vector3(b.Rect.MaxX, KerbHeight, b.Rect.MaxZ), Pavement, true, b.Surface);
             var inner = b.Rect.Inset(PavementWidth);
             switch (b.Feature)
             {
@@ -61,8 +73,8 @@ internal sealed partial class CityPlanner
                 case CityDistrict.Island: BuildVilla(inner, gateSide: 2, story: false); break;
                 case CityDistrict.Docks: BuildDocks(inner); break;
                 case CityDistrict.Factory: BuildFactory(inner); break;
-                case CityDistrict.Park: b.OpenInside = true; b.Surface = "grass"; BuildPark(inner); break;
-                case CityDistrict.Plaza: b.OpenInside = true; BuildPlaza(inner, market: false); break;
+                case CityDistrict.Park: BuildPark(inner); break;
+                case CityDistrict.Plaza: BuildPlaza(inner, market: false); break;
                 case CityDistrict.Shore: BuildShore(b); break;
                 case CityDistrict.Beach: BuildBeach(b); break;
                 case CityDistrict.Quay: BuildQuay(b); break;
@@ -134,6 +146,17 @@ internal sealed partial class CityPlanner
     {
         var c = r.Centre;
         var g = gateWidth / 2f;
+
+        // A walking line through the middle of the gate, so the yard joins the pavement.
+        if (gateSide % 2 == 0)
+        {
+            currentBlock?.WalkX.Add(c.X);
+        }
+        else
+        {
+            currentBlock?.WalkZ.Add(c.Y);
+        }
+
         (Vector3 A, Vector3 B)[] sides =
         [
             (new(r.MinX, 0, r.MaxZ), new(r.MaxX, 0, r.MaxZ)),
@@ -269,7 +292,7 @@ internal sealed partial class CityPlanner
 
     void BuildSuburb(Rect inner)
     {
-        Flat(inner, Inner, Grass);
+        Flat(inner, Inner, Grass, "grass");
         foreach (var lot in Lots(inner, 36f, 52f))
         {
             var north = lot.MaxZ >= inner.MaxZ - 0.1f;
@@ -296,7 +319,7 @@ internal sealed partial class CityPlanner
 
     void BuildVilla(Rect inner, int gateSide, bool story)
     {
-        Flat(inner, Inner, Hex(0x6a9a48));
+        Flat(inner, Inner, Hex(0x6a9a48), "grass");
         var walls = inner.Inset(1f);
         Enclosure(walls, 2.6f, gateSide, 14f, Hex(0xd8d0c0));
         var house = new Rect(walls.MinX + 6f, walls.MinZ + 8f, walls.MinX + 6f + rng.Range(28f, 36f), walls.MinZ + 8f + rng.Range(20f, 26f));
@@ -375,7 +398,7 @@ internal sealed partial class CityPlanner
 
     void BuildPark(Rect inner)
     {
-        Flat(inner, Inner, Grass);
+        Flat(inner, Inner, Grass, "grass");
         // Trees sit between the park's walking lines, never on them.
         foreach (var (x, z) in LatticeCellCentres(inner))
         {
@@ -422,9 +445,7 @@ internal sealed partial class CityPlanner
 
     void BuildShore(CityBlock b)
     {
-        b.OpenInside = true;
-        b.Surface = "grass";
-        Flat(b.Rect.Inset(PavementWidth), Inner, Grass);
+        Flat(b.Rect.Inset(PavementWidth), Inner, Grass, "grass");
         foreach (var (x, z) in LatticeCellCentres(b.Rect.Inset(PavementWidth)))
         {
             if (rng.Value < 0.12f)
@@ -436,14 +457,11 @@ internal sealed partial class CityPlanner
 
     void BuildBeach(CityBlock b)
     {
-        b.OpenInside = true;
-        b.Surface = "sand";
-        Flat(b.Rect.Inset(PavementWidth), Inner, Sand);
+        Flat(b.Rect.Inset(PavementWidth), Inner, Sand, "sand");
     }
 
     void BuildQuay(CityBlock b)
     {
-        b.OpenInside = true;
         var r = b.Rect.Inset(PavementWidth);
         Flat(r, Inner, Concrete);
 
@@ -462,7 +480,7 @@ internal sealed partial class CityPlanner
 
     void BuildHome(CityBlock b, Rect inner)
     {
-        Flat(inner, Inner, Grass);
+        Flat(inner, Inner, Grass, "grass");
         foreach (var lot in Lots(inner, 36f, 52f))
         {
             var north = lot.MaxZ >= inner.MaxZ - 0.1f;
@@ -506,7 +524,6 @@ internal sealed partial class CityPlanner
 
     void BuildHelipad(CityBlock b, Rect inner)
     {
-        b.OpenInside = true;
         Flat(inner, Inner, Hex(0xd8d0c0));
         var c = inner.Centre;
         Box(new Vector3(c.X - 12f, Ground, c.Y - 12f), new Vector3(c.X + 12f, Ground + 0.3f, c.Y + 12f), Hex(0x44484c));
@@ -591,7 +608,7 @@ internal sealed partial class CityPlanner
 
     void BuildRange(CityBlock b, Rect inner)
     {
-        Flat(inner, Inner, Hex(0x7a9a58));
+        Flat(inner, Inner, Hex(0x7a9a58), "grass");
         var lane = RangeLane(b);
         Flat(lane, Inner + 0.01f, Hex(0xb8a070));
         var wallColor = Hex(0x8a8478);

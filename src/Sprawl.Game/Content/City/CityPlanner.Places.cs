@@ -15,7 +15,7 @@ internal sealed partial class CityPlanner
         var hospital = Main(13, 14);
         var helipad = Main(19, 12);
         var market = Main(7, 14);
-        var garage = Main(6, 9);
+        var garage = Main(7, 9);
         var villa = Main(2, 10);
         var warehouse = Main(20, 7);
         var airport = Main(1, 1);

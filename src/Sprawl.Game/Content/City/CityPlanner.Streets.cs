@@ -127,7 +127,7 @@ internal sealed partial class CityPlanner
     {
         var br = layout.Bridge;
         var deckGrey = Hex(0x4a4d52);
-        Box(new Vector3(br.MinX, -1.4f, br.MinZ), new Vector3(br.MaxX, 0f, br.MaxZ), deckGrey, true, "street");
+        Box(new Vector3(br.MinX + 0.1f, -1.4f, br.MinZ), new Vector3(br.MaxX - 0.1f, 0f, br.MaxZ), deckGrey, true, "street");
         var pave = Hex(0xa8a49c);
         Box(new Vector3(br.MinX, 0f, br.MinZ), new Vector3(br.MaxX, KerbHeight, br.MinZ + PavementWidth), pave, true, "street");
         Box(new Vector3(br.MinX, 0f, br.MaxZ - PavementWidth), new Vector3(br.MaxX, KerbHeight, br.MaxZ), pave, true, "street");
@@ -142,6 +142,9 @@ internal sealed partial class CityPlanner
         // Pavements over the bridge join the two islands' shore walks.
         layout.ExtraWalks.Add((new Vector3(main.Land.MaxX - 2f, KerbHeight, br.MinZ + 2f), new Vector3(island.Land.MinX + 2f, KerbHeight, br.MinZ + 2f)));
         layout.ExtraWalks.Add((new Vector3(main.Land.MaxX - 2f, KerbHeight, br.MaxZ - 2f), new Vector3(island.Land.MinX + 2f, KerbHeight, br.MaxZ - 2f)));
+
+        // The sea bed, under the water volumes, so what sinks comes to rest.
+        Flat(new Rect(WorldMinX, WorldMinZ, WorldMaxX, WorldMaxZ), SeaBed - 0.15f, Hex(0x4a5a50), "sand", solid: true);
 
         // Ground under the roads: each island a slab down to the sea bed.
         foreach (var land in layout.Land)

@@ -266,6 +266,7 @@ internal sealed partial class CityPlanner
     void Box(Vector3 min, Vector3 max, Color color, bool solid = true, string surface = "") =>
         layout.Boxes.Add(new CityBox((min + max) / 2f, max - min, color, solid, surface));
 
-    void Flat(Rect r, float y, Color color) =>
-        layout.Boxes.Add(new CityBox(new Vector3(r.Centre.X, y, r.Centre.Y), new Vector3(r.Width, 0f, r.Depth), color, false, "", TopOnly: true));
+    /// <summary>A flat painted surface (the ground under it is what feet and wheels touch).</summary>
+    void Flat(Rect r, float y, Color color, string surface = "", bool solid = false) =>
+        layout.Boxes.Add(new CityBox(new Vector3(r.Centre.X, y, r.Centre.Y), new Vector3(r.Width, 0f, r.Depth), color, solid, surface, TopOnly: true));
 }

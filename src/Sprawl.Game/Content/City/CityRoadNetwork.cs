@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprawl.Engine.Maths;
+using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.World;
@@ -24,7 +25,7 @@ internal static class CityRoadNetwork
     /// <summary>Green time of a phase, s.</summary>
     public const float GreenSeconds = 12f;
 
-    public static void Build(Scene scene, CityLayout layout, Transform city, CityPlaces places)
+    public static void Build(Scene scene, CityLayout layout, Transform city, CityPlaces places, Action<Vector3, Collider> stream)
     {
         var root = scene.CreateObject("RoadNetwork", city);
         var junctionRoot = scene.CreateObject("Junctions", root.Transform);
@@ -59,6 +60,12 @@ internal static class CityRoadNetwork
                 o.Layer = CityGenerator.TriggerLayer;
                 o.Transform.Position = a + along * (EndOffsetMetres + usable * k / intervals) + new Vector3(0f, NodeHeight, 0f);
                 o.Transform.Rotation = MathUtil.Euler(0f, yaw, 0f);
+                // Its bounds stand for the node in the spawner's view tests.
+                var trigger = o.AddComponent<BoxCollider>();
+                trigger.IsTrigger = true;
+                trigger.Size = new Vector3(1f, 0.8f, 1f);
+                stream(o.Transform.Position, trigger);
+
                 var n = o.AddComponent<Node>();
                 n.widthDistance = CityPlanner.NodeWidth;
                 n.nodeColor = vp.pathColor;
