@@ -14,7 +14,7 @@ public sealed class CarFiguresTests(ITestOutputHelper output)
     [Fact]
     public void TheDefaultCarReachesOneHundredDrivesOnAndStopsFromOneHundredOnTheBrakePedal()
     {
-        using var game = HeadlessGame.Start(2);
+        using var game = Sprawl.Game.Tests.City.StandInStreet.Start();
         var scene = game.Scene;
         var road = scene.CreateObject("TestRoad");
         road.Transform.Position = new Vector3(1000f, -0.5f, 3500f);
