@@ -88,7 +88,7 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
     public void SevenTrafficCarsKeepMovingAndStayOnTheRoad()
     {
         var minutes = Environment.GetEnvironmentVariable("SPRAWL_SOAK") == "1" ? 10f : 1f;
-        using var game = HeadlessGame.Start(2);
+        using var game = Sprawl.Game.Tests.City.StandInStreet.Start();
         var (stuck, off, cars, distance) = Run(game, minutes * 60f, output.WriteLine);
         output.WriteLine($"{minutes} min, {cars} cars: longest without reaching a new node {stuck:F1} s, furthest off the road {off:F2} m, driven {distance / 1000f:F2} km in all");
         Assert.Equal(7, cars);
