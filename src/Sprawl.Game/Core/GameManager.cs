@@ -3,6 +3,7 @@ using Sprawl.Engine.Maths;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
+using Sprawl.Engine.UI;
 using Sprawl.Game.Character;
 
 namespace Sprawl.Game.Core;
@@ -272,9 +273,14 @@ public sealed class GameManager : Component
         }
 
         frame.SetParent(tr, false);
-        frame.LocalPosition = System.Numerics.Vector3.Zero;
+        var rect = frame.SceneObject.GetComponent<RectTransform>();
+        if (rect != null)
+        {
+            rect.OffsetMin = System.Numerics.Vector2.Zero;
+            rect.OffsetMax = System.Numerics.Vector2.Zero;
+        }
+
         frame.LocalScale = System.Numerics.Vector3.One;
-        frame.SceneObject.SendMessage("FillParent");
     }
 
     /// <summary>Tachometer step of the frame tick; public so the HUD can be refreshed on demand.</summary>

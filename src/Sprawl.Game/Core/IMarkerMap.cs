@@ -6,4 +6,7 @@ namespace Sprawl.Game.Core;
 public interface IMarkerMap
 {
     void RemoveObject(SceneObject marker);
+
+    /// <summary>Tracks <paramref name="marker"/> with an icon of <paramref name="kind"/> (0 to 5).</summary>
+    void AddObject(SceneObject marker, int kind);
 }

@@ -307,6 +307,19 @@ public sealed partial class PlayerManager : Component
         }
     }
 
+    /// <summary>The home save house comes on with its minimap icon; the daily gifts start here once they exist.</summary>
+    public void HouseInit()
+    {
+        var hub = GameManager.instance;
+        if (hub == null || hub.saves.Length == 0 || !hub.saves[0].Alive())
+        {
+            return;
+        }
+
+        hub.saves[0].SetActive(true);
+        hub.minimap?.AddObject(hub.saves[0], 2);
+    }
+
     /// <summary>The briefing of the current story mission; shown by the feedback sequences once they exist.</summary>
     public void NewMissionBrif()
     {
