@@ -422,7 +422,7 @@ public sealed class DriveVehicle : Component
                 if (n > 0.2f && leftDoor != null)
                 {
                     TurnDoor(leftDoor, 0f, 250f, dt);
-                    m_Animator.DriveCar = false;
+                    DriveCarOff();
                 }
 
                 if (n > 0.5f)
@@ -471,7 +471,7 @@ public sealed class DriveVehicle : Component
         KeepYaw();
         Forget();
         ComponentsStatus(true);
-        m_Animator.DriveCar = false;
+        DriveCarOff();
         gettingOnCar = gettingOnBike = gettingOnHeli = gettingOnTank = false;
         playerCarStatus = PlayerCarStatus.Idle;
         ObstacleCheck(true);
@@ -486,7 +486,7 @@ public sealed class DriveVehicle : Component
         Forget();
         ComponentsStatus(true);
         Transform.SetParent(null, true);
-        m_Animator.DriveCar = false;
+        DriveCarOff();
         gettingIntoOut = false;
     }
 
@@ -576,9 +576,23 @@ public sealed class DriveVehicle : Component
         return list;
     }
 
+    void DriveCarOff()
+    {
+        m_Animator.DriveCar = false;
+        (states ??= GetComponent<StatesManager>())?.anim?.SetBool("DriveCar", false);
+    }
+
     void SetCarStatus(float value)
     {
         m_Animator.SetCarStatus(value);
+        var anim = (states ??= GetComponent<StatesManager>())?.anim;
+        if (anim != null)
+        {
+            anim.SetFloat("CarStatus", value);
+            anim.SetBool("DriveCar", true);
+            anim.CrossFade("Drive Car", 0f);
+        }
+
         SceneObject.SendMessage(VehicleMessages.CarStatus, value);
     }
 
@@ -600,7 +614,7 @@ public sealed class DriveVehicle : Component
     void Abandon()
     {
         ComponentsStatus(true);
-        m_Animator.DriveCar = false;
+        DriveCarOff();
         gettingIntoOut = false;
         GameManager.driving = false;
         ObstacleCheck(true);

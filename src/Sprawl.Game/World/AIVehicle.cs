@@ -5,6 +5,7 @@ using Sprawl.Engine.Physics;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 using Sprawl.Game.Character;
+using Sprawl.Game.Core;
 using Sprawl.Game.Vehicles;
 
 namespace Sprawl.Game.World;
@@ -14,7 +15,7 @@ namespace Sprawl.Game.World;
 /// feelers, backing up) and the vehicle's health with smoke and explosion. The car physics applies
 /// <see cref="AIAccel"/>, <see cref="AISteer"/> and <see cref="AIBrake"/> while the status is AI.
 /// </summary>
-public sealed class AIVehicle : Component
+public sealed class AIVehicle : Component, ITachometerSource
 {
     public VehicleStatus vehicleStatus = VehicleStatus.Player;
     public VehicleType vehicleType;
@@ -84,6 +85,16 @@ public sealed class AIVehicle : Component
     public int currentGear;
     public float motorRPM;
     public float powerShift;
+
+    int ITachometerSource.currentGear => currentGear;
+
+    float ITachometerSource.vehicleSpeed => vehicleSpeed;
+
+    bool ITachometerSource.automaticGear => automaticGear;
+
+    bool ITachometerSource.neutralGear => neutralGear;
+
+    float ITachometerSource.motorRPM => motorRPM;
 
     /// <summary>Raised once when the vehicle explodes (pools, missions and the player's boarding listen).</summary>
     public event Action<AIVehicle>? Exploded;

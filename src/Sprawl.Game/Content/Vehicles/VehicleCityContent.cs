@@ -38,9 +38,15 @@ public static class VehicleCityContent
             boarding.vehicleCamera = rig;
             player.AddComponent<CarInput>().boarding = boarding;
             var start = player.Transform;
-            Park(scene, CarKinds.Sedan, start.TransformPoint(new Vector3(4.5f, 0f, 6f)), start.EulerAngles.Y);
-            Park(scene, CarKinds.Taxi, start.TransformPoint(new Vector3(-4.5f, 0f, 9f)), start.EulerAngles.Y + 180f);
-            Park(scene, CarKinds.PoliceCar, start.TransformPoint(new Vector3(4.5f, 0f, 16f)), start.EulerAngles.Y);
+            Park(scene, CarKinds.Sedan, start.TransformPoint(new Vector3(1.65f, 0f, 7f)), start.EulerAngles.Y);
+            Park(scene, CarKinds.Taxi, start.TransformPoint(new Vector3(-4.5f, 0f, 12f)), start.EulerAngles.Y + 180f);
+            var police = Park(scene, CarKinds.PoliceCar, start.TransformPoint(new Vector3(5f, 0f, 20f)), start.EulerAngles.Y);
+
+            // Developer aid for checking explosions on screen: SPRAWL_DEV_EXPLODE=seconds blows the police car up.
+            if (float.TryParse(Environment.GetEnvironmentVariable("SPRAWL_DEV_EXPLODE"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var after))
+            {
+                police.AddComponent<DevExplosion>().afterSeconds = after;
+            }
         }
 
         var traffic = scene.CreateObject("TrafficPlacer").AddComponent<TrafficPlacer>();
