@@ -13,13 +13,14 @@ using Material = Sprawl.Engine.Rendering.Material;
 namespace Sprawl.Desktop.Tests.Rendering;
 
 /// <summary>The renderer in this process, drawing into a hidden window.</summary>
-public sealed class RendererTests : IDisposable
+public sealed class RendererTests : IDisposable, IClassFixture<HiddenWindow>
 {
     readonly GameEngine engine;
     readonly SceneRenderer renderer;
 
-    public RendererTests()
+    public RendererTests(HiddenWindow window)
     {
+        _ = window;
         HookErrors.Rethrow = true;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -28,9 +29,6 @@ public sealed class RendererTests : IDisposable
             return;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(320, 180, "render test");
         engine = new GameEngine(KeyValueStore.InMemory());
         renderer = new SceneRenderer();
         engine.Render = () => renderer.Draw(engine.Scenes);
@@ -45,7 +43,6 @@ public sealed class RendererTests : IDisposable
 
         renderer.Dispose();
         engine.Dispose();
-        Raylib.CloseWindow();
     }
 
     void Frame()
