@@ -376,12 +376,7 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            foreach (var m in chunk.Meshes)
-            {
-                Raylib.DrawMesh(m, shader.WorldMaterial, Matrix4x4.Identity);
-                DrawCalls++;
-            }
-
+            DrawChunk(chunk, pos, frustum);
             foreach (var member in chunk.Members)
             {
                 if (!member.Renderer.IsVisible && frustum.Intersects(member.Min, member.Max))
@@ -403,11 +398,7 @@ public sealed class SceneRenderer : IDisposable
         {
             if (drawOrder[i].Transparent)
             {
-                foreach (var m in drawOrder[i].Meshes)
-                {
-                    Raylib.DrawMesh(m, shader.WorldMaterial, Matrix4x4.Identity);
-                    DrawCalls++;
-                }
+                DrawChunk(drawOrder[i], pos, frustum);
             }
         }
 
@@ -441,6 +432,29 @@ public sealed class SceneRenderer : IDisposable
     }
 
     static void Flush(VertexBatch batch) => batch.DrawStreamed();
+
+    void DrawChunk(StaticGeometry.Chunk chunk, Vector3 eye, in Frustum frustum)
+    {
+        var main = chunk.Main;
+        if (main.Meshes.Count > 0 && frustum.Intersects(main.Min, main.Max))
+        {
+            foreach (var m in main.Meshes)
+            {
+                Raylib.DrawMesh(m, shader.WorldMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+        }
+
+        var detail = chunk.Detail;
+        if (detail.Meshes.Count > 0 && InReach(eye, detail.Min, detail.Max, QualitySettings.DetailDistance) && frustum.Intersects(detail.Min, detail.Max))
+        {
+            foreach (var m in detail.Meshes)
+            {
+                Raylib.DrawMesh(m, shader.WorldMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+        }
+    }
 
     static bool InReach(Vector3 eye, Vector3 min, Vector3 max, float far)
     {

@@ -7,8 +7,11 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Sprawl.Desktop.Rendering;
 
 /// <summary>
-/// Static renderers merged per square chunk of the city into meshes built in world space and uploaded once. The
-/// set is rebuilt only when a static renderer appears, goes, moves or changes mesh.
+/// Static renderers merged per square chunk of the city into meshes built in world space and uploaded once. Big
+/// static meshes (a builder's own merged blocks) are cut up by triangle so culling stays fine-grained, and each
+/// chunk keeps its small triangles (kerbs, posts, sills) apart so distant chunks skip them: software GL pays for
+/// every vertex it transforms, and fog hides that detail anyway. The set is rebuilt only when a static renderer
+/// appears, goes, moves or changes mesh.
 /// </summary>
 internal sealed class StaticGeometry : IDisposable
 {
@@ -17,8 +20,11 @@ internal sealed class StaticGeometry : IDisposable
     /// <summary>Pieces wider than this (ground, sea) are drawn after everything else.</summary>
     public const float LargeMetres = 400f;
 
-    // Boxes standing on the ground never show their bottom: merging them without it saves a sixth of the
-    // vertices the software rasteriser transforms every frame.
+    /// <summary>Triangles whose longest edge is shorter than this count as detail.</summary>
+    public const float DetailEdgeMetres = 2.5f;
+
+    // Boxes standing on the ground never show their bottom: merging them without it saves vertices the software
+    // rasteriser would transform every frame.
     static readonly Engine.Rendering.Mesh OpenBox = OpenBottomBox();
 
     readonly VertexBatch builder = new();
@@ -64,51 +70,131 @@ internal sealed class StaticGeometry : IDisposable
         foreach (var r in statics)
         {
             var world = WorldMatrix(r.Transform);
-            Bounds.Of(r.Mesh, world, out var min, out var max);
-            var c = (min + max) / 2f;
-            var large = max.X - min.X > LargeMetres || max.Z - min.Z > LargeMetres;
-            var key = large
-                ? (int.MinValue, int.MinValue, r.Material.Transparent, r.SceneObject.Layer)
-                : ((int)MathF.Floor(c.X / ChunkSize), (int)MathF.Floor(c.Z / ChunkSize), r.Material.Transparent, r.SceneObject.Layer);
-            if (!byCell.TryGetValue(key, out var chunk))
+            var mesh = r.Mesh;
+            Bounds.Of(mesh, world, out var min, out var max);
+            if (ReferenceEquals(mesh, Engine.Rendering.Mesh.UnitBox) && min.Y <= 0.3f && world.M22 > 0f && MathF.Abs(world.M21) + MathF.Abs(world.M23) < 1e-4f)
             {
-                chunk = new Chunk { Transparent = key.Item3, Layer = key.Item4, Large = large };
-                byCell.Add(key, chunk);
-                chunks.Add(chunk);
+                mesh = OpenBox;
             }
 
-            chunk.Members.Add(new Member(r, min, max, world));
-            chunk.Min = chunk.Members.Count == 1 ? min : Vector3.Min(chunk.Min, min);
-            chunk.Max = chunk.Members.Count == 1 ? max : Vector3.Max(chunk.Max, max);
+            var size = max - min;
+            var transparent = r.Material.Transparent;
+            var layer = r.SceneObject.Layer;
+            var member = new Member(r, min, max);
+            if (size.X > LargeMetres || size.Z > LargeMetres)
+            {
+                var chunk = ChunkAt((int.MinValue, int.MinValue, transparent, layer), large: true);
+                chunk.Main.Add(new Piece(r, mesh, world, null), min, max);
+                chunk.Members.Add(member);
+                continue;
+            }
+
+            var c = (min + max) / 2f;
+            var cell = Cell(c, transparent, layer);
+            if (size.X <= ChunkSize / 2f && size.Z <= ChunkSize / 2f)
+            {
+                // Small enough to sit in one chunk whole; small objects are detail as a whole.
+                var chunk = ChunkAt(cell, large: false);
+                var group = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < DetailEdgeMetres ? chunk.Detail : chunk.Main;
+                group.Add(new Piece(r, mesh, world, null), min, max);
+                chunk.Members.Add(member);
+                continue;
+            }
+
+            Split(r, mesh, world, transparent, layer, member);
         }
 
         foreach (var chunk in chunks)
         {
-            builder.OnFull = b =>
+            Bake(chunk.Main);
+            Bake(chunk.Detail);
+            chunk.Min = chunk.Main.Count > 0 ? chunk.Main.Min : chunk.Detail.Min;
+            chunk.Max = chunk.Main.Count > 0 ? chunk.Main.Max : chunk.Detail.Max;
+            if (chunk.Main.Count > 0 && chunk.Detail.Count > 0)
             {
-                VertexCount += b.VertexCount;
-                chunk.Meshes.Add(b.BakeStatic());
-            };
-            foreach (var m in chunk.Members)
-            {
-                var mat = m.Renderer.Material;
-                var mesh = m.Renderer.Mesh;
-                if (ReferenceEquals(mesh, Engine.Rendering.Mesh.UnitBox) && m.Min.Y <= 0.3f && m.World.M22 > 0f && MathF.Abs(m.World.M21) + MathF.Abs(m.World.M23) < 1e-4f)
-                {
-                    mesh = OpenBox;
-                }
-
-                builder.AddMesh(mesh, m.World, MaterialCodes.VertexColor(mat), MaterialCodes.Pattern(mat), MaterialCodes.Scale(mat));
-            }
-
-            VertexCount += builder.VertexCount;
-            if (!builder.IsEmpty)
-            {
-                chunk.Meshes.Add(builder.BakeStatic());
+                chunk.Min = Vector3.Min(chunk.Min, chunk.Detail.Min);
+                chunk.Max = Vector3.Max(chunk.Max, chunk.Detail.Max);
             }
         }
 
         builder.OnFull = null;
+    }
+
+    /// <summary>Hands each triangle of a big mesh to the chunk under its middle, as main or detail by its size.</summary>
+    void Split(MeshRenderer r, Engine.Rendering.Mesh mesh, Matrix4x4 world, bool transparent, int layer, Member member)
+    {
+        var pos = mesh.Positions;
+        var idx = mesh.Indices;
+        var parts = new Dictionary<(int, int, bool), (Group Group, List<int> Triangles)>();
+        for (var t = 0; t + 2 < idx.Length; t += 3)
+        {
+            var a = Vector3.Transform(pos[idx[t]], world);
+            var b = Vector3.Transform(pos[idx[t + 1]], world);
+            var c = Vector3.Transform(pos[idx[t + 2]], world);
+            var mid = (a + b + c) / 3f;
+            var edge = MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a)));
+            var detail = edge < DetailEdgeMetres * DetailEdgeMetres;
+            var cell = Cell(mid, transparent, layer);
+            var key = (cell.Item1, cell.Item2, detail);
+            if (!parts.TryGetValue(key, out var part))
+            {
+                var chunk = ChunkAt(cell, large: false);
+                if (!chunk.Members.Contains(member))
+                {
+                    chunk.Members.Add(member);
+                }
+
+                part = (detail ? chunk.Detail : chunk.Main, new List<int>());
+                parts.Add(key, part);
+            }
+
+            part.Triangles.Add(t / 3);
+            var tmin = Vector3.Min(a, Vector3.Min(b, c));
+            var tmax = Vector3.Max(a, Vector3.Max(b, c));
+            part.Group.Grow(tmin, tmax);
+        }
+
+        foreach (var (group, triangles) in parts.Values)
+        {
+            group.Pieces.Add(new Piece(r, mesh, world, triangles));
+        }
+    }
+
+    void Bake(Group group)
+    {
+        builder.OnFull = b =>
+        {
+            VertexCount += b.VertexCount;
+            group.Meshes.Add(b.BakeStatic());
+        };
+        foreach (var p in group.Pieces)
+        {
+            var mat = p.Renderer.Material;
+            builder.AddMesh(p.Mesh, p.World, MaterialCodes.VertexColor(mat), MaterialCodes.Pattern(mat), MaterialCodes.Scale(mat), p.Triangles);
+        }
+
+        if (!builder.IsEmpty)
+        {
+            VertexCount += builder.VertexCount;
+            group.Meshes.Add(builder.BakeStatic());
+        }
+
+        group.Pieces.Clear();
+    }
+
+    static (int, int, bool, int) Cell(Vector3 at, bool transparent, int layer) =>
+        ((int)MathF.Floor(at.X / ChunkSize), (int)MathF.Floor(at.Z / ChunkSize), transparent, layer);
+
+    Chunk ChunkAt((int, int, bool, int) key, bool large)
+    {
+        if (!byCell.TryGetValue(key, out var chunk))
+        {
+            chunk = new Chunk { Transparent = key.Item3, Layer = key.Item4, Large = large };
+            byCell.Add(key, chunk);
+            chunks.Add(chunk);
+        }
+
+        return chunk;
     }
 
     static Engine.Rendering.Mesh OpenBottomBox()
@@ -125,7 +211,12 @@ internal sealed class StaticGeometry : IDisposable
     {
         foreach (var c in chunks)
         {
-            foreach (var m in c.Meshes)
+            foreach (var m in c.Main.Meshes)
+            {
+                Raylib.UnloadMesh(m);
+            }
+
+            foreach (var m in c.Detail.Meshes)
             {
                 Raylib.UnloadMesh(m);
             }
@@ -141,7 +232,8 @@ internal sealed class StaticGeometry : IDisposable
     internal sealed class Chunk
     {
         public readonly List<Member> Members = new();
-        public readonly List<RlMesh> Meshes = new();
+        public readonly Group Main = new();
+        public readonly Group Detail = new();
         public Vector3 Min;
         public Vector3 Max;
         public bool Transparent;
@@ -149,5 +241,29 @@ internal sealed class StaticGeometry : IDisposable
         public bool Large;
     }
 
-    internal readonly record struct Member(MeshRenderer Renderer, Vector3 Min, Vector3 Max, Matrix4x4 World);
+    internal sealed class Group
+    {
+        public readonly List<Piece> Pieces = new();
+        public readonly List<RlMesh> Meshes = new();
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Count;
+
+        public void Add(Piece piece, Vector3 min, Vector3 max)
+        {
+            Pieces.Add(piece);
+            Grow(min, max);
+        }
+
+        public void Grow(Vector3 min, Vector3 max)
+        {
+            Min = Count == 0 ? min : Vector3.Min(Min, min);
+            Max = Count == 0 ? max : Vector3.Max(Max, max);
+            Count++;
+        }
+    }
+
+    internal readonly record struct Piece(MeshRenderer Renderer, Engine.Rendering.Mesh Mesh, Matrix4x4 World, List<int>? Triangles);
+
+    internal sealed record Member(MeshRenderer Renderer, Vector3 Min, Vector3 Max);
 }

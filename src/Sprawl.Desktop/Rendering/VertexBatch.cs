@@ -104,14 +104,20 @@ internal sealed unsafe class VertexBatch : IDisposable
     }
 
     /// <summary>Appends a mesh placed by <paramref name="world"/> (game space), flushing first if it does not fit.</summary>
-    public void AddMesh(Engine.Rendering.Mesh mesh, in Matrix4x4 world, EngineColor tint, float pattern, float scale)
+    public void AddMesh(Engine.Rendering.Mesh mesh, in Matrix4x4 world, EngineColor tint, float pattern, float scale, List<int>? triangles = null)
     {
+        if (triangles != null)
+        {
+            AddTriangles(mesh, world, tint, pattern, scale, triangles);
+            return;
+        }
+
         var src = mesh.Positions;
         var nrm = mesh.Normals;
         var idx = FacingIndices.Of(mesh);
         if (!Reserve(src.Length, idx.Length / 3))
         {
-            AddLargeMesh(mesh, world, tint, pattern, scale);
+            AddTriangles(mesh, world, tint, pattern, scale, null);
             return;
         }
 
@@ -181,10 +187,10 @@ internal sealed unsafe class VertexBatch : IDisposable
     int stamp;
 
     /// <summary>
-    /// A mesh too big for one 16-bit batch: copied triangle by triangle, each vertex once per batch, starting a
-    /// new batch whenever this one is full. Slower, and only reached by meshes over 65 532 vertices.
+    /// Some of a mesh's triangles (by triangle number), or all of a mesh too big for one 16-bit batch: copied
+    /// triangle by triangle, each vertex once per batch, starting a new batch whenever this one is full.
     /// </summary>
-    void AddLargeMesh(Engine.Rendering.Mesh mesh, in Matrix4x4 world, EngineColor tint, float pattern, float scale)
+    void AddTriangles(Engine.Rendering.Mesh mesh, in Matrix4x4 world, EngineColor tint, float pattern, float scale, List<int>? triangles)
     {
         var src = mesh.Positions;
         var nrm = mesh.Normals;
@@ -201,8 +207,10 @@ internal sealed unsafe class VertexBatch : IDisposable
         var flip = world.GetDeterminant() < 0f;
         var p = new Vector2(pattern, scale);
         Span<int> corner = stackalloc int[3];
-        for (var t = 0; t + 2 < idx.Length; t += 3)
+        var count = triangles?.Count ?? idx.Length / 3;
+        for (var k = 0; k < count; k++)
         {
+            var t = (triangles == null ? k : triangles[k]) * 3;
             if (VertexCount + 3 > capacity || (TriangleCount + 1) * 3 > indices.Length)
             {
                 if (OnFull != null)

@@ -8,6 +8,7 @@ public static class QualitySettings
 {
     static readonly string[] LevelNames = ["Low", "Medium", "High"];
     static readonly float[] DrawDistances = [250f, 400f, 600f];
+    static readonly float[] DetailDistances = [70f, 110f, 160f];
     static readonly float[] ParticleScales = [0.3f, 0.6f, 1f];
     static readonly int[] ShadowResolutions = [0, 512, 1024];
     static readonly int[] PointLightBudgets = [0, 4, 8];
@@ -18,6 +19,9 @@ public static class QualitySettings
 
     /// <summary>No camera draws further than this, whatever its far clip.</summary>
     public static float DrawDistance => DrawDistances[Level];
+
+    /// <summary>Small static pieces (kerbs, posts, sills) further than this are left out; fog hides them by then.</summary>
+    public static float DetailDistance => DetailDistances[Level];
 
     /// <summary>Multiplies every particle system's emission.</summary>
     public static float ParticleScale => ParticleScales[Level];
