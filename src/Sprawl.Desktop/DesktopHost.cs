@@ -97,7 +97,7 @@ public sealed class DesktopHost : IDisposable
         engine.Scenes.LoadImmediately(startScene);
         if (options.Bench)
         {
-            return new RenderBench(engine, renderer).Run();
+            return new RenderBench(engine, renderer, options.ScreenshotFile).Run();
         }
 
         var fixedStep = options.ScreenshotFile != null || options.Bench;

@@ -15,8 +15,9 @@ namespace Sprawl.Desktop.Rendering;
 /// `--bench`: flies the main camera along a fixed line over the loaded scene with 30 people and 15 cars kept in
 /// view, at a 500 m far clip (no HUD text), and prints the median and 95th-percentile frame time, the same figures for frames
 /// that only clear the screen (the baseline on the same machine and run), and what the renderer allocated.
+/// With --screenshot it also saves the frame halfway along the path, to show what was measured.
 /// </summary>
-internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer)
+internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer, string? screenshotFile)
 {
     const int WarmUpFrames = 30;
     const int MeasuredFrames = 300;
@@ -60,6 +61,18 @@ internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer)
             if (frame >= WarmUpFrames)
             {
                 times[frame - WarmUpFrames] = sw.Elapsed.TotalMilliseconds;
+            }
+
+            if (screenshotFile != null && frame == WarmUpFrames + MeasuredFrames / 2)
+            {
+                // Drawn again outside the timing: the back buffer is gone after the swap.
+                Raylib.BeginDrawing();
+                renderer.Draw(engine.Scenes);
+                Rlgl.DrawRenderBatchActive();
+                var img = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(img, screenshotFile);
+                Raylib.UnloadImage(img);
+                Raylib.EndDrawing();
             }
         }
 
