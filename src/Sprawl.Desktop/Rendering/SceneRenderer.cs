@@ -84,6 +84,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Vertices in the merged static chunks.</summary>
     public int StaticVertexCount => statics.VertexCount;
 
+    /// <summary>Of those, the small detail that distant chunks leave out.</summary>
+    public int StaticDetailVertexCount => statics.DetailVertexCount;
+
     /// <summary>Mirrors z: the one conversion from game space to raylib space.</summary>
     public static Vector3 ToRaylib(Vector3 v) => RaylibSpace.Point(v);
 

@@ -37,6 +37,9 @@ internal sealed class StaticGeometry : IDisposable
 
     public int VertexCount { get; private set; }
 
+    /// <summary>Of <see cref="VertexCount"/>, those in the detail left out of distant chunks.</summary>
+    public int DetailVertexCount { get; private set; }
+
     public int Rebuilds { get; private set; }
 
     /// <summary>Rebuilds when the static set changed since the last call.</summary>
@@ -106,8 +109,8 @@ internal sealed class StaticGeometry : IDisposable
 
         foreach (var chunk in chunks)
         {
-            Bake(chunk.Main);
-            Bake(chunk.Detail);
+            Bake(chunk.Main, false);
+            Bake(chunk.Detail, true);
             chunk.Min = chunk.Main.Count > 0 ? chunk.Main.Min : chunk.Detail.Min;
             chunk.Max = chunk.Main.Count > 0 ? chunk.Main.Max : chunk.Detail.Max;
             if (chunk.Main.Count > 0 && chunk.Detail.Count > 0)
@@ -160,11 +163,12 @@ internal sealed class StaticGeometry : IDisposable
         }
     }
 
-    void Bake(Group group)
+    void Bake(Group group, bool detail)
     {
         builder.OnFull = b =>
         {
             VertexCount += b.VertexCount;
+            DetailVertexCount += detail ? b.VertexCount : 0;
             group.Meshes.Add(b.BakeStatic());
         };
         foreach (var p in group.Pieces)
@@ -176,6 +180,7 @@ internal sealed class StaticGeometry : IDisposable
         if (!builder.IsEmpty)
         {
             VertexCount += builder.VertexCount;
+            DetailVertexCount += detail ? builder.VertexCount : 0;
             group.Meshes.Add(builder.BakeStatic());
         }
 
@@ -225,6 +230,7 @@ internal sealed class StaticGeometry : IDisposable
         chunks.Clear();
         byCell.Clear();
         VertexCount = 0;
+        DetailVertexCount = 0;
     }
 
     public void Dispose() => Unload();
