@@ -8,7 +8,8 @@ namespace Sprawl.Desktop.Rendering;
 /// is split where it is cheapest: ambient and sun per vertex (exact on the flat faces the city is made of), one
 /// generic grid pattern per pixel driven by a small table (windows, bricks, tiles, grain), point and spot lights
 /// per pixel only when some are near, and fog that is full at the camera's far clip. The effects shader draws
-/// unlit billboards, sprites, lines and shadows. Vertex texcoord2.x picks the pattern (+16 marks unlit),
+/// unlit billboards, sprites, lines and shadows. Each carries only the values its pixels use, since the rasteriser
+/// sets up every one of them for every triangle. Vertex texcoord2.x picks the pattern (+16 marks unlit),
 /// texcoord2.y scales it; texcoord is the 0..1 position on billboards.
 /// </summary>
 internal sealed class LitShader : IDisposable
@@ -31,7 +32,6 @@ internal sealed class LitShader : IDisposable
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragLight;
-        out vec2 fragUv;
         flat out vec3 fragKind;
         void main()
         {
@@ -42,6 +42,27 @@ internal sealed class LitShader : IDisposable
             fragKind = vec3(vertexTexCoord2.x - 16.0 * unlit, max(vertexTexCoord2.y, 0.01), unlit);
             fragPos = vertexPosition;
             fragNormal = n;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+    const string EffectsVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPos;
+        out vec4 fragColor;
+        out vec2 fragUv;
+        flat out vec3 fragKind;
+        void main()
+        {
+            float unlit = step(15.5, vertexTexCoord2.x);
+            fragKind = vec3(vertexTexCoord2.x - 16.0 * unlit, max(vertexTexCoord2.y, 0.01), unlit);
+            fragPos = vertexPosition;
             fragColor = vertexColor;
             fragUv = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -55,7 +76,6 @@ internal sealed class LitShader : IDisposable
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragLight;
-        in vec2 fragUv;
         flat in vec3 fragKind;
         uniform vec4 colDiffuse;
         uniform vec3 camPos;
@@ -194,7 +214,7 @@ internal sealed class LitShader : IDisposable
             worldMaterials[i].Shader = worlds[i].Shader;
         }
 
-        effects = new Program(Raylib.LoadShaderFromMemory(VertexSource, EffectsFragmentSource));
+        effects = new Program(Raylib.LoadShaderFromMemory(EffectsVertexSource, EffectsFragmentSource));
         EffectsMaterial = Raylib.LoadMaterialDefault();
         EffectsMaterial.Shader = effects.Shader;
         WorldMaterial = worldMaterials[0];
