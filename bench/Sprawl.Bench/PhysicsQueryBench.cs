@@ -62,6 +62,27 @@ public class PhysicsQueryBench
         return n;
     }
 
+    /// <summary>
+    /// A ray right after game code moved a transform (an AI turning, then looking): the cost of bringing the
+    /// simulation up to date before the query is included.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = Spheres)]
+    public int RaycastAfterAMove()
+    {
+        var n = 0;
+        var mover = city.Scene.Find("Person0")!.Transform;
+        for (var i = 0; i < Spheres; i++)
+        {
+            mover.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.001f);
+            if (city.World.Raycast(origins[i], directions[i], out _, 100f, unchecked((int)0xffe56aff)))
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
     /// <summary>The same rays straight on Jitter2's tree with no filter: the floor for <see cref="Raycast100mPlayerShotMask"/>.</summary>
     [Benchmark(OperationsPerInvoke = Rays)]
     public int BareRaycast100m()

@@ -28,7 +28,8 @@ public sealed partial class PhysicsWorld : SceneSystem
     World world = null!;
     bool dirty = true;
     bool jointsDirty;
-    long syncedChange = -1;
+    readonly List<TransformLink> queuedLinks = new();
+    readonly List<Collider> scratchLinked = new();
     long syncedLayers = -1;
     bool disposed;
 
@@ -106,6 +107,14 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     internal void MarkDirty() => dirty = true;
 
+    internal void QueueLink(TransformLink link)
+    {
+        if (!disposed)
+        {
+            queuedLinks.Add(link);
+        }
+    }
+
     internal void MarkJointsDirty()
     {
         jointsDirty = true;
@@ -182,6 +191,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         }
 
         bodies.Add(rb);
+        TransformLink.Of(this, rb.Transform).Body = rb;
 
         // Colliders already in the subtree (static until now, or on a parent's body) move over to this body.
         scratchColliders.Clear();
@@ -235,6 +245,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         rb.Colliders.Clear();
         rb.Body = null;
         bodies.Remove(rb);
+        TransformLink.Drop(this, rb.Transform, null, rb);
         dirty = true;
     }
 
@@ -290,11 +301,29 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// <summary>Brings the simulation up to date with the scene; cheap when nothing moved.</summary>
     public void Sync()
     {
-        if (disposed || (!dirty && Transform.ChangeCount == syncedChange && SceneObject.LayerChangeCount == syncedLayers))
+        if (disposed)
         {
             return;
         }
 
+        var layersChanged = SceneObject.LayerChangeCount != syncedLayers;
+        if (!dirty && !layersChanged)
+        {
+            if (queuedLinks.Count > 0)
+            {
+                SyncMoved();
+            }
+
+            return;
+        }
+
+        // Structure, mass or layer changes: look at everything once.
+        foreach (var l in queuedLinks)
+        {
+            l.Queued = false;
+        }
+
+        queuedLinks.Clear();
         syncedLayers = SceneObject.LayerChangeCount;
         dirty = false;
         for (var i = 0; i < dirtyColliders.Count; i++)
@@ -315,33 +344,11 @@ public sealed partial class PhysicsWorld : SceneSystem
 
         for (var i = 0; i < statics.Count; i++)
         {
-            var c = statics[i];
-            var t = c.Transform;
-            if (c.SceneObject.LayerVersion != c.SyncedLayerVersion)
+            if (!SyncStatic(statics[i]))
             {
-                Attach(c, force: true);
+                // Rebuilt: it went to the end of the list and the next one moved into this slot.
                 i--;
-                continue;
             }
-
-            if (t.Version == c.SyncedVersion)
-            {
-                continue;
-            }
-
-            c.SyncedVersion = t.Version;
-            var scale = t.LossyScale;
-            if (scale != c.BuiltScale)
-            {
-                Attach(c, force: true);
-                continue;
-            }
-
-            var sb = c.StaticBody!;
-            WakeAround(sb);
-            sb.Position = t.Position;
-            sb.Orientation = t.Rotation;
-            WakeAround(sb);
         }
 
         if (jointsDirty)
@@ -353,7 +360,78 @@ public sealed partial class PhysicsWorld : SceneSystem
             }
         }
 
-        syncedChange = Transform.ChangeCount;
+        foreach (var l in queuedLinks)
+        {
+            l.Queued = false;
+        }
+
+        queuedLinks.Clear();
+    }
+
+    /// <summary>The common case: only things whose transforms moved since the last sync are looked at.</summary>
+    void SyncMoved()
+    {
+        for (var i = 0; i < queuedLinks.Count; i++)
+        {
+            var link = queuedLinks[i];
+            link.Queued = false;
+            if (link.Body is { Body: not null } rb)
+            {
+                SyncBody(rb);
+            }
+
+            scratchLinked.Clear();
+            scratchLinked.AddRange(link.Colliders);
+            foreach (var c in scratchLinked)
+            {
+                if (!c.Registered || c.World != this)
+                {
+                    continue;
+                }
+
+                if (c.Owner is { Body: not null } owner)
+                {
+                    SyncBody(owner);
+                }
+                else if (c.StaticBody != null)
+                {
+                    SyncStatic(c);
+                }
+            }
+        }
+
+        queuedLinks.Clear();
+        scratchLinked.Clear();
+    }
+
+    /// <summary>Follows a static collider's transform; false when it had to be rebuilt (and re-listed).</summary>
+    bool SyncStatic(Collider c)
+    {
+        var t = c.Transform;
+        if (c.SceneObject.LayerVersion != c.SyncedLayerVersion)
+        {
+            Attach(c, force: true);
+            return false;
+        }
+
+        if (t.Version == c.SyncedVersion)
+        {
+            return true;
+        }
+
+        c.SyncedVersion = t.Version;
+        if (t.LossyScale != c.BuiltScale)
+        {
+            Attach(c, force: true);
+            return false;
+        }
+
+        var sb = c.StaticBody!;
+        WakeAround(sb);
+        sb.Position = t.Position;
+        sb.Orientation = t.Rotation;
+        WakeAround(sb);
+        return true;
     }
 
     void SyncBody(Rigidbody rb)
@@ -451,6 +529,11 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (owner != null)
         {
             owner.Colliders.Add(c);
+            if (c.SceneObject != owner.SceneObject)
+            {
+                TransformLink.Of(this, c.Transform).Colliders.Add(c);
+            }
+
             RebuildShapes(owner, c);
             owner.MassDirty = true;
             owner.WakeUp();
@@ -477,11 +560,13 @@ public sealed partial class PhysicsWorld : SceneSystem
         }
 
         statics.Add(c);
+        TransformLink.Of(this, t).Colliders.Add(c);
         WakeAround(sb);
     }
 
     void Detach(Collider c)
     {
+        TransformLink.Drop(this, c.Transform, c, null);
         if (c.Owner != null && c.Owner.Body != null)
         {
             var b = c.Owner.Body;
@@ -685,7 +770,6 @@ public sealed partial class PhysicsWorld : SceneSystem
         StepCount++;
         WriteBack();
         DetectKinematicContacts();
-        syncedChange = dirty ? -1 : Transform.ChangeCount;
         DeliverContacts();
     }
 

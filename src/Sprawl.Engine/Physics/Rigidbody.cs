@@ -366,7 +366,6 @@ public sealed class Rigidbody : Component
     {
         MoveTargetPosition = position;
         HasMovePosition = true;
-        World?.MarkDirty();
     }
 
     /// <summary>Turns the body to <paramref name="rotation"/> in the next step, like <see cref="MovePosition"/>.</summary>
@@ -374,7 +373,6 @@ public sealed class Rigidbody : Component
     {
         MoveTargetRotation = Quaternion.Normalize(rotation);
         HasMoveRotation = true;
-        World?.MarkDirty();
     }
 
     static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

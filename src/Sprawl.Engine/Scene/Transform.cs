@@ -39,8 +39,8 @@ public sealed class Transform
     /// <summary>Counts changes of the world pose of this transform (its own or an ancestor's).</summary>
     public int Version { get; private set; }
 
-    /// <summary>Counts world-pose changes of every transform in the process, so a system can skip a scan when nothing moved.</summary>
-    internal static long ChangeCount { get; private set; }
+    /// <summary>Told whenever this transform's world pose changes (its own or an ancestor's), so the physics can keep its shapes in step without scanning.</summary>
+    internal ITransformWatcher? Watcher { get; set; }
 
     public Transform? Parent => parent;
 
@@ -358,7 +358,7 @@ public sealed class Transform
     {
         worldDirty = true;
         Version++;
-        ChangeCount++;
+        Watcher?.TransformChanged();
         for (var i = 0; i < children.Count; i++)
         {
             children[i].Invalidate();

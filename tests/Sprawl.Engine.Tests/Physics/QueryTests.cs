@@ -180,6 +180,30 @@ public class QueryTests
     }
 
     [Fact]
+    public void Queries_see_colliders_carried_by_a_moved_parent_and_moved_inside_their_body()
+    {
+        using var h = new PhysicsHarness();
+        var door = h.Scene.CreateObject("DoorPivot");
+        var leaf = h.StaticBox("Leaf", new Vector3(0f, 0f, 1f), new Vector3(0.2f, 2f, 2f));
+        leaf.Transform.SetParent(door.Transform);
+        var cart = h.DynamicBox("Cart", new Vector3(20f, 0f, 0f), Vector3.One);
+        cart.UseGravity = false;
+        var flag = h.Scene.CreateObject("Flag", cart.Transform);
+        flag.AddComponent<BoxCollider>().Size = new Vector3(0.2f);
+        h.Tick();
+
+        door.Transform.Position = new Vector3(5f, 0f, 0f);
+        flag.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+
+        Assert.True(P.Raycast(new Vector3(0f, 0f, 1f), Vector3.UnitX, out var hit, 10f));
+        Assert.Equal("Leaf", hit.Collider.Name);
+        Assert.Equal(4.9f, hit.Point.X, 3);
+        Assert.True(P.Raycast(new Vector3(20f, 10f, 0f), -Vector3.UnitY, out hit, 20f));
+        Assert.Equal("Flag", hit.Collider.Name);
+        Assert.Equal(3.1f, hit.Point.Y, 3);
+    }
+
+    [Fact]
     public void Queries_in_steady_state_allocate_nothing()
     {
         using var h = Corridor(Layers.Default, Layers.AI, Layers.Vehicle);
