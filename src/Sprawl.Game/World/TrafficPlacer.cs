@@ -24,6 +24,7 @@ public sealed class TrafficPlacer : Component
 
     public readonly List<AIVehicle> cars = [];
     readonly List<Node> nodes = [];
+    readonly List<Node> candidates = [];
     readonly Collider[] clearance = new Collider[4];
     float nextCheck;
     int built;
@@ -85,16 +86,23 @@ public sealed class TrafficPlacer : Component
     /// <summary>Puts one car on a random node in the placement band; false when no node fits this time.</summary>
     public bool Place(Vector3 around)
     {
-        for (var attempt = 0; attempt < 8; attempt++)
+        candidates.Clear();
+        foreach (var n in nodes)
         {
-            var node = nodes[SceneRandom.Range(0, nodes.Count - 1)];
-            if (!node.Alive() || !node.previousNode.IsAlive() || !node.nextNode.IsAlive())
+            if (n.Alive())
             {
-                continue;
+                var d = Vector3.DistanceSquared(n.Transform.Position, around);
+                if (d >= minDistance * minDistance && d <= maxDistance * maxDistance)
+                {
+                    candidates.Add(n);
+                }
             }
+        }
 
-            var d = Vector3.DistanceSquared(node.Transform.Position, around);
-            if (d < minDistance * minDistance || d > maxDistance * maxDistance)
+        for (var attempt = 0; attempt < 8 && candidates.Count > 0; attempt++)
+        {
+            var node = candidates[SceneRandom.Range(0, candidates.Count - 1)];
+            if (!node.previousNode.IsAlive() || !node.nextNode.IsAlive())
             {
                 continue;
             }

@@ -29,6 +29,7 @@ public static class VehicleCityContent
         if (hub != null)
         {
             hub.vehicleCamera = rig;
+            CarTouchControls.Build(hub);
         }
 
         var player = scene.FindWithTag("GG");
