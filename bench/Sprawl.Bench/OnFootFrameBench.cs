@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Sprawl.Engine.Physics;
 using Sprawl.Game.Character;
 using Sprawl.Game.Testing;
 
@@ -21,15 +22,33 @@ public class OnFootFrameBench
     {
         game = HeadlessGame.Start(2);
         game.Advance(0.5f);
-        var wall = game.Find("Building_1")!.Transform;
         var player = game.FindWithTag("GG")!;
         var rig = game.Scene.FindObjectOfType<CameraHandler>()!;
 
-        // Just in front of the wall's +z face, facing away from it, so the camera 3 m behind sits in the wall.
-        var spot = wall.Position with { Y = 0f, Z = wall.Position.Z + wall.LocalScale.Z * 0.5f + 1.2f };
+        // The nearest wall round the start: the player stands 1.2 m in front of it, facing away, so the camera
+        // 3 m behind him sits inside it.
+        var origin = player.Transform.Position + new Vector3(0f, 1.5f, 0f);
+        var best = float.MaxValue;
+        var spot = Vector3.Zero;
+        var away = Vector3.UnitZ;
+        for (var i = 0; i < 16; i++)
+        {
+            var a = i * MathF.PI / 8f;
+            var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            if (Physics.Raycast(origin, dir, out var hit, 120f, 1, QueryTriggerInteraction.Ignore) && hit.Distance < best && MathF.Abs(hit.Normal.Y) < 0.3f)
+            {
+                best = hit.Distance;
+                away = Vector3.Normalize(hit.Normal with { Y = 0f });
+                spot = hit.Point + away * 1.2f;
+            }
+        }
+
+        spot.Y = player.Transform.Position.Y;
+        var yaw = MathF.Atan2(away.X, away.Z) * 180f / MathF.PI;
         player.Transform.Position = spot;
+        player.Transform.Rotation = Sprawl.Engine.Maths.MathUtil.Euler(0f, yaw, 0f);
         rig.Transform.Position = spot;
-        rig.LookAngle = 0f;
+        rig.LookAngle = yaw;
         game.Controls.SetButton("Run", true);
         game.Controls.SetAxis("Horizontal", 1f);
         game.Advance(1f);
