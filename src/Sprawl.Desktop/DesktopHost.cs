@@ -95,6 +95,16 @@ public sealed class DesktopHost : IDisposable
         }
 
         engine.Scenes.LoadImmediately(startScene);
+        if (options.View != null)
+        {
+            var preset = new ViewPreset(engine, options.View);
+            engine.Render = () =>
+            {
+                preset.Apply();
+                Draw();
+            };
+        }
+
         if (options.Bench)
         {
             return new RenderBench(engine, renderer, options.ScreenshotFile).Run();

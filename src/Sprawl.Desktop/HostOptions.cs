@@ -37,8 +37,11 @@ public sealed class HostOptions
     /// <summary>Opens the renderer's demonstration city instead of a game scene: "street", "high" or "night".</summary>
     public string? Demo { get; private set; }
 
+    /// <summary>Looks at any scene from the game camera ("street"), high above ("high") or by night ("night").</summary>
+    public string? View { get; private set; }
+
     public static string Usage =>
-        "Usage: Sprawl [--scene N] [--touch] [--seed N] [--save-dir DIR] [--screenshot FILE --frames N] [--bench] [--demo street|high|night] [--size WxH] [--audio-out FILE.wav] [--ui-demo hud|menu|controls] [--figures-demo sheet|kinds]";
+        "Usage: Sprawl [--scene N] [--touch] [--seed N] [--save-dir DIR] [--screenshot FILE --frames N] [--bench] [--demo street|high|night] [--view street|high|night] [--size WxH] [--audio-out FILE.wav] [--ui-demo hud|menu|controls] [--figures-demo sheet|kinds]";
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and says why in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(string[] args, out string? error)
@@ -93,6 +96,15 @@ public sealed class HostOptions
                         break;
                     case "--bench":
                         o.Bench = true;
+                        break;
+                    case "--view":
+                        var look = Next();
+                        if (look is not ("street" or "high" or "night"))
+                        {
+                            throw new FormatException($"--view expects street, high or night, not '{look}'.");
+                        }
+
+                        o.View = look;
                         break;
                     case "--demo":
                         var view = Next();
