@@ -21,6 +21,9 @@ public enum FigureDemoAction
 
     /// <summary>Goes limp shortly after the start and falls as a ragdoll.</summary>
     Ragdoll,
+
+    /// <summary>Aims the weapon type in <see cref="FigureDemoDriver.WeaponType"/>.</summary>
+    AimWeapon,
 }
 
 /// <summary>Drives a demo figure's animator parameters the way the character code would.</summary>
@@ -33,6 +36,8 @@ public sealed class FigureDemoDriver : Component
     public FigureDemoAction Action { get; set; }
 
     public Animator? Animator { get; set; }
+
+    public int WeaponType { get; set; }
 
     protected override void OnFrame()
     {
@@ -72,6 +77,10 @@ public sealed class FigureDemoDriver : Component
             case FigureDemoAction.AimRifle:
             case FigureDemoAction.AimPistol:
                 a.SetInteger("weaponType", Action == FigureDemoAction.AimRifle ? 2 : 1);
+                a.SetBool("aiming", true);
+                break;
+            case FigureDemoAction.AimWeapon:
+                a.SetInteger("weaponType", WeaponType);
                 a.SetBool("aiming", true);
                 break;
             case FigureDemoAction.Punch:

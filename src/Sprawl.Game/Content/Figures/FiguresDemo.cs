@@ -7,19 +7,25 @@ namespace Sprawl.Game.Content.Figures;
 
 /// <summary>
 /// Look-at scenes for the figures, reached from the desktop host with <c>--figures-demo sheet|kinds</c>:
-/// "sheet" lines one figure up per motion, "kinds" stands the six kinds of people side by side.
+/// "sheet" lines one figure up per motion, "kinds" stands the six kinds of people side by side, "weapons" aims
+/// each weapon type (0 fists to 5 flame thrower) with a stand-in gun in the hand.
 /// </summary>
 public static class FiguresDemo
 {
     /// <summary>Build index used for the demo scenes; kept clear of the game's four.</summary>
     public const int SceneIndex = 40;
 
-    public static readonly string[] Modes = ["sheet", "kinds"];
+    public static readonly string[] Modes = ["sheet", "kinds", "weapons"];
 
     /// <summary>Registers the demo scene for <paramref name="mode"/> and returns its build index.</summary>
     public static int Register(SceneManager scenes, string mode)
     {
-        scenes.Register(SceneIndex, "FiguresDemo", mode == "kinds" ? BuildKinds : BuildSheet);
+        scenes.Register(SceneIndex, "FiguresDemo", mode switch
+        {
+            "kinds" => BuildKinds,
+            "weapons" => BuildWeapons,
+            _ => BuildSheet,
+        });
         return SceneIndex;
     }
 
@@ -48,6 +54,11 @@ public static class FiguresDemo
                 Seat(scene, model.Transform);
             }
 
+            if (actions[i] is FigureDemoAction.AimRifle or FigureDemoAction.AimPistol)
+            {
+                Gun(scene, model.GetComponent<Figure>()!, actions[i] == FigureDemoAction.AimRifle ? 2 : 1);
+            }
+
             if (actions[i] == FigureDemoAction.Ragdoll)
             {
                 RagdollBuilder.Add(model.GetComponent<Figure>()!);
@@ -67,6 +78,44 @@ public static class FiguresDemo
             var d = model.AddComponent<FigureDemoDriver>();
             d.Animator = model.GetComponent<Sprawl.Engine.Animation.Animator>();
         }
+    }
+
+    public static void BuildWeapons(Scene scene)
+    {
+        Stage(scene, new Vector3(0, 1.7f, -6f), new Vector3(0, 1.0f, 0f), 44f);
+        var looks = FigureLooks.OneOfEachKind;
+        for (var w = 0; w <= 5; w++)
+        {
+            var model = FigureBuilder.Build(scene, looks[w], null, $"Figure_Weapon{w}");
+            model.Transform.LocalPosition = new Vector3((w - 2.5f) * 1.2f, 0, 0);
+            model.Transform.LocalRotation = MathUtil.Euler(0, 125f, 0);
+            var d = model.AddComponent<FigureDemoDriver>();
+            d.Animator = model.GetComponent<Sprawl.Engine.Animation.Animator>();
+            d.Action = FigureDemoAction.AimWeapon;
+            d.WeaponType = w;
+            Gun(scene, model.GetComponent<Figure>()!, w);
+        }
+    }
+
+    /// <summary>A dark box for the weapon, hung from the socket the way weapon models are (barrel along +z).</summary>
+    static void Gun(Scene scene, Figure figure, int weaponType)
+    {
+        if (weaponType == 0)
+        {
+            return;
+        }
+
+        var (length, height, width) = weaponType switch
+        {
+            1 => (0.2f, 0.09f, 0.035f),
+            3 => (0.8f, 0.16f, 0.16f),
+            4 => (1.0f, 0.12f, 0.12f),
+            _ => (0.75f, 0.09f, 0.05f),
+        };
+        var gun = scene.CreateObject("Gun", figure.WeaponSocket);
+        gun.Transform.LocalPosition = new Vector3(0, 0, weaponType == 1 ? 0.04f : weaponType == 4 ? 0.1f : 0.2f);
+        gun.Transform.LocalScale = new Vector3(width, height, length);
+        gun.AddComponent<MeshRenderer>().Material = new Material(Color.FromHex(0x202020), "gun");
     }
 
     static void Stage(Scene scene, Vector3 eye, Vector3 lookAt, float fieldOfView)

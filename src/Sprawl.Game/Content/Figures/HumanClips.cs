@@ -203,7 +203,7 @@ public static class HumanClips
         2 => Upper("Rifle Hold", RifleLow),
         3 => Upper("Minigun Hold", MinigunPose.With(B.Spine, -3)),
         4 => Upper("Rocket Hold", RocketShoulder.With(B.LeftUpperArm, -30, 0, 18).With(B.LeftLowerArm, -70)),
-        5 => Upper("Flame Hold", RifleLow.With(B.RightUpperArm, -20, 0, 12)),
+        5 => Upper("Flame Hold", RifleLow.With(B.RightUpperArm, -10, -20, -10)),
         _ => new ProceduralClip("Melee Hold", 1f, true, (_, _) => { }),
     };
 
@@ -217,32 +217,31 @@ public static class HumanClips
         2 => Upper("Rifle Aim", RifleAim),
         3 => Upper("Minigun Aim", MinigunPose),
         4 => Upper("Rocket Aim", RocketShoulder),
-        5 => Upper("Flame Aim", FigurePose.Empty
-            .With(B.Chest, 0, 12).With(B.Head, 0, -12)
-            .With(B.RightUpperArm, -42, 0, 12).With(B.RightLowerArm, -50)
-            .With(B.LeftUpperArm, -58, 0, 30).With(B.LeftLowerArm, -62)),
+        5 => Upper("Flame Aim", RifleLow.With(B.Chest, 0, 12).With(B.Head, 0, -12)),
         _ => Upper("Melee Aim", Guard),
     };
 
+    // Arm angles below were found by searching for the weapon socket's forward along the figure's forward with the
+    // grip hand on the weapon, so a held gun points where the figure faces even before hand IK refines it.
     static readonly FigurePose RifleLow = FigurePose.Empty
-        .With(B.Chest, 0, 8).With(B.Head, 0, -8)
-        .With(B.RightUpperArm, -16, 0, 16).With(B.RightLowerArm, -78).With(B.RightHand, 0, 0, -10)
-        .With(B.LeftUpperArm, -44, 0, 26).With(B.LeftLowerArm, -62).With(B.LeftHand, 0, 0, 15);
+        .With(B.Chest, 0, 10).With(B.Head, 0, -10)
+        .With(B.RightUpperArm, -20, -20, -10).With(B.RightLowerArm, -55).With(B.RightHand, -20, 0, 10)
+        .With(B.LeftUpperArm, -55, -20, 35).With(B.LeftLowerArm, -10).With(B.LeftHand, 0, 0, 15);
 
     static readonly FigurePose RifleAim = FigurePose.Empty
         .With(B.Spine, 2).With(B.Chest, 0, 18).With(B.Neck, 0, -6).With(B.Head, 6, -12)
-        .With(B.RightUpperArm, -72, 0, 28).With(B.RightLowerArm, -78).With(B.RightHand, 0, 0, -8)
-        .With(B.LeftUpperArm, -72, 0, 24).With(B.LeftLowerArm, -52).With(B.LeftHand, 0, 0, 20);
+        .With(B.RightUpperArm, -20, -40, 0).With(B.RightLowerArm, -90).With(B.RightHand, 20, 0, 20)
+        .With(B.LeftUpperArm, -65, -20, 35).With(B.LeftLowerArm, -5).With(B.LeftHand, 0, 0, 20);
 
     static readonly FigurePose MinigunPose = FigurePose.Empty
         .With(B.Spine, -6).With(B.Chest, 0, 10).With(B.Head, 4, -10)
-        .With(B.RightUpperArm, -28, 0, 12).With(B.RightLowerArm, -62)
-        .With(B.LeftUpperArm, -42, 0, 30).With(B.LeftLowerArm, -72);
+        .With(B.RightUpperArm, -35, -20, -5).With(B.RightLowerArm, -5).With(B.RightHand, -50, 0, 10)
+        .With(B.LeftUpperArm, -50, -10, 25).With(B.LeftLowerArm, -30);
 
     static readonly FigurePose RocketShoulder = FigurePose.Empty
         .With(B.Chest, 0, 10).With(B.Neck, 0, -4).With(B.Head, 10, -8)
-        .With(B.RightUpperArm, -42, 0, 38).With(B.RightLowerArm, -122)
-        .With(B.LeftUpperArm, -84, 0, 22).With(B.LeftLowerArm, -30);
+        .With(B.RightUpperArm, -20, -40, 0).With(B.RightLowerArm, -130).With(B.RightHand, 60, 0, 30)
+        .With(B.LeftUpperArm, -80, -30, 55).With(B.LeftLowerArm, -5);
 
     static AnimationClip Upper(string name, FigurePose pose) => new PoseClip(name, 2f, true,
         (0f, pose), (0.5f, pose.With(B.Spine, (pose[B.Spine]?.X ?? 0f) + 1f)), (1f, pose));
