@@ -32,6 +32,7 @@ public sealed class DesktopHost : IDisposable
     string? banner;
     float bannerSeconds;
     bool hadFocus;
+    bool quitRequested;
 
     public DesktopHost(HostOptions options)
     {
@@ -43,6 +44,7 @@ public sealed class DesktopHost : IDisposable
             Clock = new SystemClock(),
             Analytics = new RecordingAnalytics(Path.Combine(dataDirectory, "analytics.log")),
             OpenUrl = OpenUrl,
+            Quit = () => quitRequested = true,
         };
         engine = SprawlGame.Create(store, platform, options.Seed);
         engine.Controls.Mode = options.Touch ? InputMode.Touch : InputModeSetting.Load(store);
@@ -112,7 +114,7 @@ public sealed class DesktopHost : IDisposable
 
         var fixedStep = options.ScreenshotFile != null || options.Bench;
         var frame = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !quitRequested)
         {
             HandleHostKeys();
             var focused = Raylib.IsWindowFocused();

@@ -7,8 +7,8 @@ public static class SceneBuilders
 {
     public static void RegisterAll(SceneManager scenes)
     {
-        scenes.Register(SprawlGame.IntroScene, "Intro", PlaceholderScenes.BuildIntro);
-        scenes.Register(SprawlGame.MainMenuScene, "MainMenu", PlaceholderScenes.BuildMainMenu);
+        scenes.Register(SprawlGame.IntroScene, "Intro", Frontend.FrontendScenes.BuildIntro);
+        scenes.Register(SprawlGame.MainMenuScene, "MainMenu", Frontend.FrontendScenes.BuildMainMenu);
         scenes.Register(SprawlGame.CityScene, "City", s =>
         {
             City.CityGenerator.BuildCity(s);
@@ -16,6 +16,6 @@ public static class SceneBuilders
             Player.PlayerSetup.Build(s);
             Vehicles.VehicleCityContent.Build(s);
         });
-        scenes.Register(SprawlGame.LoadingScene, "Loading", PlaceholderScenes.BuildLoading);
+        scenes.Register(SprawlGame.LoadingScene, "Loading", Frontend.FrontendScenes.BuildLoading);
     }
 }
