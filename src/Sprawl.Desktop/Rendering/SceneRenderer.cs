@@ -81,8 +81,14 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Dynamic renderers drawn by the last frame, over every camera.</summary>
     public int DrawnObjects { get; private set; }
 
+    /// <summary>Vertices streamed by the last frame (dynamic objects, particles, lines, sprites).</summary>
+    public int StreamedVertices { get; private set; }
+
     /// <summary>Vertices in the merged static chunks.</summary>
     public int StaticVertexCount => statics.VertexCount;
+
+    /// <summary>How many times the static chunks have been rebuilt.</summary>
+    public int StaticRebuilds => statics.Rebuilds;
 
     /// <summary>Of those, the small detail that distant chunks leave out.</summary>
     public int StaticDetailVertexCount => statics.DetailVertexCount;
@@ -195,6 +201,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         DrawCalls += opaque.DrawCalls + blendedLit.DrawCalls + blended.DrawCalls + additive.DrawCalls;
+        StreamedVertices = opaque.StreamedVertices + blendedLit.StreamedVertices + blended.StreamedVertices + additive.StreamedVertices;
     }
 
     void Gather(List<Scene> list)
@@ -438,6 +445,7 @@ public sealed class SceneRenderer : IDisposable
 
     void DrawChunk(StaticGeometry.Chunk chunk, Vector3 eye, in Frustum frustum)
     {
+
         var main = chunk.Main;
         if (main.Meshes.Count > 0 && frustum.Intersects(main.Min, main.Max))
         {

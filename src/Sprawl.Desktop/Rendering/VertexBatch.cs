@@ -50,6 +50,9 @@ internal sealed unsafe class VertexBatch : IDisposable
     /// <summary>Draw calls issued since <see cref="BeginFrame"/>.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Vertices streamed since <see cref="BeginFrame"/>.</summary>
+    public int StreamedVertices { get; private set; }
+
     public bool IsEmpty => VertexCount == 0;
 
     /// <summary>Makes room for <paramref name="vertices"/> and <paramref name="triangles"/>, flushing through <see cref="OnFull"/>.</summary>
@@ -293,6 +296,7 @@ internal sealed unsafe class VertexBatch : IDisposable
         m.TriangleCount = TriangleCount;
         Raylib.DrawMesh(m, Material, Matrix4x4.Identity);
         DrawCalls++;
+        StreamedVertices += VertexCount;
         Clear();
     }
 
@@ -301,6 +305,7 @@ internal sealed unsafe class VertexBatch : IDisposable
     {
         usedStreams = 0;
         DrawCalls = 0;
+        StreamedVertices = 0;
     }
 
     /// <summary>Copies the gathered geometry into a new static GPU mesh (uploaded once); the batch is emptied.</summary>
