@@ -129,4 +129,26 @@ public class CameraTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(Sprawl.Game.Core.GameManager.instance!.canCheckObstcl);
     }
+
+    [Fact]
+    public void TheSniperScopeNarrowsTheViewShowsTheOverlayAndHidesTheCrosshair()
+    {
+        using var g = OnFootGame.City();
+        g.Profile().TakeWeapon(15, 2, true);
+        g.Equip(15);
+        var rig = Rig(g);
+        g.Controls.SetButton("Zoom", true);
+        g.Advance(1.5f);
+        Assert.True(rig.isScope.value);
+        Assert.InRange(rig.mainCamera!.FieldOfView, 15f, 17f);
+        Assert.True(rig.scopeImage!.ActiveSelf);
+        Assert.False(rig.crosshair!.ActiveSelf);
+        Assert.Equal(rig.scopeMask, rig.mainCamera.CullingMask);
+
+        g.Controls.SetButton("Zoom", false);
+        g.Advance(1f);
+        Assert.False(rig.scopeImage.ActiveSelf);
+        Assert.True(rig.crosshair.ActiveSelf);
+        Assert.Equal(rig.farClipSlider, rig.mainCamera.FarClip);
+    }
 }

@@ -225,4 +225,18 @@ public class CharacterTests
         Assert.InRange(steps, 4, 12);
         Assert.StartsWith("footstep_asphalt_", player.lastSound);
     }
+
+    [Fact]
+    public void HoldingFireWithFistsKeepsThePlayerInPlace()
+    {
+        using var g = OnFootGame.City();
+        var player = g.Player();
+        g.Controls.SetAxis("Vertical", 1f);
+        g.Controls.SetButton("Fire", true);
+        g.Step(3);
+        var start = player.Transform.Position;
+        g.Advance(1f);
+        Assert.Equal(0f, player.inp.moveAmount);
+        Assert.True(Vector3.Distance(start, player.Transform.Position) < 0.1f);
+    }
 }
