@@ -57,6 +57,11 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
                 }
                 else
                 {
+                    if (now - seen.Since > 20f && maxStuck <= 20f)
+                    {
+                        output?.Invoke($"STUCK t={now:F1} car {car.Name} at {p} yaw {car.Transform.EulerAngles.Y:F0} speed {car.vehicleSpeed:F0} cur {car.currentNode?.SceneObject.Name}@{car.currentNode?.Position} next {car.nextNode?.SceneObject.Name}@{car.nextNode?.Position} rear {car.RearGear} wait {car.waitingTime:F1} stopT {car.stopTimer:F1} hitting {car.hitting} brake {car.AIBrake} tstop {car.trafficStop}");
+                    }
+
                     maxStuck = MathF.Max(maxStuck, now - seen.Since);
                 }
 
@@ -73,15 +78,15 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
         return (maxStuck, maxOff, placer.cars.Count, distance);
     }
 
-    /// <summary>Metres beyond the nearest street's kerb (0 on the road).</summary>
+    /// <summary>Metres beyond the nearest street's kerb (0 on the road), streets on the grid lines 0, 100 and 200 m.</summary>
     static float OffRoad(Vector3 p)
     {
         var local = p - Origin;
-        var dx = MathF.Abs(local.X - MathF.Round(local.X / 100f) * 100f);
-        var dz = MathF.Abs(local.Z - MathF.Round(local.Z / 100f) * 100f);
-        var inside = local.X is > -RoadGrid.HalfRoadWidth and < 200f + RoadGrid.HalfRoadWidth && local.Z is > -RoadGrid.HalfRoadWidth and < 200f + RoadGrid.HalfRoadWidth;
-        var fromStreet = MathF.Min(dx, dz) - RoadGrid.HalfRoadWidth;
-        return inside ? MathF.Max(0f, fromStreet) : 99f;
+        static float Across(float v) => MathF.Abs(v - Math.Clamp(MathF.Round(v / 100f), 0f, 2f) * 100f);
+        static float Along(float v) => MathF.Max(0f, MathF.Max(-RoadGrid.HalfRoadWidth - v, v - 200f - RoadGrid.HalfRoadWidth));
+        var fromNorthSouth = MathF.Max(Across(local.X) - RoadGrid.HalfRoadWidth, Along(local.Z));
+        var fromEastWest = MathF.Max(Across(local.Z) - RoadGrid.HalfRoadWidth, Along(local.X));
+        return MathF.Max(0f, MathF.Min(fromNorthSouth, fromEastWest));
     }
 
     [Fact]

@@ -161,7 +161,7 @@ public static class RoadGrid
     {
         var right = Vector3.Cross(Vector3.UnitY, heading);
         var post = scene.CreateObject("TrafficLight", node);
-        post.Transform.Position = node.Position + right * (HalfRoadWidth + 1f) + heading * 6f;
+        post.Transform.Position = node.Position + right * (HalfRoadWidth + 2.5f) + heading * 6f;
         post.Transform.Rotation = MathUtil.LookRotation(-heading);
         var pole = scene.CreateObject("Pole", post.Transform);
         pole.Transform.LocalPosition = new Vector3(0, 1.5f, 0);

@@ -38,10 +38,14 @@ public static class VehicleCityContent
             var boarding = player.GetComponent<DriveVehicle>() ?? player.AddComponent<DriveVehicle>();
             boarding.vehicleCamera = rig;
             player.AddComponent<CarInput>().boarding = boarding;
+            // Parked at the kerb by the arrival spot when the city marks one, else beside the player.
+            var kerb = scene.Find("pos_veh_mis_0")?.Transform;
             var start = player.Transform;
-            Park(scene, CarKinds.Sedan, start.TransformPoint(new Vector3(1.65f, 0f, 7f)), start.EulerAngles.Y);
-            Park(scene, CarKinds.Taxi, start.TransformPoint(new Vector3(-4.5f, 0f, 12f)), start.EulerAngles.Y + 180f);
-            var police = Park(scene, CarKinds.PoliceCar, start.TransformPoint(new Vector3(5f, 0f, 20f)), start.EulerAngles.Y);
+            Vector3 At(float side, float ahead) => kerb != null ? kerb.TransformPoint(new Vector3(0f, 0f, ahead)) : start.TransformPoint(new Vector3(side, 0f, ahead + 25f));
+            var yaw = kerb != null ? kerb.EulerAngles.Y : start.EulerAngles.Y;
+            Park(scene, CarKinds.Sedan, At(1.65f, 0f), yaw);
+            Park(scene, CarKinds.Taxi, At(-4.5f, -9f), yaw);
+            var police = Park(scene, CarKinds.PoliceCar, At(5f, -18f), yaw);
 
             // Developer aid for checking explosions on screen: SPRAWL_DEV_EXPLODE=seconds blows the police car up.
             if (float.TryParse(Environment.GetEnvironmentVariable("SPRAWL_DEV_EXPLODE"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var after))
