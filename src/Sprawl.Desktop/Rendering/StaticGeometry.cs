@@ -23,6 +23,9 @@ internal sealed class StaticGeometry : IDisposable
     /// <summary>Triangles whose longest edge is shorter than this count as detail.</summary>
     public const float DetailEdgeMetres = 2.5f;
 
+    /// <summary>Triangles narrower than this count as detail too.</summary>
+    public const float ThinMetres = 0.7f;
+
     // Boxes standing on the ground never show their bottom: merging them without it saves vertices the software
     // rasteriser would transform every frame.
     static readonly Engine.Rendering.Mesh OpenBox = OpenBottomBox();
@@ -135,8 +138,12 @@ internal sealed class StaticGeometry : IDisposable
             var b = Vector3.Transform(pos[idx[t + 1]], world);
             var c = Vector3.Transform(pos[idx[t + 2]], world);
             var mid = (a + b + c) / 3f;
-            var edge = MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a)));
-            var detail = edge < DetailEdgeMetres * DetailEdgeMetres;
+            var edge = MathF.Sqrt(MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+            var altitude = Vector3.Cross(b - a, c - a).Length() / MathF.Max(edge, 1e-6f);
+
+            // Small pieces, and thin strips (sills, bands, kerb edges) that shrink below a pixel long before
+            // their length does.
+            var detail = edge < DetailEdgeMetres || altitude < ThinMetres;
             var cell = Cell(mid, transparent, layer);
             var key = (cell.Item1, cell.Item2, detail);
             if (!parts.TryGetValue(key, out var part))
