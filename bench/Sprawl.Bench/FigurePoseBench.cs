@@ -14,13 +14,17 @@ namespace Sprawl.Bench;
 /// with both hands placed by IK and a look-at, as armed characters in a street fight are.
 /// Target: under 0.5 ms per frame on one core, and no allocation in steady state. <see cref="Pose"/> is the
 /// animation work alone (state machines, sampling, blending, callbacks, IK); <see cref="Frame"/> is a whole
-/// engine frame of the same scene.
+/// engine frame of the same scene, with <see cref="Ragdolls"/> adding each figure's eleven kinematic limb bodies
+/// that follow the pose into the physics world.
 /// </summary>
 [MemoryDiagnoser]
 public class FigurePoseBench
 {
     readonly List<Animator> animators = new();
     GameEngine engine = null!;
+
+    [Params(false, true)]
+    public bool Ragdolls { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -41,6 +45,10 @@ public class FigurePoseBench
                 a.SetInteger("weaponType", i % 6);
                 a.SetFloat("horizontal", i % 4 * 0.25f);
                 model.AddComponent<HandsOnWeapon>();
+                if (Ragdolls)
+                {
+                    RagdollBuilder.Add(model.GetComponent<Figure>()!);
+                }
             }
         });
         engine.Scenes.LoadImmediately(0).FindObjectsOfType(animators);

@@ -41,7 +41,7 @@ public sealed class HostOptions
     public string? View { get; private set; }
 
     public static string Usage =>
-        "Usage: Sprawl [--scene N] [--touch] [--seed N] [--save-dir DIR] [--screenshot FILE --frames N] [--bench] [--demo street|high|night] [--view street|high|night] [--size WxH] [--audio-out FILE.wav] [--ui-demo hud|menu|controls] [--figures-demo sheet|kinds|weapons]";
+        "Usage: Sprawl [--scene N] [--touch] [--seed N] [--save-dir DIR] [--screenshot FILE --frames N] [--bench] [--demo street|high|night] [--view street|high|night] [--size WxH] [--audio-out FILE.wav] [--ui-demo hud|menu|controls] [--figures-demo sheet|kinds|weapons|more]";
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and says why in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(string[] args, out string? error)

@@ -24,6 +24,9 @@ public enum FigureDemoAction
 
     /// <summary>Aims the weapon type in <see cref="FigureDemoDriver.WeaponType"/>.</summary>
     AimWeapon,
+    Fall,
+    ReloadRifle,
+    TakeHits,
 }
 
 /// <summary>Drives a demo figure's animator parameters the way the character code would.</summary>
@@ -78,6 +81,30 @@ public sealed class FigureDemoDriver : Component
             case FigureDemoAction.AimPistol:
                 a.SetInteger("weaponType", Action == FigureDemoAction.AimRifle ? 2 : 1);
                 a.SetBool("aiming", true);
+                break;
+            case FigureDemoAction.Fall when age < 0.1f:
+                a.CrossFade("Fall", 0.2f, 0);
+                break;
+            case FigureDemoAction.ReloadRifle:
+                a.SetInteger("weaponType", 2);
+                punchTimer -= dt;
+                if (punchTimer <= 0f)
+                {
+                    a.CrossFade("Rifle Reload", 0.2f);
+                    punchTimer = 2f;
+                }
+
+                break;
+            case FigureDemoAction.TakeHits:
+                punchTimer -= dt;
+                if (punchTimer <= 0f)
+                {
+                    a.SetFloat("damageRandom", punchVariant);
+                    a.SetTrigger("damage");
+                    punchVariant = (punchVariant + 1) % 3;
+                    punchTimer = 0.8f;
+                }
+
                 break;
             case FigureDemoAction.AimWeapon:
                 a.SetInteger("weaponType", WeaponType);

@@ -8,14 +8,15 @@ namespace Sprawl.Game.Content.Figures;
 /// <summary>
 /// Look-at scenes for the figures, reached from the desktop host with <c>--figures-demo sheet|kinds</c>:
 /// "sheet" lines one figure up per motion, "kinds" stands the six kinds of people side by side, "weapons" aims
-/// each weapon type (0 fists to 5 flame thrower) with a stand-in gun in the hand.
+/// each weapon type (0 fists to 5 flame thrower) with a stand-in gun in the hand, "more" shows sprinting,
+/// burning, riding, falling, reloading and taking hits.
 /// </summary>
 public static class FiguresDemo
 {
     /// <summary>Build index used for the demo scenes; kept clear of the game's four.</summary>
     public const int SceneIndex = 40;
 
-    public static readonly string[] Modes = ["sheet", "kinds", "weapons"];
+    public static readonly string[] Modes = ["sheet", "kinds", "weapons", "more"];
 
     /// <summary>Registers the demo scene for <paramref name="mode"/> and returns its build index.</summary>
     public static int Register(SceneManager scenes, string mode)
@@ -24,6 +25,7 @@ public static class FiguresDemo
         {
             "kinds" => BuildKinds,
             "weapons" => BuildWeapons,
+            "more" => BuildMore,
             _ => BuildSheet,
         });
         return SceneIndex;
@@ -77,6 +79,26 @@ public static class FiguresDemo
             model.Transform.LocalRotation = MathUtil.Euler(0, 200f, 0);
             var d = model.AddComponent<FigureDemoDriver>();
             d.Animator = model.GetComponent<Sprawl.Engine.Animation.Animator>();
+        }
+    }
+
+    public static void BuildMore(Scene scene)
+    {
+        Stage(scene, new Vector3(0, 1.7f, -6f), new Vector3(0, 0.9f, 0f), 44f);
+        FigureDemoAction[] actions = [FigureDemoAction.Sprint, FigureDemoAction.Burn, FigureDemoAction.RideBike, FigureDemoAction.Fall, FigureDemoAction.ReloadRifle, FigureDemoAction.TakeHits];
+        var looks = FigureLooks.Pedestrians;
+        for (var i = 0; i < actions.Length; i++)
+        {
+            var model = FigureBuilder.Build(scene, looks[i], null, $"Figure_{actions[i]}");
+            model.Transform.LocalPosition = new Vector3((i - 2.5f) * 1.2f, 0, 0);
+            model.Transform.LocalRotation = MathUtil.Euler(0, 130f, 0);
+            var d = model.AddComponent<FigureDemoDriver>();
+            d.Animator = model.GetComponent<Sprawl.Engine.Animation.Animator>();
+            d.Action = actions[i];
+            if (actions[i] == FigureDemoAction.ReloadRifle)
+            {
+                Gun(scene, model.GetComponent<Figure>()!, 2);
+            }
         }
     }
 

@@ -5,8 +5,8 @@ using Sprawl.Engine.Physics;
 namespace Sprawl.Game.Content.Figures;
 
 /// <summary>
-/// Gives a figure its ragdoll: a body, a box collider and (except the pelvis) a joint on each of the ten limb
-/// bones, set up alive (kinematic, collider off and a trigger, layer <see cref="Layers.Ragdoll"/>).
+/// Gives a figure its ragdoll: a body, a box collider and (except the pelvis) a joint on each of the eleven limb
+/// bones (pelvis, chest, head, upper arms, forearms, thighs, shins), set up alive (kinematic, collider off and a trigger, layer <see cref="Layers.Ragdoll"/>).
 /// </summary>
 public static class RagdollBuilder
 {
