@@ -1,5 +1,6 @@
 using Sprawl.Game.Content.City;
 using Sprawl.Game.Testing;
+using Sprawl.Game.World;
 
 namespace Sprawl.Game.Tests.City;
 
@@ -12,5 +13,78 @@ public class CityValidatorTests
         game.Step(1);
         var problems = CityValidator.Validate(game.Scene);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    public static TheoryData<string, string> Breakages => new()
+    {
+        { "remove HospPos", "\"HospPos\" exists 0 times" },
+        { "unlink a node", "nextNode must be" },
+        { "drop a save point", "saves and savePoints differ" },
+        { "open the island early", "stopSecondIsland must start active" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void ABrokenLayoutIsReportedByName(string breakage, string expected)
+    {
+        using var game = HeadlessGame.Start(sceneIndex: 2);
+        var places = game.Scene.FindObjectOfType<CityPlaces>()!;
+        switch (breakage)
+        {
+            case "remove HospPos":
+                game.Find("HospPos")!.Destroy();
+                break;
+            case "unlink a node":
+                places.nodes[10].nextNode = null;
+                break;
+            case "drop a save point":
+                places.List("savePoints")[^1].SceneObject.Destroy();
+                ((List<Sprawl.Engine.Scene.Transform>)places.List("savePoints")).RemoveAt(places.List("savePoints").Count - 1);
+                break;
+            case "open the island early":
+                places.Spot("stopSecondIsland")!.SceneObject.SetActive(false);
+                break;
+        }
+
+        game.Step(1);
+        var problems = CityValidator.Validate(game.Scene);
+        Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheCityIsTheSameEveryRunAndAnotherSeedMakesAnotherOne()
+    {
+        static string Fingerprint(CityLayout l)
+        {
+            var h = new HashCode();
+            foreach (var b in l.Boxes)
+            {
+                h.Add(b.Centre);
+                h.Add(b.Size);
+                h.Add(b.Color);
+            }
+
+            foreach (var p in l.Places.Values)
+            {
+                h.Add(p.Position);
+            }
+
+            return $"{l.Boxes.Count}:{l.Streets.Count}:{h.ToHashCode()}";
+        }
+
+        var first = Fingerprint(CityPlanner.Plan());
+        Assert.Equal(first, Fingerprint(CityPlanner.Plan()));
+        Assert.NotEqual(first, Fingerprint(CityPlanner.Plan(seed: 99)));
+    }
+
+    [Fact]
+    public void EveryRoadNodeIsTwoWayAfterTheFirstFrameAndNodesBeforeJunctionsPointAtThem()
+    {
+        using var game = HeadlessGame.Start(sceneIndex: 2);
+        game.Step(1);
+        var places = game.Scene.FindObjectOfType<CityPlaces>()!;
+        Assert.All(places.nodes, n => Assert.Equal(Node.TwoWay, n.mode));
+        Assert.All(places.nodes, n => Assert.Equal(n.lastNode ? Node.NextPoint : Node.PreviousPoint, n.nodeState));
+        Assert.All(places.junctions, w => Assert.InRange(w.ways, 2, 4));
     }
 }
