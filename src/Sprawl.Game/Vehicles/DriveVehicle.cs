@@ -212,6 +212,21 @@ public sealed class DriveVehicle : Component
 
     protected override void OnFrame()
     {
+        // Shot dead at the wheel: the car must not keep reading the pedals, and the view goes back on foot.
+        if (playerCarStatus == PlayerCarStatus.Sit && (states ??= GetComponent<StatesManager>()) is { states.isDead: true })
+        {
+            DeathInCar();
+            HandBackCamera();
+            gettingOnCar = false;
+            return;
+        }
+
+        // Back from the dead (respawn): walking again, ready to board.
+        if (playerCarStatus == PlayerCarStatus.Dead && states is { states.isDead: false })
+        {
+            Init();
+        }
+
         if (gettingOnCar)
         {
             CarSequence(Time.DeltaTime);

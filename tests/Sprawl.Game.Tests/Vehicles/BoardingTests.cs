@@ -128,6 +128,41 @@ public sealed class BoardingTests : IDisposable
     }
 
     [Fact]
+    public void ACarDrivenIntoWaterThrowsThePlayerOutAndIsWreckedOnce()
+    {
+        var (car, parts, v) = Car(withDriver: false);
+        StandAt(parts.doors[0]);
+        Request(0);
+        RunUntil(() => boarding.playerCarStatus == PlayerCarStatus.Sit, 8f);
+        var water = game.Scene.CreateObject("Lake");
+        water.Transform.Position = car.Transform.Position;
+        var volume = water.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(12f, 6f, 12f);
+        water.AddComponent<Water>();
+        game.Step(6);
+        Assert.Null(player.Transform.Parent);
+        Assert.True(v.dead);
+        Assert.Equal(1, v.ExplosionCount);
+    }
+
+    [Fact]
+    public void ADriverShotDeadAtTheWheelLeavesTheCarWithoutADriver()
+    {
+        var (_, parts, v) = Car(withDriver: false);
+        StandAt(parts.doors[0]);
+        Request(0);
+        RunUntil(() => boarding.playerCarStatus == PlayerCarStatus.Sit, 8f);
+        GameManager.accelFwd = 1f;
+        var states = player.GetComponent<Sprawl.Game.Character.StatesManager>()!;
+        states.states.isDead = true;
+        game.Step(2);
+        Assert.Equal(VehicleStatus.EmptyOn, v.vehicleStatus);
+        Assert.Equal(0f, GameManager.accelFwd);
+        Assert.Equal(PlayerCarStatus.Dead, boarding.playerCarStatus);
+    }
+
+    [Fact]
     public void AnOccupiedCarCannotBeEnteredFromThePassengerSide()
     {
         var (_, parts, _) = Car(withDriver: true);
