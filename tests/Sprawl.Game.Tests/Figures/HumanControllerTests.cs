@@ -176,6 +176,8 @@ public class HumanControllerTests
             var a = GetComponent<Animator>()!;
             a.SetIKPosition(AvatarIKGoal.RightHand, Goal);
             a.SetIKPositionWeight(AvatarIKGoal.RightHand, 1f);
+            a.SetIKRotation(AvatarIKGoal.RightHand, GetComponent<Figure>()!.HandGoalRotation(Quaternion.Identity));
+            a.SetIKRotationWeight(AvatarIKGoal.RightHand, 1f);
             a.SetIKPosition(AvatarIKGoal.LeftHand, Goal + new Vector3(-0.05f, -0.02f, 0.15f));
             a.SetIKPositionWeight(AvatarIKGoal.LeftHand, 1f);
             a.SetLookAtPosition(Look);
@@ -206,6 +208,8 @@ public class HumanControllerTests
             Assert.True(miss < 0.01f, $"frame {i}: hand {miss:F3} m from the goal");
         }
 
+        // The held weapon's socket lines up with the goal rotation: here, straight ahead.
+        Assert.True(Vector3.Dot(figure.WeaponSocket.Forward, Vector3.UnitZ) > 0.999f);
         var head = figure.Rig[HumanBone.Head]!;
         var face = Vector3.Transform(Vector3.UnitZ, head.Rotation);
         var toLook = Vector3.Normalize(aimer!.Look - head.Position);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sprawl.Engine.Animation;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
@@ -32,6 +33,13 @@ public sealed class Figure : Component, ICharacterAnimator
     internal readonly List<FigureLimb> limbs = new();
 
     public Transform? Bone(HumanBone bone) => Rig[bone];
+
+    /// <summary>
+    /// The hand-bone rotation (an IK rotation goal) that turns the hand's socket frame (forward along the
+    /// fingers, up out of the back of the hand) to <paramref name="socketRotation"/>: pass a weapon's grip or the
+    /// right-hand target and the held weapon lines up with it. Works for either hand.
+    /// </summary>
+    public Quaternion HandGoalRotation(Quaternion socketRotation) => Quaternion.Normalize(socketRotation * Quaternion.Inverse(FigureBuilder.SocketRotation));
 
     bool ICharacterAnimator.Enabled
     {

@@ -23,6 +23,9 @@ public static class FigureBuilder
     static readonly Vector3 NeckOffset = new(0, 0.3f, 0);
     static readonly Vector3 HeadOffset = new(0, 0.06f, 0);
     const float ShoulderHeight = 0.26f;
+
+    /// <summary>The weapon socket's rotation in its hand: forward along the fingers, which point down the hand's -y.</summary>
+    public static readonly Quaternion SocketRotation = Sprawl.Engine.Maths.MathUtil.Euler(90f, 0f, 0f);
     const float ShoulderHalfWidth = 0.245f;
     const float HipHalfWidth = 0.1f;
 
@@ -139,7 +142,7 @@ public static class FigureBuilder
         figure.Rig = rig;
         var socket = scene.CreateObject("right hand", rig[HumanBone.RightHand]).Transform;
         socket.LocalPosition = new Vector3(0, -0.07f, 0.01f);
-        socket.LocalRotation = Sprawl.Engine.Maths.MathUtil.Euler(90f, 0f, 0f);
+        socket.LocalRotation = SocketRotation;
         figure.WeaponSocket = socket;
         var animator = model.AddComponent<Animator>();
         animator.Rig = rig;
