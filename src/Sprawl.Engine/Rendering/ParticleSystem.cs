@@ -12,8 +12,8 @@ namespace Sprawl.Engine.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    /// <summary>Installed by the physics layer; without one particles fall through the world.</summary>
-    public static ParticleWorldQuery? WorldQuery { get; set; }
+    /// <summary>How colliding particles ask the world; a ray cast through the active physics world unless replaced.</summary>
+    public static ParticleWorldQuery? WorldQuery { get; set; } = PhysicsQuery;
 
     public float EmissionRate { get; set; } = 10f;
 
@@ -58,7 +58,7 @@ public sealed class ParticleSystem : Component
 
     public bool CollidesWithWorld { get; set; }
 
-    public uint CollisionLayerMask { get; set; } = 0xffffffff;
+    public uint CollisionLayerMask { get; set; } = unchecked((uint)Physics.Physics.DefaultRaycastLayers);
 
     /// <summary>A particle that hits the world dies there.</summary>
     public bool KillOnCollision { get; set; } = true;
@@ -178,6 +178,21 @@ public sealed class ParticleSystem : Component
             p.Position = next;
             i++;
         }
+    }
+
+    /// <summary>The segment as a physics ray, triggers ignored (a flame licks walls and bodies, not zones).</summary>
+    public static bool PhysicsQuery(Vector3 from, Vector3 to, uint layerMask, out ParticleCollision hit)
+    {
+        var d = to - from;
+        var length = d.Length();
+        hit = default;
+        if (length < 1e-6f || !Physics.Physics.Raycast(from, d / length, out var h, length, unchecked((int)layerMask), Physics.QueryTriggerInteraction.Ignore))
+        {
+            return false;
+        }
+
+        hit = new ParticleCollision(h.Point, h.Normal, h.Collider);
+        return true;
     }
 
     bool CheckCollision(Vector3 from, Vector3 to, out ParticleCollision hit)

@@ -86,6 +86,7 @@ public class EffectsTests
     public void ParticlesThatHitTheWorldReportItAndDie()
     {
         var hits = new List<ParticleCollision>();
+        var installed = ParticleSystem.WorldQuery;
         ParticleSystem.WorldQuery = (Vector3 from, Vector3 to, uint mask, out ParticleCollision hit) =>
         {
             hit = new ParticleCollision(new Vector3(to.X, 8f, to.Z), Vector3.UnitY, null);
@@ -113,8 +114,31 @@ public class EffectsTests
         }
         finally
         {
-            ParticleSystem.WorldQuery = null;
+            ParticleSystem.WorldQuery = installed;
         }
+    }
+
+    [Fact]
+    public void ByDefaultParticlesHitRealCollidersAndNameThem()
+    {
+        using var h = new Physics.PhysicsHarness();
+        h.StaticBox("Wall", new Vector3(0f, 1f, 5f), new Vector3(4f, 4f, 0.5f));
+        var emitter = h.Scene.CreateObject("flame");
+        emitter.Transform.Position = new Vector3(0f, 1f, 0f);
+        emitter.Transform.Rotation = Sprawl.Engine.Maths.MathUtil.Euler(90f, 0f, 0f);
+        var ps = emitter.AddComponent<ParticleSystem>();
+        ps.EmissionRate = 0f;
+        ps.ConeAngle = 0f;
+        ps.StartSpeed = 10f;
+        ps.CollidesWithWorld = true;
+        var hits = new List<ParticleCollision>();
+        ps.ParticleCollided += (_, c) => hits.Add(c);
+        h.Tick();
+        ps.Emit(4);
+        h.Tick(40);
+        Assert.Equal(4, hits.Count);
+        Assert.All(hits, c => Assert.Equal("Wall", c.Collider!.Name));
+        Assert.All(hits, c => Assert.Equal(4.75f, c.Point.Z, 0.05f));
     }
 
     [Fact]
