@@ -37,6 +37,7 @@ internal static class CityMapPicture
                 CityDistrict.Plaza => 0xe6ded0,
                 CityDistrict.Docks or CityDistrict.Quay or CityDistrict.Factory or CityDistrict.Airport or CityDistrict.Military => 0xb4b0a6,
                 CityDistrict.Downtown => 0xcfc8bc,
+                CityDistrict.Suburb => 0xc6d2ae,
                 _ => 0xd8d2c4,
             });
         }
