@@ -15,10 +15,15 @@ public sealed partial class PhysicsWorld
     int queryMask;
     bool queryTriggers;
     Collider? excludeOwnerOf;
-    DynamicTree.RayCastFilterPre? rayPre;
     DynamicTree.SweepCastFilterPre? sweepPre;
 
-    DynamicTree.RayCastFilterPre RayPre => rayPre ??= Accept;
+    DynamicTree.RayCastFilterPost? rayPost;
+
+    // Filtering after the exact test calls back only for real hits along the ray, far fewer than the boxes it
+    // crosses; a start inside a shape (distance 0, no normal) is skipped here too.
+    DynamicTree.RayCastFilterPost RayPost => rayPost ??= r =>
+        r.Entity != null && Accept(r.Entity) && (ignoreBody == null || ColliderShapes.OwnerOf(r.Entity)?.Owner != ignoreBody) &&
+        !(r.Lambda <= 0f && ((Vector3)r.Normal).LengthSquared() < 1e-12f);
 
     DynamicTree.SweepCastFilterPre SweepPre => sweepPre ??= Accept;
 
@@ -162,37 +167,18 @@ public sealed partial class PhysicsWorld
     bool RayNearest(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
-        while (true)
+        if (!world.DynamicTree.RayCast(origin, direction, maxDistance, null, RayPost, out var proxy, out var normal, out var lambda))
         {
-            if (!world.DynamicTree.RayCast(origin, direction, maxDistance, ignoreBody == null ? RayPre : RayPreIgnoringBody, null, out var proxy, out var normal, out var lambda))
-            {
-                return false;
-            }
-
-            // Jitter reports a ray that starts inside a shape as a hit at 0 with no normal: step past that shape.
-            if (lambda <= 0f && ((Vector3)normal).LengthSquared() < 1e-12f)
-            {
-                if (!Exclude(proxy))
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            var c = ((IColliderShape)proxy!).Owner;
-            hit.Collider = c;
-            hit.Distance = lambda;
-            hit.Point = origin + (direction * lambda);
-            hit.Normal = Vector3.Normalize(normal);
-            return true;
+            return false;
         }
+
+        var c = ColliderShapes.OwnerOf(proxy)!;
+        hit.Collider = c;
+        hit.Distance = lambda;
+        hit.Point = origin + (direction * lambda);
+        hit.Normal = Vector3.Normalize(normal);
+        return true;
     }
-
-    DynamicTree.RayCastFilterPre? rayPreIgnoringBody;
-
-    DynamicTree.RayCastFilterPre RayPreIgnoringBody => rayPreIgnoringBody ??= p =>
-        Accept(p) && (p is not IColliderShape cs || cs.Owner.Owner != ignoreBody);
 
     /// <summary>Every hit along a ray into <paramref name="results"/>, nearest first; returns how many were written.</summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
@@ -206,7 +192,7 @@ public sealed partial class PhysicsWorld
         var count = 0;
         while (count < results.Length)
         {
-            if (!world.DynamicTree.RayCast(origin, direction, maxDistance, RayPre, null, out var proxy, out var normal, out var lambda))
+            if (!world.DynamicTree.RayCast(origin, direction, maxDistance, null, RayPost, out var proxy, out var normal, out var lambda))
             {
                 break;
             }
@@ -214,11 +200,6 @@ public sealed partial class PhysicsWorld
             if (!Exclude(proxy))
             {
                 break;
-            }
-
-            if (lambda <= 0f && ((Vector3)normal).LengthSquared() < 1e-12f)
-            {
-                continue;
             }
 
             var c = ((IColliderShape)proxy!).Owner;

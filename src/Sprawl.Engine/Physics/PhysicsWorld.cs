@@ -460,7 +460,8 @@ public sealed partial class PhysicsWorld : SceneSystem
 
             c.SyncedVersion = ct.Version;
             RelativePose(rb, c, out var rp, out var rr);
-            if (Vector3.DistanceSquared(rp, c.RelPosition) > 1e-10f || MathF.Abs(Quaternion.Dot(rr, c.RelRotation)) < 0.999999f || ct.LossyScale != c.BuiltScale)
+            // A millimetre of slack: far from the origin float round-off alone moves a child by a fraction of that.
+            if (Vector3.DistanceSquared(rp, c.RelPosition) > 1e-6f || MathF.Abs(Quaternion.Dot(rr, c.RelRotation)) < 0.999999f || ct.LossyScale != c.BuiltScale)
             {
                 RebuildShapes(rb, c);
                 rb.MassDirty = true;

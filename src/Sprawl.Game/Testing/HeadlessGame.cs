@@ -42,6 +42,7 @@ public sealed class HeadlessGame : IDisposable
     {
         HookErrors.Rethrow = true;
         Log.ConsoleEnabled = !quiet;
+        Sprawl.Engine.Physics.Physics.ResetLayerCollisions();
         var store = saveDirectory == null ? KeyValueStore.InMemory() : KeyValueStore.Open(saveDirectory);
         var engine = SprawlGame.Create(store, platform ?? new PlatformServices { Clock = new FixedClock(new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Local)) }, seed);
         engine.Scenes.LoadImmediately(sceneIndex);

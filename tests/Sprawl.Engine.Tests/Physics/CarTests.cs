@@ -69,6 +69,12 @@ public class CarTests(ITestOutputHelper output)
             for (var i = 0; i < 250; i++)
             {
                 h.Tick();
+                if (i == 25)
+                {
+                    // A positive steer angle turns right: from +z toward +x.
+                    Assert.True(car.Transform.Forward.X > 0.1f);
+                }
+
                 minUp = MathF.Min(minUp, car.Transform.Up.Y);
                 turned = MathF.Max(turned, MathF.Acos(Math.Clamp(Vector3.Dot(yaw0, car.Transform.Forward), -1f, 1f)));
             }
