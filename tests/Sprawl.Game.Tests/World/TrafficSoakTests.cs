@@ -59,6 +59,11 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
                 {
                     if (now - seen.Since > 20f && maxStuck <= 20f)
                     {
+                        foreach (var o in placer.cars)
+                        {
+                            output?.Invoke($"  other {o.Name} at {o.Transform.Position} yaw {o.Transform.EulerAngles.Y:F0} speed {o.vehicleSpeed:F0} next {o.nextNode?.SceneObject.Name}@{o.nextNode?.Position} rear {o.RearGear} tstop {o.trafficStop} brake {o.AIBrake}");
+                        }
+
                         output?.Invoke($"STUCK t={now:F1} car {car.Name} at {p} yaw {car.Transform.EulerAngles.Y:F0} speed {car.vehicleSpeed:F0} cur {car.currentNode?.SceneObject.Name}@{car.currentNode?.Position} next {car.nextNode?.SceneObject.Name}@{car.nextNode?.Position} rear {car.RearGear} wait {car.waitingTime:F1} stopT {car.stopTimer:F1} hitting {car.hitting} brake {car.AIBrake} tstop {car.trafficStop}");
                     }
 
