@@ -202,6 +202,9 @@ internal sealed partial class CityPlanner
         return lots;
     }
 
+    /// <summary>Window glass tinted by its wall, so bands read as windows rather than stripes.</summary>
+    static Color Glass(Color wall) => new(wall.R * 0.4f + 0.06f, wall.G * 0.45f + 0.09f, wall.B * 0.5f + 0.14f);
+
     // ---- districts ----
 
     void BuildDowntown(Rect inner)
@@ -213,7 +216,7 @@ internal sealed partial class CityPlanner
             var tall = rng.Value < 0.55f;
             var h = tall ? rng.Range(45f, 115f) : rng.Range(18f, 40f);
             var wall = Vary(Hex(GlassPalette[rng.Range(0, GlassPalette.Length - 1)]));
-            Tower(f, h, wall, Hex(0x263442), 3.8f);
+            Tower(f, h, wall, Glass(wall), 3.8f);
         }
     }
 
@@ -233,7 +236,7 @@ internal sealed partial class CityPlanner
 
             var f = lot.Inset(rng.Range(1f, 2.5f));
             var wall = Vary(Hex(BrickPalette[rng.Range(0, BrickPalette.Length - 1)]));
-            Tower(f, rng.Range(10f, 28f), wall, Hex(0x3a4048), 3.2f, cap: false);
+            Tower(f, rng.Range(10f, 28f), wall, Glass(wall), 3.2f, cap: false);
         }
     }
 
