@@ -72,6 +72,7 @@ internal sealed class LitShader : IDisposable
     const string WorldFragmentSource = """
         #version 330
         #define MAX_LIGHTS 8
+        #define PATTERNS 1
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragColor;
@@ -104,6 +105,7 @@ internal sealed class LitShader : IDisposable
             vec3 d3 = fragPos - camPos;
             float dist = length(d3);
             vec3 emissive = vec3(0.0);
+            #if PATTERNS
             int k = int(fragKind.x + 0.5);
             if (k > 0 && k < 5) {
                 // A: cell width, cell height (scale units), opening x from, x to. B: opening y from, y to, row offset,
@@ -142,6 +144,7 @@ internal sealed class LitShader : IDisposable
                 vec3 warm = mix(vec3(1.0, 0.78, 0.45), vec3(0.75, 0.85, 1.0), step(0.8, fract(h * 7.0)));
                 emissive = warm * amount * D.y * mix(windowLights * 0.35, lit, detail) * (0.6 + 0.4 * fract(h * 13.0));
             }
+            #endif
 
             vec3 light = fragLight;
             #if MAX_LIGHTS > 0
@@ -196,19 +199,23 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // One world shader per light budget: constant loop bounds let the shader compiler unroll the loop and
-    // drop it entirely when no light is near, which software GL rewards far more than a uniform-bounded loop.
+    // One world shader per light budget, with and without patterns: constant loop bounds let the shader compiler
+    // unroll the loop or drop it when no light is near, and plain surfaces skip the pattern code. Software GL runs
+    // both sides of a per-pixel branch, so only separate programs actually save the work.
     static readonly int[] Budgets = [0, 2, 4, 8];
 
-    readonly Program[] worlds = new Program[Budgets.Length];
-    readonly Raylib_cs.Material[] worldMaterials = new Raylib_cs.Material[Budgets.Length];
+    readonly Program[] worlds = new Program[Budgets.Length * 2];
+    readonly Raylib_cs.Material[] worldMaterials = new Raylib_cs.Material[Budgets.Length * 2];
     readonly Program effects;
 
     public LitShader()
     {
-        for (var i = 0; i < Budgets.Length; i++)
+        for (var i = 0; i < worlds.Length; i++)
         {
-            var source = WorldFragmentSource.Replace("#define MAX_LIGHTS 8", $"#define MAX_LIGHTS {Budgets[i]}", StringComparison.Ordinal);
+            var patterns = i >= Budgets.Length;
+            var source = WorldFragmentSource
+                .Replace("#define MAX_LIGHTS 8", $"#define MAX_LIGHTS {Budgets[i % Budgets.Length]}", StringComparison.Ordinal)
+                .Replace("#define PATTERNS 1", patterns ? "#define PATTERNS 1" : "#define PATTERNS 0", StringComparison.Ordinal);
             worlds[i] = new Program(Raylib.LoadShaderFromMemory(VertexSource, source));
             worldMaterials[i] = Raylib.LoadMaterialDefault();
             worldMaterials[i].Shader = worlds[i].Shader;
@@ -218,10 +225,14 @@ internal sealed class LitShader : IDisposable
         EffectsMaterial = Raylib.LoadMaterialDefault();
         EffectsMaterial.Shader = effects.Shader;
         WorldMaterial = worldMaterials[0];
+        PatternMaterial = worldMaterials[Budgets.Length];
     }
 
-    /// <summary>The world shader for the lights set by the last <see cref="SetLights"/>.</summary>
+    /// <summary>The world shader for plain surfaces and the lights set by the last <see cref="SetLights"/>.</summary>
     public Raylib_cs.Material WorldMaterial;
+
+    /// <summary>The same for surfaces with a procedural texture.</summary>
+    public Raylib_cs.Material PatternMaterial;
 
     public Raylib_cs.Material EffectsMaterial;
 
@@ -265,7 +276,7 @@ internal sealed class LitShader : IDisposable
         }
 
         WorldMaterial = worldMaterials[v];
-        var world = worlds[v];
+        PatternMaterial = worldMaterials[v + Budgets.Length];
         count = Budgets[v];
         if (count == 0)
         {
@@ -276,9 +287,12 @@ internal sealed class LitShader : IDisposable
         fixed (Vector4* c = colors)
         fixed (Vector4* d = directions)
         {
-            Raylib.SetShaderValueV(world.Shader, world.LightPos, p, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(world.Shader, world.LightColor, c, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(world.Shader, world.LightDir, d, ShaderUniformDataType.Vec4, count);
+            foreach (var world in (ReadOnlySpan<Program>)[worlds[v], worlds[v + Budgets.Length]])
+            {
+                Raylib.SetShaderValueV(world.Shader, world.LightPos, p, ShaderUniformDataType.Vec4, count);
+                Raylib.SetShaderValueV(world.Shader, world.LightColor, c, ShaderUniformDataType.Vec4, count);
+                Raylib.SetShaderValueV(world.Shader, world.LightDir, d, ShaderUniformDataType.Vec4, count);
+            }
         }
     }
 

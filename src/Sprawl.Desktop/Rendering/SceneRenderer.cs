@@ -451,7 +451,7 @@ public sealed class SceneRenderer : IDisposable
         {
             foreach (var m in main.Meshes)
             {
-                Raylib.DrawMesh(m, shader.WorldMaterial, Matrix4x4.Identity);
+                Raylib.DrawMesh(m.Mesh, m.Patterned ? shader.PatternMaterial : shader.WorldMaterial, Matrix4x4.Identity);
                 DrawCalls++;
             }
         }
@@ -461,7 +461,7 @@ public sealed class SceneRenderer : IDisposable
         {
             foreach (var m in detail.Meshes)
             {
-                Raylib.DrawMesh(m, shader.WorldMaterial, Matrix4x4.Identity);
+                Raylib.DrawMesh(m.Mesh, m.Patterned ? shader.PatternMaterial : shader.WorldMaterial, Matrix4x4.Identity);
                 DrawCalls++;
             }
         }
@@ -746,7 +746,9 @@ public sealed class SceneRenderer : IDisposable
 
         shader.SetLights(count, lightPos, lightColor, lightDir);
         opaque.Material = shader.WorldMaterial;
+        opaque.PatternMaterial = shader.PatternMaterial;
         blendedLit.Material = shader.WorldMaterial;
+        blendedLit.PatternMaterial = shader.PatternMaterial;
     }
 
     /// <summary>The GPU target behind a render texture, made on first use and kept (boxed once) in its host data.</summary>

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Sprawl.Engine.Rendering;
-using RlMesh = Raylib_cs.Mesh;
 
 namespace Sprawl.Desktop.Rendering;
 
@@ -178,17 +177,26 @@ internal sealed class StaticGeometry : IDisposable
             DetailVertexCount += detail ? b.VertexCount : 0;
             group.Meshes.Add(b.BakeStatic());
         };
-        foreach (var p in group.Pieces)
+        // Plain surfaces first and patterned ones after, in separate meshes, so plain ones use the cheap shader.
+        foreach (var patterned in (ReadOnlySpan<bool>)[false, true])
         {
-            var mat = p.Renderer.Material;
-            builder.AddMesh(p.Mesh, p.World, MaterialCodes.VertexColor(mat), MaterialCodes.Pattern(mat), MaterialCodes.Scale(mat), p.Triangles);
-        }
+            foreach (var p in group.Pieces)
+            {
+                var mat = p.Renderer.Material;
+                if ((mat.Texture != null && mat.Texture.Pattern != TexturePattern.None) != patterned)
+                {
+                    continue;
+                }
 
-        if (!builder.IsEmpty)
-        {
-            VertexCount += builder.VertexCount;
-            DetailVertexCount += detail ? builder.VertexCount : 0;
-            group.Meshes.Add(builder.BakeStatic());
+                builder.AddMesh(p.Mesh, p.World, MaterialCodes.VertexColor(mat), MaterialCodes.Pattern(mat), MaterialCodes.Scale(mat), p.Triangles);
+            }
+
+            if (!builder.IsEmpty)
+            {
+                VertexCount += builder.VertexCount;
+                DetailVertexCount += detail ? builder.VertexCount : 0;
+                group.Meshes.Add(builder.BakeStatic());
+            }
         }
 
         group.Pieces.Clear();
@@ -225,12 +233,12 @@ internal sealed class StaticGeometry : IDisposable
         {
             foreach (var m in c.Main.Meshes)
             {
-                Raylib.UnloadMesh(m);
+                Raylib.UnloadMesh(m.Mesh);
             }
 
             foreach (var m in c.Detail.Meshes)
             {
-                Raylib.UnloadMesh(m);
+                Raylib.UnloadMesh(m.Mesh);
             }
         }
 
@@ -257,7 +265,7 @@ internal sealed class StaticGeometry : IDisposable
     internal sealed class Group
     {
         public readonly List<Piece> Pieces = new();
-        public readonly List<RlMesh> Meshes = new();
+        public readonly List<VertexBatch.BakedMesh> Meshes = new();
         public Vector3 Min;
         public Vector3 Max;
         public int Count;

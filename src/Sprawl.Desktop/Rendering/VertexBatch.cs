@@ -47,6 +47,12 @@ internal sealed unsafe class VertexBatch : IDisposable
     /// <summary>What streamed geometry is drawn with.</summary>
     public Raylib_cs.Material Material;
 
+    /// <summary>Used instead of <see cref="Material"/> when the geometry has procedural textures; none for effects.</summary>
+    public Raylib_cs.Material? PatternMaterial;
+
+    /// <summary>Does the gathered geometry use a procedural texture (so needs the pattern shader).</summary>
+    public bool HasPattern { get; private set; }
+
     /// <summary>Draw calls issued since <see cref="BeginFrame"/>.</summary>
     public int DrawCalls { get; private set; }
 
@@ -84,6 +90,13 @@ internal sealed unsafe class VertexBatch : IDisposable
     {
         VertexCount = 0;
         TriangleCount = 0;
+        HasPattern = false;
+    }
+
+    static bool IsPattern(float pattern)
+    {
+        var k = pattern >= MaterialCodes.Unlit ? pattern - MaterialCodes.Unlit : pattern;
+        return k > 0.5f && k < 4.5f;
     }
 
     /// <summary>Appends a game-space vertex (mirrored into raylib space here).</summary>
@@ -125,6 +138,7 @@ internal sealed unsafe class VertexBatch : IDisposable
         }
 
         var start = VertexCount;
+        HasPattern |= IsPattern(pattern);
         var meshColors = mesh.Colors;
         var tintBytes = ToBytes(tint);
         var p = new Vector2(pattern, scale);
@@ -207,6 +221,7 @@ internal sealed unsafe class VertexBatch : IDisposable
         }
 
         stamp++;
+        var patterned = IsPattern(pattern);
         var flip = world.GetDeterminant() < 0f;
         var p = new Vector2(pattern, scale);
         Span<int> corner = stackalloc int[3];
@@ -228,6 +243,8 @@ internal sealed unsafe class VertexBatch : IDisposable
                 Clear();
                 stamp++;
             }
+
+            HasPattern |= patterned;
 
             for (var c = 0; c < 3; c++)
             {
@@ -294,7 +311,7 @@ internal sealed unsafe class VertexBatch : IDisposable
         Upload(m);
         m.VertexCount = VertexCount;
         m.TriangleCount = TriangleCount;
-        Raylib.DrawMesh(m, Material, Matrix4x4.Identity);
+        Raylib.DrawMesh(m, HasPattern && PatternMaterial != null ? PatternMaterial.Value : Material, Matrix4x4.Identity);
         DrawCalls++;
         StreamedVertices += VertexCount;
         Clear();
@@ -309,9 +326,9 @@ internal sealed unsafe class VertexBatch : IDisposable
     }
 
     /// <summary>Copies the gathered geometry into a new static GPU mesh (uploaded once); the batch is emptied.</summary>
-    public RlMesh BakeStatic()
+    public BakedMesh BakeStatic()
     {
-        var m = CreateGpuMesh(VertexCount, TriangleCount, dynamic: false);
+        var m = new BakedMesh(CreateGpuMesh(VertexCount, TriangleCount, dynamic: false), HasPattern);
         Clear();
         return m;
     }
@@ -357,6 +374,9 @@ internal sealed unsafe class VertexBatch : IDisposable
             Rlgl.UpdateVertexBufferElements(m.VboId[RlMesh.VboIdIndexIndices], ix, TriangleCount * 3 * sizeof(ushort), 0);
         }
     }
+
+    /// <summary>A static GPU mesh and whether it needs the pattern shader.</summary>
+    public readonly record struct BakedMesh(RlMesh Mesh, bool Patterned);
 
     public static RlColor ToBytes(EngineColor c) => new(
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f),
