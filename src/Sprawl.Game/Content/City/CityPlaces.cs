@@ -41,7 +41,4 @@ public sealed class CityPlaces : Component
     }
 
     internal void AddSpot(string name, Transform t) => spots[name] = t;
-
-    /// <summary>Takes a list out (for the broken-layout check in tests).</summary>
-    internal void RemoveSpot(string name) => spots.Remove(name);
 }
