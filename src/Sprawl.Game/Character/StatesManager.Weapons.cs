@@ -125,38 +125,40 @@ public sealed partial class StatesManager
     /// <summary>The shot gate: <paramref name="t"/> is the real-time clock in seconds; true when a shot left.</summary>
     public bool ShootWeapon(float t)
     {
-        var w = curWeapon;
-        if (w == null)
+        if (!PassGate(t, out var w))
         {
             return false;
         }
 
-        if (w.curAmmo <= 0)
+        shootEvent?.Invoke(Transform, null, true, false);
+        w.ShootWeapon();
+        a_hook?.RecoilAnim();
+        if (!w.w_actual.useGren)
         {
-            Reload();
-            return false;
+            HandleShootingLogic();
         }
 
-        if (t - w.lastFired > w.w_actual.fireRate)
-        {
-            w.lastFired = t;
-            shootEvent?.Invoke(Transform, null, true, false);
-            w.ShootWeapon();
-            a_hook?.RecoilAnim();
-            if (!w.w_actual.useGren)
-            {
-                HandleShootingLogic();
-            }
-
-            return true;
-        }
-
-        return false;
+        return true;
     }
 
     public bool ShootFlame(float t)
     {
-        var w = curWeapon;
+        if (!PassGate(t, out var w))
+        {
+            return false;
+        }
+
+        w.curAmmo--;
+        shootEvent?.Invoke(Transform, null, true, false);
+        w.PlayAudio();
+        FlameBurst();
+        return true;
+    }
+
+    /// <summary>A round in the magazine and the weapon's interval passed; an empty magazine starts a reload instead.</summary>
+    bool PassGate(float t, out RuntimeWeapon w)
+    {
+        w = curWeapon!;
         if (w == null)
         {
             return false;
@@ -168,17 +170,13 @@ public sealed partial class StatesManager
             return false;
         }
 
-        if (t - w.lastFired > w.w_actual.fireRate)
+        if (t - w.lastFired <= w.w_actual.fireRate)
         {
-            w.lastFired = t;
-            w.curAmmo--;
-            shootEvent?.Invoke(Transform, null, true, false);
-            w.PlayAudio();
-            FlameBurst();
-            return true;
+            return false;
         }
 
-        return false;
+        w.lastFired = t;
+        return true;
     }
 
     /// <summary>Area or environmental damage (blasts, falls, drowning); death cause 2.</summary>

@@ -11,12 +11,6 @@ namespace Sprawl.Game.Content;
 /// </summary>
 public static class PlaceholderScenes
 {
-    public static void BuildIntro(Scene scene) => AddCamera(scene, new Vector3(0, 2, -6), Vector3.Zero, Color.FromHex(0x101418));
-
-    public static void BuildMainMenu(Scene scene) => AddCamera(scene, new Vector3(0, 2, -6), Vector3.Zero, Color.FromHex(0x1b2430));
-
-    public static void BuildLoading(Scene scene) => AddCamera(scene, new Vector3(0, 2, -6), Vector3.Zero, Color.Black);
-
     /// <summary>A flat ground, a few boxes, a sun, a camera and the "GG"-tagged player.</summary>
     public static void BuildCity(Scene scene)
     {
@@ -64,7 +58,8 @@ public static class PlaceholderScenes
         return o;
     }
 
-    static void AddCamera(Scene scene, Vector3 position, Vector3 lookAt, Color clear)
+    /// <summary>A camera tagged "MainCamera" looking at a point.</summary>
+    internal static Camera AddCamera(Scene scene, Vector3 position, Vector3 lookAt, Color clear, float farClip = 500f)
     {
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
@@ -72,6 +67,7 @@ public static class PlaceholderScenes
         cam.Transform.LookAt(lookAt);
         var c = cam.AddComponent<Camera>();
         c.ClearColor = clear;
-        c.FarClip = 500f;
+        c.FarClip = farClip;
+        return c;
     }
 }

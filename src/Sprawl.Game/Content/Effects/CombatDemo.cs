@@ -80,16 +80,10 @@ public sealed class CombatDemo : Component
         var model = FigureBuilder.Build(scene, FigureLooks.Target, root.Transform, "model");
         var figure = model.GetComponent<Figure>()!;
         scene.CreateObject("LifeMarker", root.Transform);
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.35f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
-        var rigid = root.AddComponent<Rigidbody>();
-        rigid.Mass = 80f;
-        rigid.FreezeRotation = true;
+        var body = Player.PlayerSetup.AddCharacterBody(root);
         var states = root.AddComponent<StatesManager>();
         states.isAI = true;
-        states.rigid = new CharacterBody(rigid, capsule);
+        states.rigid = body;
         states.activeModel = model;
         states.anim = figure;
         states.mTransform = root.Transform;

@@ -22,7 +22,7 @@ public static class FrontendScenes
 
     public static void BuildIntro(Scene scene)
     {
-        Camera(scene, new Vector3(0, 2, -6), Vector3.Zero, Color.FromHex(0x0b0d10));
+        PlaceholderScenes.AddCamera(scene, new Vector3(0, 2, -6), Vector3.Zero, Color.FromHex(0x0b0d10), 400f);
         var canvas = UIBuild.Canvas(scene, "Intro canvas");
         var logo = UIBuild.Image("Logo", canvas.Transform, Centre, Vector2.Zero, new Vector2(900, 360), new Color(1f, 1f, 1f, 0f), Sprite.Rounded(24));
         logo.RaycastTarget = false;
@@ -44,7 +44,7 @@ public static class FrontendScenes
     public static void BuildMainMenu(Scene scene)
     {
         GameEngine.Current?.Controls.CapturePointer = false;
-        Camera(scene, new Vector3(1.6f, 1.7f, -3.6f), new Vector3(0.6f, 1.1f, 0f), Color.FromHex(0xd9a27a));
+        PlaceholderScenes.AddCamera(scene, new Vector3(1.6f, 1.7f, -3.6f), new Vector3(0.6f, 1.1f, 0f), Color.FromHex(0xd9a27a), 400f);
         Backdrop(scene);
 
         var store = GameEngine.Current!.Store;
@@ -87,7 +87,7 @@ public static class FrontendScenes
 
     public static void BuildLoading(Scene scene)
     {
-        Camera(scene, new Vector3(0, 2, -6), Vector3.Zero, Color.FromHex(0x0b0d10));
+        PlaceholderScenes.AddCamera(scene, new Vector3(0, 2, -6), Vector3.Zero, Color.FromHex(0x0b0d10), 400f);
         var canvas = UIBuild.Canvas(scene, "Loading canvas");
         var text = UIBuild.Label("Loading text", canvas.Transform, new Vector2(0.5f, 0.4f), new Vector2(0, 70), new Vector2(900, 80), "", 52f, TextAnchor.MiddleCenter);
         text.Bold = true;
@@ -146,16 +146,5 @@ public static class FrontendScenes
         var r = o.AddComponent<MeshRenderer>();
         r.Material = new Material(color, name);
         r.IsStatic = true;
-    }
-
-    static void Camera(Scene scene, Vector3 position, Vector3 lookAt, Color clear)
-    {
-        var cam = scene.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.Transform.Position = position;
-        cam.Transform.LookAt(lookAt);
-        var c = cam.AddComponent<Camera>();
-        c.ClearColor = clear;
-        c.FarClip = 400f;
     }
 }

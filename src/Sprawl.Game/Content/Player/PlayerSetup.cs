@@ -141,19 +141,10 @@ public static class PlayerSetup
         // The second child is the one death switches off for good; it carries nothing the body needs.
         scene.CreateObject("LifeMarker", root.Transform);
 
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.35f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
-
-        // Frictionless so walking along a wall slides instead of sticking to it.
-        capsule.Friction = 0f;
-        var rigid = root.AddComponent<Rigidbody>();
-        rigid.Mass = 80f;
-        rigid.FreezeRotation = true;
+        var body = AddCharacterBody(root);
         var states = root.AddComponent<StatesManager>();
         states.r_manager = Resources;
-        states.rigid = new CharacterBody(rigid, capsule);
+        states.rigid = body;
         states.activeModel = model;
         states.anim = figure;
         states.rightHand = figure.WeaponSocket;
@@ -179,6 +170,22 @@ public static class PlayerSetup
         profile.smr.AddRange(figure.RenderersOf(FigureRegion.Accent));
         profile.skines = FigureLooks.PlayerOutfits.Select((o, i) => new Material(o.Accent, $"outfit {i}")).ToArray();
         return root;
+    }
+
+    /// <summary>The upright capsule body every person stands on: 1.8 m tall, 80 kg, rotation frozen.</summary>
+    internal static CharacterBody AddCharacterBody(SceneObject root)
+    {
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+
+        // Frictionless so walking along a wall slides instead of sticking to it.
+        capsule.Friction = 0f;
+        var rigid = root.AddComponent<Rigidbody>();
+        rigid.Mass = 80f;
+        rigid.FreezeRotation = true;
+        return new CharacterBody(rigid, capsule);
     }
 
     static CameraHandler BuildCameraRig(Scene scene, Vector3 position, Quaternion rotation)
