@@ -16,8 +16,9 @@ internal static class VehicleSounds
     {
         var b = Synth.Buffer(1f);
         var n = new NoiseSource(seed);
-        var lp = Biquad.LowPass(firingHz * 9f, 1.2f);
-        var lp2 = Biquad.LowPass(firingHz * 14f);
+        var lp = Biquad.LowPass(firingHz * 22f, 1.1f);
+        var lp2 = Biquad.LowPass(firingHz * 40f);
+        var exhaust = Biquad.BandPass(firingHz * 30f, 2f);
         var cylinders = new float[4];
         for (var c = 0; c < 4; c++)
         {
@@ -34,7 +35,9 @@ internal static class VehicleSounds
                 var p = cycles - k;
                 var pulse = MathF.Exp(-p * 7f) * cylinders[k & 3];
                 var rumble = (Synth.Saw(cycles * 0.5) * 0.3f) + (Synth.Sine(cycles * 2.0) * 0.15f);
-                var s = lp.Process(pulse + (n.Next() * 0.08f) + rumble);
+                var w = n.Next();
+                // The pulse gives the beat; the exhaust rasp rides on it, so the engine still reads on small speakers.
+                var s = lp.Process(pulse + (w * 0.08f) + rumble) + (exhaust.Process(w) * pulse * 0.9f);
                 b[i] = lp2.Process(s);
             }
         }

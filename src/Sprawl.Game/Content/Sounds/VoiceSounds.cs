@@ -86,7 +86,7 @@ internal static class VoiceSounds
                 Kind.Grunt => Synth.Percussive(t, 0.02f, 0.09f),
                 _ => Synth.Gate(t, seconds * 0.5f, 0.05f, seconds * 0.5f),
             };
-            b[i] = env * (voiced + (breath.Process(n.Next()) * 0.05f));
+            b[i] = env * (voiced + (breath.Process(n.Next()) * 0.004f));
         }
 
         return Synth.Edges(Synth.Normalize(b, 0.8f));
