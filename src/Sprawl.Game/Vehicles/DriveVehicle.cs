@@ -273,7 +273,7 @@ public sealed class DriveVehicle : Component
                     else
                     {
                         SetCarStatus(isLeftDoor ? 1 : 7);
-                        DoorSound?.Invoke("openDoor");
+                        PlayDoor("openDoor");
                         playerCarStatus = PlayerCarStatus.OpenDoor;
                     }
 
@@ -365,7 +365,7 @@ public sealed class DriveVehicle : Component
                 TurnDoor(door, 0f, 360f, 1f);
                 inOutEvent?.Invoke(false);
                 SetCarStatus(4);
-                DoorSound?.Invoke("closeDoor");
+                PlayDoor("closeDoor");
                 SwapToVehicleCamera();
                 if (m_AIVehicle != null && m_AIVehicle.policeAI && !m_AIVehicle.notPol)
                 {
@@ -404,7 +404,7 @@ public sealed class DriveVehicle : Component
                 }
 
                 ResetDrivingInputs();
-                DoorSound?.Invoke("openDoor");
+                PlayDoor("openDoor");
                 playerCarStatus = PlayerCarStatus.OutCar;
                 break;
 
@@ -456,7 +456,7 @@ public sealed class DriveVehicle : Component
                     Transform.SetParent(null, true);
                     Forget();
                     ComponentsStatus(true);
-                    DoorSound?.Invoke("closeDoor");
+                    PlayDoor("closeDoor");
                     KeepYaw();
                     playerCarStatus = PlayerCarStatus.Idle;
                 }
@@ -589,6 +589,14 @@ public sealed class DriveVehicle : Component
         }
 
         return list;
+    }
+
+    void PlayDoor(string which)
+    {
+        DoorSound?.Invoke(which);
+        var sounds = m_VehicleControl?.carSounds;
+        var source = which == "openDoor" ? sounds?.openDoor : sounds?.closeDoor;
+        source?.Play();
     }
 
     void DriveCarOff()

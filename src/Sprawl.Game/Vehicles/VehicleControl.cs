@@ -23,6 +23,7 @@ public sealed class VehicleControl : Component
 
     public CarWheels carWheels = new();
     public CarLights carLights = new();
+    public CarSounds carSounds = new();
     public CarParticles carParticles = new();
     public CarSetting carSetting = new();
 
@@ -79,6 +80,11 @@ public sealed class VehicleControl : Component
     {
         aiVehicle = GetComponent<AIVehicle>();
         body ??= VehiclePhysics.BodyOf(SceneObject);
+        if (carSounds.horn != null && aiVehicle != null)
+        {
+            aiVehicle.horn = carSounds.horn;
+        }
+
         var status = aiVehicle?.vehicleStatus ?? VehicleStatus.EmptyOff;
         if (status == VehicleStatus.EmptyOff)
         {
@@ -343,6 +349,24 @@ public sealed class VehicleControl : Component
             var range = carSetting.shiftUpRPM - carSetting.idleRPM;
             enginePitch = range != 0f ? MathUtil.Clamp((motorRPM - carSetting.idleRPM) / range * 0.5f + 0.6f, 0f, 10f) : 0.6f;
             engineVolume = MathUtil.MoveTowards(engineVolume, MathF.Abs(accel) + 0.5f, 0.01f);
+            if (carSounds.IdleEngine is { } engine)
+            {
+                engine.Pitch = enginePitch;
+                engine.Volume = engineVolume;
+            }
+        }
+
+        if (carSounds.nitro is { } boost)
+        {
+            boost.Volume = nitroVolume;
+            if (nitroPlaying && !boost.IsPlaying)
+            {
+                boost.Play();
+            }
+            else if (!nitroPlaying && boost.IsPlaying)
+            {
+                boost.Stop();
+            }
         }
     }
 
@@ -520,6 +544,20 @@ public sealed class VehicleControl : Component
             engineMuted = false;
         }
 
+        if (carSounds.IdleEngine is { } idle)
+        {
+            idle.Mute = engineMuted;
+            if (!engineMuted && !idle.IsPlaying)
+            {
+                idle.Play();
+            }
+        }
+
+        if (carSounds.nitro != null)
+        {
+            carSounds.nitro.Mute = engineMuted;
+        }
+
         if (aiVehicle == null)
         {
             return;
@@ -533,6 +571,18 @@ public sealed class VehicleControl : Component
             aiVehicle.currentGear = currentGear;
             aiVehicle.motorRPM = motorRPM;
             aiVehicle.powerShift = powerShift;
+            var controls = GameEngine.Current?.Controls;
+            if (!carSetting.automaticGear && controls != null)
+            {
+                if (controls.GetButtonDown(Engine.Input.InputBindings.PageUp))
+                {
+                    ShiftUp();
+                }
+                else if (controls.GetButtonDown(Engine.Input.InputBindings.PageDown))
+                {
+                    ShiftDown();
+                }
+            }
         }
     }
 
@@ -620,7 +670,14 @@ public sealed class VehicleControl : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         var velocity = body?.Velocity ?? Vector3.Zero;
-        Crashed?.Invoke(MathUtil.Clamp(velocity.Length() / 10f, 0.1f, 1f));
+        var crashVolume = MathUtil.Clamp(velocity.Length() / 10f, 0.1f, 1f);
+        Crashed?.Invoke(crashVolume);
+        if (carSounds.crash is { IsPlaying: false } crash)
+        {
+            crash.Volume = crashVolume;
+            crash.Play();
+        }
+
         var other = collision.Collider;
         if (other == null)
         {

@@ -39,6 +39,7 @@ public sealed class AIVehicle : Component, ITachometerSource
     /// <summary>Builds the wreck that replaces the car; it is placed at <see cref="destrBody"/>'s pose.</summary>
     public Func<Scene, SceneObject>? destrBodyFactory;
     public SceneObject? smokeParticle;
+    public Engine.Audio.AudioSource? horn;
     public bool drawGozmos = true;
     public bool AIActive = true;
 
@@ -405,7 +406,11 @@ public sealed class AIVehicle : Component, ITachometerSource
     /// <summary>Raised when the driver sounds the horn (the horn emitter plays it).</summary>
     public event Action? Honked;
 
-    void Honk() => Honked?.Invoke();
+    void Honk()
+    {
+        horn?.Play();
+        Honked?.Invoke();
+    }
 
     /// <summary>Node following: reach nodes, choose ways at junctions, wait at lights.</summary>
     public void AIControl()

@@ -27,6 +27,7 @@ public sealed class TrafficPlacer : Component
     readonly List<Node> candidates = [];
     readonly Collider[] clearance = new Collider[4];
     float nextCheck;
+    float nextRescan;
     int built;
 
     protected override void OnFirstFrame() => SceneObject.Scene!.FindObjectsOfType(nodes);
@@ -97,6 +98,14 @@ public sealed class TrafficPlacer : Component
                     candidates.Add(n);
                 }
             }
+        }
+
+        if (candidates.Count == 0 && SceneObject.Scene!.TimeSinceLoad > nextRescan)
+        {
+            // No road here among the nodes known: roads may have been added since (a proving ground).
+            nextRescan = SceneObject.Scene.TimeSinceLoad + 5f;
+            nodes.Clear();
+            SceneObject.Scene.FindObjectsOfType(nodes);
         }
 
         for (var attempt = 0; attempt < 8 && candidates.Count > 0; attempt++)

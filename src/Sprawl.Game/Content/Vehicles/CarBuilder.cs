@@ -1,8 +1,10 @@
 using System.Numerics;
+using Sprawl.Engine.Audio;
 using Sprawl.Engine.Maths;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
+using Sprawl.Game.Content.Sounds;
 using Sprawl.Game.Vehicles;
 using Sprawl.Game.World;
 
@@ -133,6 +135,14 @@ public static class CarBuilder
         control.carSetting.hitGround.Add(new HitGround { tag = "grass", grounded = true, brakeSound = "SkidGrass", groundSound = "RollGrass", brakeColor = Color.FromHex(0x6b5a3a) });
         control.carSetting.hitGround.Add(new HitGround { tag = "sand", grounded = true, brakeSound = "SkidGrass", groundSound = "RollGrass", brakeColor = Color.FromHex(0xcdb88a) });
         control.carParticles.brakeParticlePerfab = WheelDustTemplate;
+        var sounds = control.carSounds;
+        sounds.IdleEngine = Emitter(root, SoundNames.EngineIdle, loop: true, 0.5f);
+        sounds.nitro = Emitter(root, SoundNames.Boost, loop: true, 0f);
+        sounds.crash = Emitter(root, SoundNames.Crash, loop: false, 1f);
+        sounds.horn = Emitter(root, SoundNames.Horn, loop: false, 1f);
+        sounds.openDoor = Emitter(root, SoundNames.DoorOpen, loop: false, 1f);
+        sounds.closeDoor = Emitter(root, SoundNames.DoorClose, loop: false, 1f);
+        ai.horn = sounds.horn;
 
         var doorZ = shape.CabinOffset + shape.CabinLength * 0.3f;
         var doorLength = MathF.Min(1.1f, shape.CabinLength * 0.6f);
@@ -216,6 +226,20 @@ public static class CarBuilder
         // Wrecks are not pooled yet; they clear themselves after a minute.
         root.Destroy(60f);
         return root;
+    }
+
+    static AudioSource Emitter(SceneObject car, string clip, bool loop, float volume)
+    {
+        var source = car.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Clip = SoundLibrary.Get(clip);
+        source.Loop = loop;
+        source.Volume = volume;
+        source.SpatialBlend = 1f;
+        source.MinDistance = 4f;
+        source.MaxDistance = 80f;
+        source.OutputGroup = Sprawl.Engine.GameEngine.Current?.Audio.Sfx;
+        return source;
     }
 
     static SceneObject WheelDustTemplate(Scene scene)
