@@ -8,7 +8,7 @@ public static class QualitySettings
 {
     static readonly string[] LevelNames = ["Low", "Medium", "High"];
     static readonly float[] DrawDistances = [250f, 400f, 600f];
-    static readonly float[] DetailDistances = [70f, 110f, 160f];
+    static readonly float[] DetailDistances = [60f, 90f, 120f];
     static readonly float[] ParticleScales = [0.3f, 0.6f, 1f];
     static readonly int[] ShadowResolutions = [0, 512, 1024];
     static readonly int[] PointLightBudgets = [0, 4, 8];
