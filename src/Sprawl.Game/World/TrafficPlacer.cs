@@ -16,6 +16,9 @@ public sealed class TrafficPlacer : Component
     public float maxDistance = 80f;
     public float clearDistance = 150f;
 
+    /// <summary>A car that reaches no new node for this long while nobody sees it is taken off the road and placed anew.</summary>
+    public float jamSeconds = 15f;
+
     /// <summary>Builds one traffic car with its driver; the placer poses and starts it.</summary>
     public Func<Scene, int, SceneObject>? carFactory;
 
@@ -26,6 +29,8 @@ public sealed class TrafficPlacer : Component
     readonly List<Node> nodes = [];
     readonly List<Node> candidates = [];
     readonly Collider[] clearance = new Collider[4];
+    readonly Dictionary<AIVehicle, (Transform? Node, float Since)> progress = new();
+    readonly List<Engine.Rendering.MeshRenderer> bodyParts = new();
     float nextCheck;
     float nextRescan;
     int built;
@@ -67,9 +72,10 @@ public sealed class TrafficPlacer : Component
             }
 
             if (car.SceneObject.ActiveSelf && car.vehicleStatus == VehicleStatus.AI
-                && Vector3.DistanceSquared(car.Transform.Position, at) > clearDistance * clearDistance)
+                && (Vector3.DistanceSquared(car.Transform.Position, at) > clearDistance * clearDistance || Jammed(car)))
             {
                 car.SceneObject.SetActive(false);
+                progress.Remove(car);
             }
 
             if (car.SceneObject.ActiveSelf && car.vehicleStatus == VehicleStatus.AI)
@@ -82,6 +88,40 @@ public sealed class TrafficPlacer : Component
         {
             Place(at);
         }
+    }
+
+    /// <summary>
+    /// True for a car stuck without reaching a new node for <see cref="jamSeconds"/> and seen by no camera. A queue
+    /// behind a blocked car can back into itself for good; out of sight the city just takes such cars away.
+    /// </summary>
+    bool Jammed(AIVehicle car)
+    {
+        var now = SceneObject.Scene!.TimeSinceLoad;
+        var node = car.currentNode;
+        if (!progress.TryGetValue(car, out var seen) || seen.Node != node)
+        {
+            progress[car] = (node, now);
+            return false;
+        }
+
+        if (now - seen.Since < jamSeconds)
+        {
+            return false;
+        }
+
+        bodyParts.Clear();
+        car.SceneObject.GetComponentsInChildren(bodyParts);
+        foreach (var part in bodyParts)
+        {
+            if (part.IsVisible)
+            {
+                bodyParts.Clear();
+                return false;
+            }
+        }
+
+        bodyParts.Clear();
+        return true;
     }
 
     /// <summary>Puts one car on a random node in the placement band; false when no node fits this time.</summary>
