@@ -61,6 +61,7 @@ public static class RenderDemo
 
         Markings(scene);
         Lamps(scene, night);
+        Signals(scene, night);
         Traffic(scene, rnd, night);
         Walkers(scene, rnd);
 
@@ -285,6 +286,51 @@ public static class RenderDemo
                     }
                 }
             }
+        }
+    }
+
+    /// <summary>Signal heads on the junction ahead of the street views, and a sagging cable across the avenue.</summary>
+    static void Signals(Scene scene, bool night)
+    {
+        var x = RoadCentre(4);
+        var z = RoadCentre(2);
+        var housing = RenderDemoProps.Paint(0x22262a);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var px = x + side * (RoadWidth / 2f + 0.6f);
+            var pz = z - side * (RoadWidth / 2f + 0.6f);
+            Static(scene, "SignalPost", new Vector3(px, 2.2f, pz), new Vector3(0.16f, 4.4f, 0.16f), housing);
+            Static(scene, "SignalHead", new Vector3(px, 4.1f, pz), new Vector3(0.42f, 1.2f, 0.3f), housing);
+            var colours = new[] { new Color(1f, 0.15f, 0.1f), new Color(1f, 0.7f, 0.1f), new Color(0.2f, 1f, 0.4f) };
+            for (var i = 0; i < 3; i++)
+            {
+                var lamp = scene.CreateObject("SignalLamp");
+                lamp.Transform.Position = new Vector3(px, 4.48f - i * 0.38f, pz - side * 0.16f);
+                lamp.Transform.Rotation = MathUtil.Euler(0, side > 0 ? 0f : 180f, 0);
+                var sprite = lamp.AddComponent<SpriteRenderer>();
+                sprite.Shape = SpriteShape.Disc;
+                sprite.Size = new Vector2(0.28f, 0.28f);
+                var on = side > 0 ? i == 0 : i == 2;
+                sprite.Color = on ? colours[i] : colours[i] * 0.25f;
+                if (on && night)
+                {
+                    var f = lamp.AddComponent<LensFlare>();
+                    f.Color = colours[i];
+                    f.Brightness = 0.4f;
+                    f.ScreenSize = 0.03f;
+                }
+            }
+        }
+
+        var cable = scene.CreateObject("Cable").AddComponent<LineRenderer>();
+        cable.StartWidth = cable.EndWidth = 0.1f;
+        cable.StartColor = cable.EndColor = new Color(0.08f, 0.08f, 0.09f);
+        cable.SetPositionCount(12);
+        for (var i = 0; i < 12; i++)
+        {
+            var t = i / 11f;
+            var sag = 1.2f * 4f * t * (1f - t);
+            cable.SetPosition(i, new Vector3(x - 11f + 22f * t, 7.6f - sag, -120f));
         }
     }
 
