@@ -146,6 +146,46 @@ public sealed class RendererTests : IDisposable, IClassFixture<HiddenWindow>
         Assert.True(renderer.DrawCalls >= 6, $"{renderer.DrawCalls} draw calls for two meshes of three batches each");
     }
 
+    /// <summary>Draws one frame and reads back the colour at the middle of the screen.</summary>
+    Raylib_cs.Color CentreAfterFrame()
+    {
+        Raylib.BeginDrawing();
+        engine.Frame(1f / 60f);
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        var c = Raylib.GetImageColor(img, img.Width / 2, img.Height / 2);
+        Raylib.UnloadImage(img);
+        Raylib.EndDrawing();
+        return c;
+    }
+
+    [DisplayFact]
+    public void AShakeMovesThePictureButNotTheCameraTransform()
+    {
+        engine.Scenes.Register(0, "t", s =>
+        {
+            var cam = s.CreateObject("cam");
+            cam.AddComponent<EngineCamera>().ClearColor = EngineColor.Black;
+            cam.AddComponent<CameraShake>();
+
+            // A thin white post straight ahead: any sway takes it off the centre pixel.
+            var post = Box(s, "post", new Vector3(0, 0, 10));
+            post.Transform.LocalScale = new Vector3(0.3f, 10f, 0.3f);
+            post.Material = new Material(EngineColor.White) { Lit = false };
+        });
+        var scene = engine.Scenes.LoadImmediately(0);
+        Assert.True(CentreAfterFrame().R > 200);
+        CameraShake.Instance!.StartShake(20f, 2f, 0f);
+        var offCentre = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            offCentre += CentreAfterFrame().R < 50 ? 1 : 0;
+        }
+
+        Assert.True(offCentre > 10, $"the post stayed centred in {20 - offCentre} of 20 shaken frames");
+        Assert.Equal(Vector3.Zero, scene.Find("cam")!.Transform.Position);
+    }
+
     [DisplayFact]
     public void SteadyFramesAllocateNothingInTheRenderer()
     {
