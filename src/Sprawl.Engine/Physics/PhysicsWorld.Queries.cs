@@ -164,10 +164,21 @@ public sealed partial class PhysicsWorld
 
     Rigidbody? ignoreBody;
 
+    DynamicTree.RayCastFilterPre? notIgnoredBody;
+
+    // A wheel's ray starts inside its own car: skipping that body before the exact test keeps wheels cheap.
+    DynamicTree.RayCastFilterPre NotIgnoredBody => notIgnoredBody ??= p => p switch
+    {
+        ColliderShape s => s.RigidBody != ignoreBody!.Body,
+        ColliderTriangle t => t.RigidBody != ignoreBody!.Body,
+        _ => false,
+    };
+
     bool RayNearest(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
-        if (!world.DynamicTree.RayCast(origin, direction, maxDistance, null, RayPost, out var proxy, out var normal, out var lambda))
+        var pre = ignoreBody != null ? NotIgnoredBody : null;
+        if (!world.DynamicTree.RayCast(origin, direction, maxDistance, pre, RayPost, out var proxy, out var normal, out var lambda))
         {
             return false;
         }
