@@ -36,6 +36,7 @@ public static class FigureBuilder
         model.Transform.LocalScale = new Vector3(look.Height);
         var figure = model.AddComponent<Figure>();
         figure.Init(look);
+        model.AddComponent<BlobShadow>().Size = new Vector2(0.8f, 0.8f);
         var rig = new HumanRig();
         var k = look.Bulk;
 

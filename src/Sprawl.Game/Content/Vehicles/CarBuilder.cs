@@ -44,6 +44,9 @@ public static class CarBuilder
         var paint = new Material(shape.Paint, shape.Name + "-paint");
         var trim = new Material(shape.Trim, "trim");
         var glass = new Material(Glass, "glass");
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.Size = new Vector2(shape.Width * 1.15f, shape.Length * 1.05f);
+        shadow.PivotHeight = RideHeight;
 
         var bottom = -RideHeight + 0.35f;
         var bodyTop = bottom + shape.BodyHeight;
