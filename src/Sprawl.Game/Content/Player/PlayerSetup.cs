@@ -39,6 +39,7 @@ public static class PlayerSetup
         var player = BuildPlayer(scene, position, rotation);
         var rig = BuildCameraRig(scene, position, rotation);
         var hud = HudLayout.Build(scene);
+        Map.MinimapSetup.Build(scene, hud.BorderMap, player.Transform, rig.mainCamera);
 
         var input = player.GetComponent<InputHandler>()!;
         var states = player.GetComponent<StatesManager>()!;
