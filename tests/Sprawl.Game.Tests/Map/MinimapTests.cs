@@ -25,6 +25,9 @@ public class MinimapTests
         using var _ = game;
         var cam = Camera.Main!;
         cam.Transform.Rotation = MathUtil.Euler(10f, 90f, 0f);
+        var tracked = game.Scene.CreateObject("tracked");
+        tracked.Transform.Position = player.Position + new Vector3(10f, 0f, 0f);
+        map.AddObject(tracked.Transform, 3);
         map.Tick();
 
         var mapCam = map.mapCam!;
@@ -38,6 +41,9 @@ public class MinimapTests
         Assert.False(cam.SeesLayer(Layers.MapIcons), "the gameplay camera never sees the band under the world");
         var picture = game.Find("BorderMap")!.GetComponentInChildren<RawImage>(false)!;
         Assert.Same(camera.TargetTexture, picture.Texture);
+
+        var icon = map.objsIcons[0];
+        Assert.True(Vector3.Distance(new Vector3(0, -1, 0), icon.Forward) < 1e-4f && Vector3.Distance(new Vector3(1, 0, 0), icon.Up) < 1e-4f, "icons lie flat, upright on the turned picture");
 
         var marker = map.playerIndicatorTransform!;
         Assert.Equal(-80f, marker.Position.Y);
@@ -105,5 +111,27 @@ public class MinimapTests
         map.RemovePolice(null);
         map.RemovePolice(officer.Transform);
         Assert.Empty(map.policeRadius);
+    }
+
+    [Fact]
+    public void TheBigMapShowsFarIconsAtTheirOwnSpotNorthUpAndLargeUntilSwitchedBack()
+    {
+        var (game, map, player) = City();
+        using var _ = game;
+        var far = game.Scene.CreateObject("far");
+        far.Transform.Position = player.Position + new Vector3(0f, 0f, 300f);
+        map.AddObject(far.Transform, 5);
+
+        map.ForBigMap(true);
+        var icon = map.objsIcons[0];
+        Assert.Equal(new Vector3(far.Transform.Position.X, -90f, far.Transform.Position.Z), icon.Position);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 1), icon.Up) < 1e-4f, "north up");
+        Assert.Equal(new Vector3(15f, 15f, 1.2f), icon.LocalScale);
+        Assert.Equal(new Vector3(15f, 15f, 1.2f), map.playerIndicatorTransform!.LocalScale);
+
+        map.ForBigMap(false);
+        map.Tick();
+        Assert.Equal(new Vector3(3.6f, 3.6f, 1.2f), icon.LocalScale);
+        Assert.Equal(46f, Vector3.Distance(icon.Position, map.playerIndicatorTransform.Position), 2);
     }
 }
