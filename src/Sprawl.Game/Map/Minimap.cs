@@ -1,5 +1,7 @@
 using System.Numerics;
 using Sprawl.Engine.Maths;
+using Sprawl.Engine.Physics;
+using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.UI;
 
@@ -27,16 +29,16 @@ public sealed class Minimap : Component
     public Transform? playerIndicatorTransform;
     public Transform? player;
 
-    /// <summary>The minimap picture on the HUD; left unturned when the map camera itself turns.</summary>
+    /// <summary>The minimap picture on the HUD; it stays unturned because the map camera turns instead.</summary>
     public RectTransform? map;
     public Transform? cam;
     public Transform? mapCam;
 
     /// <summary>
-    /// True turns the map camera by the gameplay camera's yaw instead of turning <see cref="map"/>: the picture
-    /// stays square inside its frame while the view direction still points up.
+    /// Other screen cameras that can stand in for <see cref="cam"/> (the vehicle camera while driving), found when
+    /// the scene starts; the first enabled one orients the map.
     /// </summary>
-    public bool turnCamera = true;
+    public readonly List<Camera> views = [];
 
     public Func<Scene, SceneObject>? radiusIcon;
     public Func<Scene, SceneObject>? enemyIcon;
@@ -136,7 +138,45 @@ public sealed class Minimap : Component
         }
     }
 
+    protected override void OnFirstFrame()
+    {
+        var cameras = new List<Camera>();
+        SceneObject.Scene!.FindObjectsOfType(cameras, includeInactive: true);
+        foreach (var c in cameras)
+        {
+            if (c.TargetTexture != null || (mapCam != null && c.Transform == mapCam))
+            {
+                continue;
+            }
+
+            // The band under the world is for the map cameras only.
+            c.CullingMask &= ~(1u << Layers.MapIcons);
+            if (cam == null || c.Transform != cam)
+            {
+                views.Add(c);
+            }
+        }
+    }
+
     protected override void OnLateFrame() => Tick();
+
+    /// <summary>The yaw of the camera the player is looking through: <see cref="cam"/> unless another view has taken over.</summary>
+    float ViewYaw()
+    {
+        var main = Exists(cam) ? cam!.SceneObject.GetComponent<Camera>() : null;
+        if (main == null || !main.IsActiveAndEnabled)
+        {
+            foreach (var v in views)
+            {
+                if (v.Alive() && v.IsActiveAndEnabled)
+                {
+                    return MathUtil.ToEuler(v.Transform.Rotation).Y;
+                }
+            }
+        }
+
+        return Exists(cam) ? MathUtil.ToEuler(cam!.Rotation).Y : 0f;
+    }
 
     /// <summary>Places camera, marker, discs and icons for the current poses of player and camera.</summary>
     public void Tick()
@@ -146,11 +186,8 @@ public sealed class Minimap : Component
             return;
         }
 
-        var camYaw = Exists(cam) ? MathUtil.ToEuler(cam!.Rotation).Y : 0f;
-        if (map != null)
-        {
-            map.LocalRotationDegrees = turnCamera ? 0f : camYaw;
-        }
+        // The map camera turns, not the picture, so the square picture keeps filling its frame.
+        var camYaw = ViewYaw();
 
         var pp = player!.Position;
         var markerPos = new Vector3(pp.X, MarkerHeight, pp.Z);
@@ -163,7 +200,7 @@ public sealed class Minimap : Component
         if (Exists(mapCam))
         {
             mapCam!.Position = new Vector3(pp.X, CameraHeight, pp.Z);
-            mapCam.Rotation = MathUtil.Euler(90f, turnCamera ? camYaw : 0f, 0f);
+            mapCam.Rotation = MathUtil.Euler(90f, camYaw, 0f);
         }
 
         DropGone(police, policeRadius);

@@ -50,6 +50,22 @@ public class MinimapTests
         Assert.Equal(MathUtil.ToEuler(player.Rotation).Y, MathUtil.ToEuler(marker.Rotation).Y, 2);
     }
 
+    [Fact]
+    public void WhileDrivingTheVehicleCameraOrientsTheMapAndNeverSeesTheBand()
+    {
+        var (game, map, _) = City();
+        using var __ = game;
+        var onFoot = Camera.Main!;
+        var vehicleView = game.Find("VehicleCamera")!.GetComponentInChildren<Camera>(true)!;
+        Assert.False(vehicleView.SeesLayer(Layers.MapIcons));
+
+        onFoot.Enabled = false;
+        vehicleView.Enabled = true;
+        vehicleView.Transform.Rotation = MathUtil.Euler(15f, 180f, 0f);
+        map.Tick();
+        Assert.True(Vector3.Distance(new Vector3(0, 0, -1), map.mapCam!.Up) < 1e-4f, "facing south puts south up");
+    }
+
     [Theory]
     [InlineData(0f, 40f, 0f, 40f, -90f)]
     [InlineData(0f, 100f, 0f, 46f, -80f)]
