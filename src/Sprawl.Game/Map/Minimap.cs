@@ -40,6 +40,8 @@ public sealed class Minimap : Component
     /// </summary>
     public readonly List<Camera> views = [];
 
+    Camera? mapCamera;
+
     public Func<Scene, SceneObject>? radiusIcon;
     public Func<Scene, SceneObject>? enemyIcon;
     public Func<Scene, SceneObject>? missionIcon;
@@ -199,6 +201,13 @@ public sealed class Minimap : Component
 
         if (Exists(mapCam))
         {
+            // No picture is drawn while the HUD hides the frame (menus, cut-scenes).
+            mapCamera ??= mapCam!.SceneObject.GetComponent<Camera>();
+            if (mapCamera != null && map != null)
+            {
+                mapCamera.Enabled = map.SceneObject.ActiveInHierarchy;
+            }
+
             mapCam!.Position = new Vector3(pp.X, CameraHeight, pp.Z);
             mapCam.Rotation = MathUtil.Euler(90f, camYaw, 0f);
         }

@@ -39,8 +39,16 @@ public class MinimapTests
         var camera = mapCam.SceneObject.GetComponent<Camera>()!;
         Assert.Equal(1u << Layers.MapIcons, camera.CullingMask);
         Assert.False(cam.SeesLayer(Layers.MapIcons), "the gameplay camera never sees the band under the world");
-        var picture = game.Find("BorderMap")!.GetComponentInChildren<RawImage>(false)!;
+        var frame = game.Find("BorderMap")!;
+        var picture = frame.GetComponentInChildren<RawImage>(false)!;
         Assert.Same(camera.TargetTexture, picture.Texture);
+        Assert.True(camera.Enabled);
+        frame.SetActive(false);
+        game.Step(1);
+        Assert.False(camera.Enabled, "a hidden minimap is not drawn");
+        frame.SetActive(true);
+        game.Step(1);
+        Assert.True(camera.Enabled);
 
         var icon = map.objsIcons[0];
         Assert.True(Vector3.Distance(new Vector3(0, -1, 0), icon.Forward) < 1e-4f && Vector3.Distance(new Vector3(1, 0, 0), icon.Up) < 1e-4f, "icons lie flat, upright on the turned picture");
