@@ -268,7 +268,44 @@ public sealed partial class PhysicsWorld
         events.Clear();
     }
 
-    static void SendTrigger(Collider self, Collider other, ContactEvent kind)
+    static readonly Action<Component, Collider, ContactEvent> TriggerHook = static (c, other, kind) =>
+    {
+        switch (kind)
+        {
+            case ContactEvent.Enter:
+                c.InvokeTriggerEnter(other);
+                break;
+            case ContactEvent.Stay:
+                c.InvokeTriggerStay(other);
+                break;
+            default:
+                c.InvokeTriggerExit(other);
+                break;
+        }
+    };
+
+    static readonly Action<Component, Collision, ContactEvent> CollisionHook = static (c, info, kind) =>
+    {
+        switch (kind)
+        {
+            case ContactEvent.Enter:
+                c.InvokeCollisionEnter(info);
+                break;
+            case ContactEvent.Stay:
+                c.InvokeCollisionStay(info);
+                break;
+            default:
+                c.InvokeCollisionExit(info);
+                break;
+        }
+    };
+
+    static void SendTrigger(Collider self, Collider other, ContactEvent kind) => Send(self, other, kind, TriggerHook);
+
+    static void SendCollision(Collider self, Collision info, ContactEvent kind) => Send(self, info, kind, CollisionHook);
+
+    /// <summary>Delivers one contact event to the collider's own object and, if different, to its body's object.</summary>
+    static void Send<T>(Collider self, T arg, ContactEvent kind, Action<Component, T, ContactEvent> hook)
     {
         // A collider already taken out of the world tells its own object nothing.
         if (!self.Registered)
@@ -276,15 +313,15 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        SendTriggerTo(self.SceneObject, other, kind);
+        SendTo(self.SceneObject, arg, kind, hook);
         var owner = self.Owner;
         if (owner != null && owner.SceneObject != self.SceneObject)
         {
-            SendTriggerTo(owner.SceneObject, other, kind);
+            SendTo(owner.SceneObject, arg, kind, hook);
         }
     }
 
-    static void SendTriggerTo(SceneObject o, Collider other, ContactEvent kind)
+    static void SendTo<T>(SceneObject o, T arg, ContactEvent kind, Action<Component, T, ContactEvent> hook)
     {
         var list = o.Components;
         var n = list.Count;
@@ -298,67 +335,7 @@ public sealed partial class PhysicsWorld
 
             try
             {
-                switch (kind)
-                {
-                    case ContactEvent.Enter:
-                        c.InvokeTriggerEnter(other);
-                        break;
-                    case ContactEvent.Stay:
-                        c.InvokeTriggerStay(other);
-                        break;
-                    default:
-                        c.InvokeTriggerExit(other);
-                        break;
-                }
-            }
-            catch (Exception e) when (!HookErrors.Rethrow)
-            {
-                Log.Error($"{c.GetType().Name} on '{o.Name}': {e}");
-            }
-        }
-    }
-
-    static void SendCollision(Collider self, Collision info, ContactEvent kind)
-    {
-        if (!self.Registered)
-        {
-            return;
-        }
-
-        SendCollisionTo(self.SceneObject, info, kind);
-        var owner = self.Owner;
-        if (owner != null && owner.SceneObject != self.SceneObject)
-        {
-            SendCollisionTo(owner.SceneObject, info, kind);
-        }
-    }
-
-    static void SendCollisionTo(SceneObject o, Collision info, ContactEvent kind)
-    {
-        var list = o.Components;
-        var n = list.Count;
-        for (var i = 0; i < n && i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!c.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                switch (kind)
-                {
-                    case ContactEvent.Enter:
-                        c.InvokeCollisionEnter(info);
-                        break;
-                    case ContactEvent.Stay:
-                        c.InvokeCollisionStay(info);
-                        break;
-                    default:
-                        c.InvokeCollisionExit(info);
-                        break;
-                }
+                hook(c, arg, kind);
             }
             catch (Exception e) when (!HookErrors.Rethrow)
             {
