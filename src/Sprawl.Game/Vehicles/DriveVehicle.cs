@@ -110,9 +110,11 @@ public sealed class DriveVehicle : Component
     /// </summary>
     protected override void OnPhysicsTick()
     {
-        foreach (var c in SceneObject.Components)
+        // Indexed: a foreach over the read-only list would box its enumerator every tick.
+        var components = SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Collider { Enabled: true, IsTrigger: false })
+            if (components[i] is Collider { Enabled: true, IsTrigger: false })
             {
                 return;
             }

@@ -74,8 +74,13 @@ public sealed class TrafficPlacer : Component
             if (car.SceneObject.ActiveSelf && car.vehicleStatus == VehicleStatus.AI
                 && (Vector3.DistanceSquared(car.Transform.Position, at) > clearDistance * clearDistance || Jammed(car)))
             {
-                car.SceneObject.SetActive(false);
                 progress.Remove(car);
+
+                // Moved while still active: switching a car off and on again would rebuild its physics bodies.
+                if (!Place(at, car))
+                {
+                    car.SceneObject.SetActive(false);
+                }
             }
 
             if (car.SceneObject.ActiveSelf && car.vehicleStatus == VehicleStatus.AI)
@@ -124,8 +129,11 @@ public sealed class TrafficPlacer : Component
         return true;
     }
 
-    /// <summary>Puts one car on a random node in the placement band; false when no node fits this time.</summary>
-    public bool Place(Vector3 around)
+    /// <summary>
+    /// Puts one car (<paramref name="existing"/>, else a resting or new one) on a random node in the placement band;
+    /// false when no node fits this time.
+    /// </summary>
+    public bool Place(Vector3 around, AIVehicle? existing = null)
     {
         candidates.Clear();
         foreach (var n in nodes)
@@ -175,7 +183,7 @@ public sealed class TrafficPlacer : Component
                 continue;
             }
 
-            var car = Reuse() ?? Build();
+            var car = existing ?? Reuse() ?? Build();
             if (car == null)
             {
                 return false;
