@@ -69,8 +69,9 @@ public static class FrontendScenes
         var main = UIBuild.Button("Main button", canvas.Transform, BottomLeft, new Vector2(90, 330), new Vector2(520, 120), "New Game", 54f);
         var buttonText = main.SceneObject.GetComponentInChildren<Text>()!;
         buttonText.Bold = true;
-        var fresh = UIBuild.Button("New game button", canvas.Transform, BottomLeft, new Vector2(90, 200), new Vector2(520, 100), "New Game", 44f);
-        var exit = UIBuild.Button("Exit button", canvas.Transform, BottomLeft, new Vector2(90, 80), new Vector2(520, 100), "Exit", 44f);
+        // The separate New Game button sits last, so hiding it leaves no gap.
+        var exit = UIBuild.Button("Exit button", canvas.Transform, BottomLeft, new Vector2(90, 200), new Vector2(520, 100), "Exit", 44f);
+        var fresh = UIBuild.Button("New game button", canvas.Transform, BottomLeft, new Vector2(90, 80), new Vector2(520, 100), "New Game", 44f);
 
         var menu = canvas.SceneObject.AddComponent<MenuManager>();
         menu.buttonText = buttonText;
