@@ -5,10 +5,9 @@ namespace Sprawl.Engine.Animation;
 /// normalised time), so a walk and a run blended together keep their feet in phase. With children on whole
 /// numbers and a parameter set to whole numbers it selects exactly one child ("CarStatus" sequences).
 /// </summary>
-public sealed class BlendTree1D : Motion
+public sealed class BlendTree1D : BlendTree
 {
     readonly List<(Motion Motion, float Threshold)> children = new();
-    float[] scratch = [];
     int parameterIndex = -1;
 
     public BlendTree1D(string name, string parameter, bool loop = true)
@@ -35,62 +34,15 @@ public sealed class BlendTree1D : Motion
         }
 
         children.Add((motion, threshold));
-        scratch = new float[children.Count];
+        AddMotion(motion);
         return this;
     }
 
-    internal override void Resolve(AnimatorController controller)
-    {
+    protected override void ResolveParameters(AnimatorController controller) =>
         parameterIndex = controller.RequireParameter(Parameter, $"blend tree '{Name}'");
-        foreach (var c in children)
-        {
-            c.Motion.Resolve(controller);
-        }
-    }
 
-    internal override float GetLength(Animator animator)
-    {
-        Weights(animator);
-        var len = 0f;
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (scratch[i] > 0f)
-            {
-                len += scratch[i] * children[i].Motion.GetLength(animator);
-            }
-        }
-
-        return len > 1e-4f ? len : 1e-4f;
-    }
-
-    internal override void Sample(Animator animator, float normalizedTime, AnimationPose pose, float weight)
-    {
-        Weights(animator);
-        for (var i = 0; i < children.Count; i++)
-        {
-            var w = scratch[i];
-            if (w > 1e-4f)
-            {
-                // Children are sampled by the tree's own loop rule so one-shot trees hold every child's end pose.
-                children[i].Motion.Sample(animator, Loop ? normalizedTime : Math.Clamp(normalizedTime, 0f, 1f), pose, weight * w);
-            }
-        }
-    }
-
-    internal override AnimationClip? DominantClip(Animator animator)
-    {
-        Weights(animator);
-        var best = -1;
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (best < 0 || scratch[i] > scratch[best])
-            {
-                best = i;
-            }
-        }
-
-        return best < 0 ? null : children[best].Motion.DominantClip(animator);
-    }
+    // Children are sampled by the tree's own loop rule so one-shot trees hold every child's end pose.
+    protected override float ChildTime(float normalizedTime) => Loop ? normalizedTime : Math.Clamp(normalizedTime, 0f, 1f);
 
     /// <summary>Child weights for a parameter value (exposed for tests and tools).</summary>
     public float WeightOf(int child, float value)
@@ -99,7 +51,7 @@ public sealed class BlendTree1D : Motion
         return scratch[child];
     }
 
-    void Weights(Animator animator) => Compute(parameterIndex < 0 ? 0f : animator.ParameterValue(parameterIndex));
+    protected override void Weights(Animator animator) => Compute(parameterIndex < 0 ? 0f : animator.ParameterValue(parameterIndex));
 
     void Compute(float v)
     {

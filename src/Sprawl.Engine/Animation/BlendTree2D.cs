@@ -7,10 +7,9 @@ namespace Sprawl.Engine.Animation;
 /// the two children either side of the input's direction share it by angle, and the child at the centre takes
 /// what the input's length (up to 1) leaves. Children play in step.
 /// </summary>
-public sealed class BlendTree2D : Motion
+public sealed class BlendTree2D : BlendTree
 {
     readonly List<(Motion Motion, Vector2 Position)> children = new();
-    float[] scratch = [];
     int xIndex = -1;
     int yIndex = -1;
 
@@ -30,57 +29,14 @@ public sealed class BlendTree2D : Motion
     public BlendTree2D Add(Vector2 position, Motion motion)
     {
         children.Add((motion, position));
-        scratch = new float[children.Count];
+        AddMotion(motion);
         return this;
     }
 
-    internal override void Resolve(AnimatorController controller)
+    protected override void ResolveParameters(AnimatorController controller)
     {
         xIndex = controller.RequireParameter(ParameterX, $"blend tree '{Name}'");
         yIndex = controller.RequireParameter(ParameterY, $"blend tree '{Name}'");
-        foreach (var c in children)
-        {
-            c.Motion.Resolve(controller);
-        }
-    }
-
-    internal override float GetLength(Animator animator)
-    {
-        Weights(animator);
-        var len = 0f;
-        for (var i = 0; i < children.Count; i++)
-        {
-            len += scratch[i] * children[i].Motion.GetLength(animator);
-        }
-
-        return len > 1e-4f ? len : 1e-4f;
-    }
-
-    internal override void Sample(Animator animator, float normalizedTime, AnimationPose pose, float weight)
-    {
-        Weights(animator);
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (scratch[i] > 1e-4f)
-            {
-                children[i].Motion.Sample(animator, normalizedTime, pose, weight * scratch[i]);
-            }
-        }
-    }
-
-    internal override AnimationClip? DominantClip(Animator animator)
-    {
-        Weights(animator);
-        var best = -1;
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (best < 0 || scratch[i] > scratch[best])
-            {
-                best = i;
-            }
-        }
-
-        return best < 0 ? null : children[best].Motion.DominantClip(animator);
     }
 
     /// <summary>Child weights for an input (exposed for tests and tools).</summary>
@@ -90,7 +46,7 @@ public sealed class BlendTree2D : Motion
         return scratch[child];
     }
 
-    void Weights(Animator animator) =>
+    protected override void Weights(Animator animator) =>
         Compute(new Vector2(xIndex < 0 ? 0f : animator.ParameterValue(xIndex), yIndex < 0 ? 0f : animator.ParameterValue(yIndex)));
 
     void Compute(Vector2 p)
