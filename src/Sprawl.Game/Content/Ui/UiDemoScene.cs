@@ -178,41 +178,7 @@ public static class UiDemoScene
         var tps = UIBuild.Stretched("TPS_UI", root);
         tps.SceneObject.AddComponent<ShowInMode>().Mode = InputMode.Touch;
 
-        // The look pad: the right half of the screen, behind the buttons.
-        var pad = UIBuild.Image("TouchPad", tps.Transform, new Vector2(1, 0), Vector2.Zero, new Vector2(960, 1080), Color.Clear);
-        pad.RectTransform.AnchorMin = new Vector2(0.5f, 0);
-        pad.RectTransform.AnchorMax = new Vector2(1, 1);
-        pad.RectTransform.Pivot = new Vector2(1, 0);
-        pad.RectTransform.SizeDelta = Vector2.Zero;
-        pad.SceneObject.AddComponent<TouchPad>();
-
-        // The move stick, bottom-left.
-        var stick = UIBuild.Image("jsk", tps.Transform, Vector2.Zero, new Vector2(270, 270), new Vector2(320, 320), new Color(1, 1, 1, 0.16f), Sprite.Circle);
-        stick.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        var ring = UIBuild.Image("Rim", stick.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320, 320), new Color(1, 1, 1, 0.5f), Sprite.Ring(0.04f));
-        ring.RaycastTarget = false;
-        var knob = UIBuild.Image("Knob", stick.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130), new Color(1, 1, 1, 0.75f), Sprite.Circle);
-        knob.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        knob.RaycastTarget = false;
-        var joystick = stick.SceneObject.AddComponent<Joystick>();
-        joystick.Knob = knob.RectTransform;
-
-        (string Name, Vector2 At, float Size, IconKind Icon)[] buttons =
-        [
-            ("Fire", new(-240, 240), 220, IconKind.Crosshair),
-            ("Zoom", new(-490, 150), 150, IconKind.Aim),
-            ("Run", new(-490, 360), 150, IconKind.Run),
-            ("Crouch", new(-240, 470), 150, IconKind.Crouch),
-            ("Reload", new(-700, 150), 130, IconKind.Reload),
-        ];
-        foreach (var (name, at, size, icon) in buttons)
-        {
-            var b = UIBuild.Image(name, tps.Transform, new Vector2(1, 0), at, new Vector2(size, size), new Color(1, 1, 1, 0.2f), Sprite.Circle);
-            b.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-            UIBuild.Image("Rim", b.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size), new Color(1, 1, 1, 0.55f), Sprite.Ring(0.05f)).RaycastTarget = false;
-            Icon("Icon", b.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size * 0.5f, Color.White, icon).RaycastTarget = false;
-            b.SceneObject.AddComponent<TouchButton>().ButtonName = name;
-        }
+        TouchControlsLayout.Build(tps.Transform);
     }
 
     static void BuildDesktopHints(Transform root)
