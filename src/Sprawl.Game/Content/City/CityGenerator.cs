@@ -156,6 +156,7 @@ public static class CityGenerator
         places.AddSpot("mis1Obj", airliner.Transform);
 
         AddSunCameraAndPlayer(scene, layout);
+        scene.CreateObject("StreetLighting", city.Transform).AddComponent<StreetLighting>().LampHeads = layout.LampHeads;
 
         foreach (var ((x, z), colliders) in streamed)
         {

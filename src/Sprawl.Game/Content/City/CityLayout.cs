@@ -28,6 +28,9 @@ internal sealed class CityLayout
 
     public List<WaterVolume> Water { get; } = new();
 
+    /// <summary>The underside of every street lamp's head, where its light hangs at night.</summary>
+    public List<Vector3> LampHeads { get; } = new();
+
     /// <summary>Pavement walks between two points along a bridge or seam (besides the block rings).</summary>
     public List<(Vector3 A, Vector3 B)> ExtraWalks { get; } = new();
 

@@ -118,7 +118,9 @@ internal sealed partial class CityPlanner
                 Box(p + new Vector3(-0.1f, 0f, -0.1f), p + new Vector3(0.1f, 7f, 0.1f), pole);
                 var outward = ArmDirections[side];
                 layout.Boxes.Add(new CityBox(p + new Vector3(0f, 7f, 0f) - outward * 0.2f + outward * 0.8f, Abs(outward * 1.6f + new Vector3(0f, 0.12f, 0f) + new Vector3(outward.Z, 0f, outward.X) * 0.12f), pole, false));
-                layout.Boxes.Add(new CityBox(p + new Vector3(0f, 6.85f, 0f) + outward * 1.4f, new Vector3(0.5f, 0.2f, 0.5f), lamp, false));
+                var head = p + new Vector3(0f, 6.85f, 0f) + outward * 1.4f;
+                layout.Boxes.Add(new CityBox(head, new Vector3(0.5f, 0.2f, 0.5f), lamp, false));
+                layout.LampHeads.Add(head - new Vector3(0f, 0.1f, 0f));
             }
         }
     }
