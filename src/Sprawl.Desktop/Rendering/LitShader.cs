@@ -18,31 +18,49 @@ internal sealed class LitShader : IDisposable
 
     const string VertexSource = """
         #version 330
+        #define MAX_LIGHTS 8
+        #define PATTERNS 1
+        #define SLIM (MAX_LIGHTS == 0 && PATTERNS == 0)
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec2 vertexTexCoord2;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        #if SLIM
+        out vec4 fragPos;
+        out vec4 fragColor;
+        #else
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragLight;
         flat out vec3 fragKind;
+        #endif
         void main()
         {
             float unlit = step(15.5, vertexTexCoord2.x);
             vec3 n = vertexNormal;
             vec3 light = mix(ambientGround, ambientSky, 0.5 + 0.5 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
-            fragLight = mix(light, vec3(1.0), unlit);
+            light = mix(light, vec3(1.0), unlit);
+            #if SLIM
+            // Plain surfaces with no light near: colour and light folded together per vertex, so each triangle
+            // carries eight values instead of sixteen (the rasteriser sets up every one of them per triangle).
+            vec4 base = vertexColor * colDiffuse;
+            fragColor = vec4(base.rgb * light, base.a);
+            fragPos = vec4(vertexPosition, 1.0 - 0.35 * unlit);
+            #else
+            fragLight = light;
             fragKind = vec3(vertexTexCoord2.x - 16.0 * unlit, max(vertexTexCoord2.y, 0.01), unlit);
             fragPos = vertexPosition;
             fragNormal = n;
             fragColor = vertexColor;
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -73,22 +91,32 @@ internal sealed class LitShader : IDisposable
         #version 330
         #define MAX_LIGHTS 8
         #define PATTERNS 1
+        #define SLIM (MAX_LIGHTS == 0 && PATTERNS == 0)
+        uniform vec3 camPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        #if SLIM
+        in vec4 fragPos;
+        in vec4 fragColor;
+        void main()
+        {
+            float fog = clamp((length(fragPos.xyz - camPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(fragColor.rgb, fogColor, fog * fragPos.w), fragColor.a);
+        }
+        #else
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragLight;
         flat in vec3 fragKind;
         uniform vec4 colDiffuse;
-        uniform vec3 camPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform float windowLights;
         #if MAX_LIGHTS > 0
         uniform vec4 lightPos[MAX_LIGHTS];
         uniform vec4 lightColor[MAX_LIGHTS];
         uniform vec4 lightDir[MAX_LIGHTS];
         #endif
-        out vec4 finalColor;
 
         // Arithmetic-only hash: software GL turns sin() into a long polynomial.
         float hash(vec2 p)
@@ -168,6 +196,7 @@ internal sealed class LitShader : IDisposable
             fog *= 1.0 - 0.35 * fragKind.z;
             finalColor = vec4(mix(col, fogColor, fog), base.a);
         }
+        #endif
         """;
 
     const string EffectsFragmentSource = """
@@ -213,10 +242,8 @@ internal sealed class LitShader : IDisposable
         for (var i = 0; i < worlds.Length; i++)
         {
             var patterns = i >= Budgets.Length;
-            var source = WorldFragmentSource
-                .Replace("#define MAX_LIGHTS 8", $"#define MAX_LIGHTS {Budgets[i % Budgets.Length]}", StringComparison.Ordinal)
-                .Replace("#define PATTERNS 1", patterns ? "#define PATTERNS 1" : "#define PATTERNS 0", StringComparison.Ordinal);
-            worlds[i] = new Program(Raylib.LoadShaderFromMemory(VertexSource, source));
+            var budget = Budgets[i % Budgets.Length];
+            worlds[i] = new Program(Raylib.LoadShaderFromMemory(Variant(VertexSource, budget, patterns), Variant(WorldFragmentSource, budget, patterns)));
             worldMaterials[i] = Raylib.LoadMaterialDefault();
             worldMaterials[i].Shader = worlds[i].Shader;
         }
@@ -227,6 +254,10 @@ internal sealed class LitShader : IDisposable
         WorldMaterial = worldMaterials[0];
         PatternMaterial = worldMaterials[Budgets.Length];
     }
+
+    static string Variant(string source, int lights, bool patterns) => source
+        .Replace("#define MAX_LIGHTS 8", $"#define MAX_LIGHTS {lights}", StringComparison.Ordinal)
+        .Replace("#define PATTERNS 1", patterns ? "#define PATTERNS 1" : "#define PATTERNS 0", StringComparison.Ordinal);
 
     /// <summary>The world shader for plain surfaces and the lights set by the last <see cref="SetLights"/>.</summary>
     public Raylib_cs.Material WorldMaterial;

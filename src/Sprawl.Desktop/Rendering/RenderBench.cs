@@ -100,7 +100,7 @@ internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer, str
         var baseMedian = baseline[BaselineFrames / 2];
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"bench: frames={MeasuredFrames} size={Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} median_ms={median:F2} p95_ms={p95:F2} baseline_median_ms={baseMedian:F2} baseline_p95_ms={baseline[(int)(BaselineFrames * 0.95)]:F2} ratio={median / baseMedian:F1} renderer_cpu_median_ms={cpu[MeasuredFrames / 2]:F2} draw_calls={drawCalls} dynamic_objects={objects} streamed_vertices={streamed} static_vertices={renderer.StaticVertexCount} static_detail_vertices={renderer.StaticDetailVertexCount} static_rebuilds={renderer.StaticRebuilds} renderer_alloc_bytes_per_frame={rendererBytes / MeasuredFrames}"));
+            $"bench: frames={MeasuredFrames} size={Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} median_ms={median:F2} p95_ms={p95:F2} baseline_median_ms={baseMedian:F2} baseline_p95_ms={baseline[(int)(BaselineFrames * 0.95)]:F2} ratio={median / baseMedian:F1} renderer_cpu_median_ms={cpu[MeasuredFrames / 2]:F2} draw_calls={drawCalls} dynamic_objects={objects} streamed_vertices={streamed} static_vertices={renderer.StaticVertexCount} static_detail_vertices={renderer.StaticDetailVertexCount} static_rebuilds={renderer.StaticRebuilds} renderer_alloc_bytes_per_frame={rendererBytes / MeasuredFrames} driver_flush={(GlCalls.CanFlush ? 1 : 0)}"));
         return 0;
     }
 

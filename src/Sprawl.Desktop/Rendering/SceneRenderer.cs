@@ -22,6 +22,11 @@ public sealed class SceneRenderer : IDisposable
     // instead of washing out to white.
     const float SunScale = 0.75f;
 
+    // Software GL bins triangles on this thread and rasterises them on its workers only when flushed; handing
+    // it the frame in parts of about this many triangles lets the workers colour one part while this thread
+    // prepares the next, instead of all of it waiting for the swap.
+    const int FlushTriangles = 3000;
+
     static readonly Comparison<EngineCamera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
 
     readonly LitShader shader = new();
@@ -51,6 +56,7 @@ public sealed class SceneRenderer : IDisposable
     readonly Vector4[] lightDir = new Vector4[LitShader.MaxLights];
     readonly float[] lightScore = new float[LitShader.MaxLights];
     Vector3 eyeForSort;
+    int trianglesSinceFlush;
 
     public SceneRenderer()
     {
@@ -175,6 +181,11 @@ public sealed class SceneRenderer : IDisposable
                 Raylib.ClearBackground(ToRaylib(cam.ClearColor));
             }
 
+            else
+            {
+                GlCalls.ClearDepth();
+            }
+
             DrawCamera(cam, shake: false);
             Raylib.EndTextureMode();
             cam.TargetTexture.MarkRendered();
@@ -189,6 +200,11 @@ public sealed class SceneRenderer : IDisposable
             {
                 Raylib.ClearBackground(ToRaylib(cam.ClearColor));
                 cleared = true;
+            }
+            else
+            {
+                // Drawn over the earlier cameras' picture, but not hidden behind what they drew.
+                GlCalls.ClearDepth();
             }
 
             DrawCamera(cam, shake: !cam.Orthographic);
@@ -399,6 +415,7 @@ public sealed class SceneRenderer : IDisposable
 
         AddRenderers(dynamicRenderers, opaque, mask, pos, far, frustum);
         Flush(opaque);
+        FlushDriver();
 
         // Blended: transparent chunks and objects, blob shadows, smoke, lines, sprites; no depth writes.
         Rlgl.DisableBackfaceCulling();
@@ -439,9 +456,33 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        FlushDriver();
     }
 
-    static void Flush(VertexBatch batch) => batch.DrawStreamed();
+    void Submitted(int triangles)
+    {
+        trianglesSinceFlush += triangles;
+        if (trianglesSinceFlush >= FlushTriangles)
+        {
+            FlushDriver();
+        }
+    }
+
+    void FlushDriver()
+    {
+        if (trianglesSinceFlush > 0)
+        {
+            GlCalls.Flush();
+            trianglesSinceFlush = 0;
+        }
+    }
+
+    void Flush(VertexBatch batch)
+    {
+        var before = batch.StreamedTriangles;
+        batch.DrawStreamed();
+        trianglesSinceFlush += batch.StreamedTriangles - before;
+    }
 
     void DrawChunk(StaticGeometry.Chunk chunk, Vector3 eye, in Frustum frustum)
     {
@@ -451,8 +492,7 @@ public sealed class SceneRenderer : IDisposable
         {
             foreach (var m in main.Meshes)
             {
-                Raylib.DrawMesh(m.Mesh, m.Patterned ? shader.PatternMaterial : shader.WorldMaterial, Matrix4x4.Identity);
-                DrawCalls++;
+                DrawBaked(m);
             }
         }
 
@@ -461,10 +501,16 @@ public sealed class SceneRenderer : IDisposable
         {
             foreach (var m in detail.Meshes)
             {
-                Raylib.DrawMesh(m.Mesh, m.Patterned ? shader.PatternMaterial : shader.WorldMaterial, Matrix4x4.Identity);
-                DrawCalls++;
+                DrawBaked(m);
             }
         }
+    }
+
+    void DrawBaked(VertexBatch.BakedMesh m)
+    {
+        Raylib.DrawMesh(m.Mesh, m.Patterned ? shader.PatternMaterial : shader.WorldMaterial, Matrix4x4.Identity);
+        DrawCalls++;
+        Submitted(m.Mesh.TriangleCount);
     }
 
     static bool InReach(Vector3 eye, Vector3 min, Vector3 max, float far)

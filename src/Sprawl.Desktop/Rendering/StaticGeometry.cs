@@ -19,6 +19,9 @@ internal sealed class StaticGeometry : IDisposable
     /// <summary>Pieces wider than this (ground, sea) are drawn after everything else.</summary>
     public const float LargeMetres = 400f;
 
+    /// <summary>A wide piece with at most this many triangles (a ground plate) is kept whole; more are cut up.</summary>
+    public const int LargeWholeTriangles = 64;
+
     /// <summary>Triangles whose longest edge is shorter than this count as detail.</summary>
     public const float DetailEdgeMetres = 2.5f;
 
@@ -86,9 +89,9 @@ internal sealed class StaticGeometry : IDisposable
             var transparent = r.Material.Transparent;
             var layer = r.SceneObject.Layer;
             var member = new Member(r, min, max);
-            if (size.X > LargeMetres || size.Z > LargeMetres)
+            if ((size.X > LargeMetres || size.Z > LargeMetres) && mesh.Indices.Length <= LargeWholeTriangles * 3)
             {
-                var chunk = ChunkAt((int.MinValue, int.MinValue, transparent, layer), large: true);
+                var chunk = ChunkAt(LargeCell(transparent, layer), large: true);
                 chunk.Main.Add(new Piece(r, mesh, world, null), min, max);
                 chunk.Members.Add(member);
                 continue;
@@ -143,11 +146,15 @@ internal sealed class StaticGeometry : IDisposable
             // Small pieces, and thin strips (sills, bands, kerb edges) that shrink below a pixel long before
             // their length does.
             var detail = edge < DetailEdgeMetres || altitude < ThinMetres;
-            var cell = Cell(mid, transparent, layer);
+            var tmin = Vector3.Min(a, Vector3.Min(b, c));
+            var tmax = Vector3.Max(a, Vector3.Max(b, c));
+            var large = tmax.X - tmin.X > LargeMetres || tmax.Z - tmin.Z > LargeMetres;
+            var cell = large ? LargeCell(transparent, layer) : Cell(mid, transparent, layer);
+            detail &= !large;
             var key = (cell.Item1, cell.Item2, detail);
             if (!parts.TryGetValue(key, out var part))
             {
-                var chunk = ChunkAt(cell, large: false);
+                var chunk = ChunkAt(cell, large);
                 if (!chunk.Members.Contains(member))
                 {
                     chunk.Members.Add(member);
@@ -158,8 +165,6 @@ internal sealed class StaticGeometry : IDisposable
             }
 
             part.Triangles.Add(t / 3);
-            var tmin = Vector3.Min(a, Vector3.Min(b, c));
-            var tmax = Vector3.Max(a, Vector3.Max(b, c));
             part.Group.Grow(tmin, tmax);
         }
 
@@ -201,6 +206,8 @@ internal sealed class StaticGeometry : IDisposable
 
         group.Pieces.Clear();
     }
+
+    static (int, int, bool, int) LargeCell(bool transparent, int layer) => (int.MinValue, int.MinValue, transparent, layer);
 
     static (int, int, bool, int) Cell(Vector3 at, bool transparent, int layer) =>
         ((int)MathF.Floor(at.X / ChunkSize), (int)MathF.Floor(at.Z / ChunkSize), transparent, layer);

@@ -59,6 +59,9 @@ internal sealed unsafe class VertexBatch : IDisposable
     /// <summary>Vertices streamed since <see cref="BeginFrame"/>.</summary>
     public int StreamedVertices { get; private set; }
 
+    /// <summary>Triangles streamed since <see cref="BeginFrame"/>.</summary>
+    public int StreamedTriangles { get; private set; }
+
     public bool IsEmpty => VertexCount == 0;
 
     /// <summary>Makes room for <paramref name="vertices"/> and <paramref name="triangles"/>, flushing through <see cref="OnFull"/>.</summary>
@@ -314,6 +317,7 @@ internal sealed unsafe class VertexBatch : IDisposable
         Raylib.DrawMesh(m, HasPattern && PatternMaterial != null ? PatternMaterial.Value : Material, Matrix4x4.Identity);
         DrawCalls++;
         StreamedVertices += VertexCount;
+        StreamedTriangles += TriangleCount;
         Clear();
     }
 
@@ -323,6 +327,7 @@ internal sealed unsafe class VertexBatch : IDisposable
         usedStreams = 0;
         DrawCalls = 0;
         StreamedVertices = 0;
+        StreamedTriangles = 0;
     }
 
     /// <summary>Copies the gathered geometry into a new static GPU mesh (uploaded once); the batch is emptied.</summary>

@@ -187,6 +187,37 @@ public sealed class RendererTests : IDisposable, IClassFixture<HiddenWindow>
     }
 
     [DisplayFact]
+    public void ACameraKeepingTheColoursStillDrawsInFrontOfWhatEarlierCamerasDrew()
+    {
+        engine.Scenes.Register(0, "t", s =>
+        {
+            // The world camera sees a near white wall; the overlay camera, drawn after it without clearing
+            // colours, sees only a red box further away on its own layer.
+            var world = s.CreateObject("world").AddComponent<EngineCamera>();
+            world.CullingMask = 1u;
+            world.ClearColor = EngineColor.Black;
+            var wall = Box(s, "wall", new Vector3(0, 0, 3));
+            wall.Transform.LocalScale = new Vector3(8f, 8f, 0.2f);
+            wall.Material = new Material(EngineColor.White) { Lit = false };
+
+            var overlay = s.CreateObject("overlay").AddComponent<EngineCamera>();
+            overlay.CullingMask = 1u << 5;
+            overlay.Depth = 1f;
+            overlay.ClearsColor = false;
+            var box = Box(s, "box", new Vector3(0, 0, 10), layer: 5);
+            box.Material = new Material(new EngineColor(1f, 0f, 0f)) { Lit = false };
+        });
+        var scene = engine.Scenes.LoadImmediately(0);
+        var c = CentreAfterFrame();
+        Assert.True(c.R > 200 && c.G < 60, $"centre {c.R},{c.G},{c.B}: the overlay's box should show over the wall");
+
+        // Away from the box the world camera's picture is kept.
+        scene.Find("box")!.Transform.Position = new Vector3(30, 0, 10);
+        c = CentreAfterFrame();
+        Assert.True(c.R > 200 && c.G > 200, $"centre {c.R},{c.G},{c.B}: the wall should be kept");
+    }
+
+    [DisplayFact]
     public void SteadyFramesAllocateNothingInTheRenderer()
     {
         engine.Scenes.Register(0, "t", s =>

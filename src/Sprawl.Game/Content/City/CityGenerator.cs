@@ -140,6 +140,7 @@ public static class CityGenerator
         var mapRenderer = map.AddComponent<MeshRenderer>();
         mapRenderer.Mesh = cachedMap ??= CityMapPicture.Build(layout);
         mapRenderer.Material = new Material(Color.White, "map") { Lit = false };
+        mapRenderer.IsStatic = true;
 
         CityRoadNetwork.Build(scene, layout, city.Transform, places, Stream);
         AddPlaces(scene, layout, city.Transform, places);

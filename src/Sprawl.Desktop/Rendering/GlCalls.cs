@@ -1,0 +1,62 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Sprawl.Desktop.Rendering;
+
+/// <summary>
+/// The two GL calls raylib does not wrap, reached through the function pointers raylib's own GL loader filled
+/// in, so they go to the same context and driver. Where the loader's pointers are not exported, both calls do
+/// nothing: the frame is still drawn correctly, only without the overlap (flush) or the depth-only clear.
+/// </summary>
+internal static unsafe class GlCalls
+{
+    const uint DepthBufferBit = 0x00000100;
+
+    // Where the loader keeps each pointer: it fills them in when the window opens, so they are read at each call.
+    static readonly void** FlushSlot;
+    static readonly void** ClearSlot;
+
+    static GlCalls()
+    {
+        if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library))
+        {
+            FlushSlot = Slot(library, "glad_glFlush");
+            ClearSlot = Slot(library, "glad_glClear");
+        }
+    }
+
+    static delegate* unmanaged<void> FlushPointer => FlushSlot == null ? null : (delegate* unmanaged<void>)*FlushSlot;
+
+    static delegate* unmanaged<uint, void> ClearPointer => ClearSlot == null ? null : (delegate* unmanaged<uint, void>)*ClearSlot;
+
+    /// <summary>Does <see cref="Flush"/> reach the driver.</summary>
+    public static bool CanFlush => FlushPointer != null;
+
+    /// <summary>
+    /// Hands what is queued so far to the driver. Software GL rasterises a flushed part on its worker threads
+    /// while this thread goes on preparing the rest of the frame, instead of doing all of it at the swap.
+    /// </summary>
+    public static void Flush()
+    {
+        var flush = FlushPointer;
+        if (flush != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            flush();
+        }
+    }
+
+    /// <summary>Clears the depth buffer of the current target and keeps its colours.</summary>
+    public static void ClearDepth()
+    {
+        var clear = ClearPointer;
+        if (clear != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            clear(DepthBufferBit);
+        }
+    }
+
+    static void** Slot(IntPtr library, string name) =>
+        NativeLibrary.TryGetExport(library, name, out var slot) ? (void**)slot : null;
+}
