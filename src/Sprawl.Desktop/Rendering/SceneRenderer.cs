@@ -10,8 +10,8 @@ using RlColor = Raylib_cs.Color;
 namespace Sprawl.Desktop.Rendering;
 
 /// <summary>
-/// Draws the loaded scenes with raylib. Each frame it walks every live object once to sort its drawable
-/// components, then draws each camera: render-texture cameras first (minimap, world map), then the screen
+/// Draws the loaded scenes with raylib. Each frame it sorts each scene's host-drawn components (renderers,
+/// cameras, lights, effects) once, then draws each camera: render-texture cameras first (minimap, world map), then the screen
 /// cameras, lowest depth first. Static geometry comes from merged chunks, everything else is streamed through
 /// vertex batches, so a camera costs a handful of draw calls. The z mirror lives in <see cref="RaylibSpace"/>.
 /// Steady frames allocate nothing: every list and array here is reused.
@@ -35,22 +35,26 @@ public sealed class SceneRenderer : IDisposable
     readonly VertexBatch blendedLit = new();
     readonly VertexBatch blended = new();
     readonly VertexBatch additive = new();
-    readonly List<StaticGeometry.Chunk> drawOrder = new();
+    // Sized for a full city population up front: growing a list while people and cars spawn would allocate in
+    // the middle of play.
+    const int ListCapacity = 4096;
+
+    readonly List<StaticGeometry.Chunk> drawOrder = new(ListCapacity);
     readonly List<Scene> scenes = new();
     readonly List<EngineCamera> cameras = new();
     readonly List<EngineCamera> screenCameras = new();
-    readonly List<MeshRenderer> staticRenderers = new();
-    readonly List<MeshRenderer> dynamicRenderers = new();
-    readonly List<MeshRenderer> transparentRenderers = new();
-    readonly List<EngineLight> lights = new();
-    readonly List<ParticleSystem> particles = new();
-    readonly List<LineRenderer> lines = new();
-    readonly List<SpriteRenderer> sprites = new();
-    readonly List<LensFlare> flares = new();
-    readonly List<BlobShadow> shadows = new();
+    readonly List<MeshRenderer> staticRenderers = new(ListCapacity);
+    readonly List<MeshRenderer> dynamicRenderers = new(ListCapacity);
+    readonly List<MeshRenderer> transparentRenderers = new(ListCapacity);
+    readonly List<EngineLight> lights = new(ListCapacity);
+    readonly List<ParticleSystem> particles = new(ListCapacity);
+    readonly List<LineRenderer> lines = new(ListCapacity);
+    readonly List<SpriteRenderer> sprites = new(ListCapacity);
+    readonly List<LensFlare> flares = new(ListCapacity);
+    readonly List<BlobShadow> shadows = new(ListCapacity);
     readonly List<CameraShake> shakes = new();
-    readonly List<MeshRenderer> visibleMeshes = new();
-    readonly List<SpriteRenderer> visibleSprites = new();
+    readonly List<MeshRenderer> visibleMeshes = new(ListCapacity);
+    readonly List<SpriteRenderer> visibleSprites = new(ListCapacity);
     readonly Vector4[] lightPos = new Vector4[LitShader.MaxLights];
     readonly Vector4[] lightColor = new Vector4[LitShader.MaxLights];
     readonly Vector4[] lightDir = new Vector4[LitShader.MaxLights];
@@ -235,72 +239,63 @@ public sealed class SceneRenderer : IDisposable
         shakes.Clear();
         foreach (var scene in list)
         {
-            var objects = scene.Objects;
-            for (var i = 0; i < objects.Count; i++)
+            var comps = scene.HostComponents;
+            for (var j = 0; j < comps.Count; j++)
             {
-                var o = objects[i];
-                if (!o.IsAlive || !o.ActiveInHierarchy)
+                var c = comps[j];
+                var o = c.SceneObject;
+                if (!c.IsAlive || !o.IsAlive || !o.ActiveInHierarchy)
                 {
                     continue;
                 }
 
-                var comps = o.Components;
-                for (var j = 0; j < comps.Count; j++)
+                if (c is EngineCamera cam)
                 {
-                    var c = comps[j];
-                    if (!c.IsAlive)
+                    if (cam.Enabled || cam.RenderRequested)
                     {
-                        continue;
+                        cameras.Add(cam);
                     }
 
-                    if (c is EngineCamera cam)
-                    {
-                        if (cam.Enabled || cam.RenderRequested)
-                        {
-                            cameras.Add(cam);
-                        }
+                    continue;
+                }
 
-                        continue;
-                    }
+                if (!c.Enabled)
+                {
+                    continue;
+                }
 
-                    if (!c.Enabled)
-                    {
-                        continue;
-                    }
-
-                    switch (c)
-                    {
-                        case MeshRenderer r when r.IsStatic:
-                            staticRenderers.Add(r);
-                            break;
-                        case MeshRenderer r when r.Material.Transparent:
-                            transparentRenderers.Add(r);
-                            break;
-                        case MeshRenderer r:
-                            dynamicRenderers.Add(r);
-                            break;
-                        case EngineLight l:
-                            lights.Add(l);
-                            break;
-                        case ParticleSystem p:
-                            particles.Add(p);
-                            break;
-                        case LineRenderer l:
-                            lines.Add(l);
-                            break;
-                        case SpriteRenderer s:
-                            sprites.Add(s);
-                            break;
-                        case LensFlare f:
-                            flares.Add(f);
-                            break;
-                        case BlobShadow b:
-                            shadows.Add(b);
-                            break;
-                        case CameraShake k:
-                            shakes.Add(k);
-                            break;
-                    }
+                switch (c)
+                {
+                    case MeshRenderer r when r.IsStatic:
+                        staticRenderers.Add(r);
+                        break;
+                    case MeshRenderer r when r.Material.Transparent:
+                        transparentRenderers.Add(r);
+                        break;
+                    case MeshRenderer r:
+                        dynamicRenderers.Add(r);
+                        break;
+                    case EngineLight l:
+                        lights.Add(l);
+                        break;
+                    case ParticleSystem p:
+                        particles.Add(p);
+                        break;
+                    case LineRenderer l:
+                        lines.Add(l);
+                        break;
+                    case SpriteRenderer s:
+                        sprites.Add(s);
+                        break;
+                    case LensFlare f:
+                        flares.Add(f);
+                        break;
+                    case BlobShadow b:
+                        shadows.Add(b);
+                        break;
+                    case CameraShake k:
+                        shakes.Add(k);
+                        break;
                 }
             }
         }

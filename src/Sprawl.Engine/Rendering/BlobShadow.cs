@@ -7,7 +7,7 @@ namespace Sprawl.Engine.Rendering;
 /// A soft dark patch on the ground under a character or vehicle, turned with its yaw. Cheap stand-in for real
 /// shadows; the quality setting can switch every one off.
 /// </summary>
-public sealed class BlobShadow : Component
+public sealed class BlobShadow : Component, IHostDrawn
 {
     /// <summary>Installed by the physics layer: ground height below a point, or null for none in reach.</summary>
     public static Func<Vector3, float?>? GroundProbe { get; set; }

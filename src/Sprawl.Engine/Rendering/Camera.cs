@@ -8,7 +8,7 @@ namespace Sprawl.Engine.Rendering;
 /// <see cref="TargetTexture"/> draws into that texture instead of the screen (the minimap every frame); a disabled one
 /// can still be drawn once with <see cref="Render"/> (the world map).
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, IHostDrawn
 {
     public float FieldOfView { get; set; } = 60f;
 

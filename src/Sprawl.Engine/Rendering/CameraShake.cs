@@ -10,7 +10,7 @@ namespace Sprawl.Engine.Rendering;
 /// when it draws the screen cameras that see the world, on foot or in a vehicle, and never touch any
 /// transform, so aiming and physics read the steady pose. Runs on scaled time: a paused game holds still.
 /// </summary>
-public sealed class CameraShake : Component
+public sealed class CameraShake : Component, IHostDrawn
 {
     readonly List<ShakeInstance> shakes = new();
 

@@ -3,7 +3,7 @@ using Sprawl.Engine.Scene;
 namespace Sprawl.Engine.Rendering;
 
 /// <summary>A glow around a bright light (police lights, headlamps) that keeps its size on screen; brightness scales it.</summary>
-public sealed class LensFlare : Component
+public sealed class LensFlare : Component, IHostDrawn
 {
     public float Brightness { get; set; } = 1f;
 

@@ -10,7 +10,7 @@ public enum LightType
 }
 
 /// <summary>A light; directional lights shine along the object's forward axis.</summary>
-public sealed class Light : Component
+public sealed class Light : Component, IHostDrawn
 {
     public LightType Type { get; set; } = LightType.Point;
 

@@ -7,7 +7,7 @@ namespace Sprawl.Engine.Rendering;
 /// A ribbon through a list of points, turned to face the camera and rebuilt by the host every frame (aim arcs,
 /// tracers). Width and colour blend from start to end along the line.
 /// </summary>
-public sealed class LineRenderer : Component
+public sealed class LineRenderer : Component, IHostDrawn
 {
     Vector3[] points = new Vector3[8];
 

@@ -3,7 +3,7 @@ using Sprawl.Engine.Scene;
 namespace Sprawl.Engine.Rendering;
 
 /// <summary>Draws a mesh with a material at the object's transform.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IHostDrawn
 {
     public Mesh Mesh { get; set; } = Mesh.UnitBox;
 

@@ -10,7 +10,7 @@ namespace Sprawl.Engine.Rendering;
 /// systems on its children. With <see cref="CollidesWithWorld"/> each moving particle asks
 /// <see cref="WorldQuery"/> whether it hit something and reports it through <see cref="ParticleCollided"/>.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, IHostDrawn
 {
     /// <summary>How colliding particles ask the world; a ray cast through the active physics world unless replaced.</summary>
     public static ParticleWorldQuery? WorldQuery { get; set; } = PhysicsQuery;

@@ -7,7 +7,7 @@ namespace Sprawl.Engine.Rendering;
 /// A flat coloured shape, unlit. It lies in the object's XY plane scaled by the transform (map icons use
 /// Euler(90, yaw, 0) to lie flat), or faces the camera when <see cref="Billboard"/> is set.
 /// </summary>
-public sealed class SpriteRenderer : Component
+public sealed class SpriteRenderer : Component, IHostDrawn
 {
     public Color Color { get; set; } = Color.White;
 

@@ -34,6 +34,9 @@ public abstract class Component
     internal bool Destroyed;
     internal bool PendingDestroy;
     internal bool QueuedForStart;
+
+    /// <summary>Place in its scene's <see cref="Scene.HostComponents"/>, or -1.</summary>
+    internal int HostIndex = -1;
     bool enabled = true;
 
     /// <summary>The object this component sits on.</summary>

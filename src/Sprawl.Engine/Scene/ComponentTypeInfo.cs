@@ -17,7 +17,10 @@ internal sealed class ComponentTypeInfo
         HasFrame = Overrides(type, "OnFrame");
         HasLateFrame = Overrides(type, "OnLateFrame");
         HasPhysicsTick = Overrides(type, "OnPhysicsTick");
+        IsHostDrawn = typeof(IHostDrawn).IsAssignableFrom(type);
     }
+
+    public bool IsHostDrawn { get; }
 
     public bool HasFirstFrame { get; }
 

@@ -18,6 +18,7 @@ public sealed class Scene
     readonly List<Component?> frameList = new();
     readonly List<Component?> lateList = new();
     readonly List<Component> pendingStart = new();
+    readonly List<Component> hostComponents = new();
     readonly List<Component> batchComponents = new();
     readonly List<SceneObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
@@ -242,12 +243,43 @@ public sealed class Scene
 
     public IReadOnlyList<SceneSystem> Systems => systems;
 
+    /// <summary>
+    /// Every live <see cref="IHostDrawn"/> component of this scene's objects, active or not, in no set order:
+    /// check the object's and the component's state before use.
+    /// </summary>
+    public IReadOnlyList<Component> HostComponents => hostComponents;
+
     internal void AddObjectRecord(SceneObject o) => objects.Add(o);
+
+    internal void TrackHostComponent(Component c)
+    {
+        if (c.TypeInfo.IsHostDrawn && c.HostIndex < 0 && !c.Destroyed)
+        {
+            c.HostIndex = hostComponents.Count;
+            hostComponents.Add(c);
+        }
+    }
+
+    internal void UntrackHostComponent(Component c)
+    {
+        var i = c.HostIndex;
+        if (i < 0 || i >= hostComponents.Count || !ReferenceEquals(hostComponents[i], c))
+        {
+            return;
+        }
+
+        var last = hostComponents[^1];
+        hostComponents[i] = last;
+        last.HostIndex = i;
+        hostComponents.RemoveAt(hostComponents.Count - 1);
+        c.HostIndex = -1;
+    }
 
     internal void RemoveObjectRecord(SceneObject o) => objects.Remove(o);
 
     internal void OnComponentAdded(Component c)
     {
+        TrackHostComponent(c);
         if (batchDepth > 0)
         {
             batchComponents.Add(c);
@@ -509,6 +541,12 @@ public sealed class Scene
         }
 
         objects.Clear();
+        foreach (var c in hostComponents)
+        {
+            c.HostIndex = -1;
+        }
+
+        hostComponents.Clear();
         physicsList.Clear();
         frameList.Clear();
         lateList.Clear();
@@ -539,6 +577,7 @@ public sealed class Scene
         c.Destroyed = true;
         obj.RemoveComponentInstance(c);
         RemoveFromTickLists(c);
+        UntrackHostComponent(c);
     }
 
     void DestroyObjectNow(SceneObject o)
@@ -587,6 +626,10 @@ public sealed class Scene
 
             c.Destroyed = true;
             RemoveFromTickLists(c);
+            if (!IsUnloading)
+            {
+                UntrackHostComponent(c);
+            }
         }
 
         o.Transform.DetachChildrenForDestroy();

@@ -278,8 +278,18 @@ public sealed class SceneObject
         }
 
         Scene?.RemoveObjectRecord(this);
+        foreach (var c in components)
+        {
+            Scene?.UntrackHostComponent(c);
+        }
+
         Scene = scene;
         scene?.AddObjectRecord(this);
+        foreach (var c in components)
+        {
+            scene?.TrackHostComponent(c);
+        }
+
         for (var i = 0; i < Transform.ChildCount; i++)
         {
             Transform.GetChild(i).SceneObject.MoveToScene(scene);
