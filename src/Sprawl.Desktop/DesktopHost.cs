@@ -8,6 +8,7 @@ using Sprawl.Desktop.UI;
 using Sprawl.Engine;
 using Sprawl.Engine.Input;
 using Sprawl.Engine.Platform;
+using Sprawl.Engine.Scene;
 using Sprawl.Engine.Storage;
 using Sprawl.Game;
 using Sprawl.Game.Content;
@@ -17,7 +18,7 @@ namespace Sprawl.Desktop;
 
 /// <summary>
 /// The executable's loop: a resizable raylib window running the same frame loop as the headless harness, drawing
-/// the loaded scenes. F11 toggles full screen, F12 saves a screenshot, losing focus pauses; closing the window
+/// the loaded scenes. F3 shows the scene and frame rate, F11 toggles full screen, F12 saves a screenshot, losing focus pauses; closing the window
 /// writes the store.
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -165,17 +166,44 @@ public sealed class DesktopHost : IDisposable
     {
         renderer!.Draw(engine.Scenes);
         ui!.Draw(engine.Scenes.LoadedScenes);
-        var scene = engine.Scenes.ActiveScene;
-        var line = scene == null ? "No scene" : $"Sprawl  -  scene {scene.BuildIndex} {scene.Name}  -  {Raylib.GetFPS()} fps";
-        Raylib.DrawText(line, 12, 10, 20, Color.RayWhite);
+        if (showStatus)
+        {
+            Raylib.DrawText(StatusLine(), 12, 10, 20, Color.RayWhite);
+        }
+
         if (banner != null && bannerSeconds > 0f)
         {
             DrawCentred(banner, 22);
         }
     }
 
+    bool showStatus;
+    string statusLine = "";
+    Scene? statusScene;
+    int statusFps = -1;
+
+    /// <summary>Scene and frame rate, made anew only when either changes so steady frames allocate nothing.</summary>
+    string StatusLine()
+    {
+        var scene = engine.Scenes.ActiveScene;
+        var fps = Raylib.GetFPS();
+        if (scene != statusScene || fps != statusFps || statusLine.Length == 0)
+        {
+            statusScene = scene;
+            statusFps = fps;
+            statusLine = scene == null ? "No scene" : $"Sprawl  -  scene {scene.BuildIndex} {scene.Name}  -  {fps} fps";
+        }
+
+        return statusLine;
+    }
+
     void HandleHostKeys()
     {
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            showStatus = !showStatus;
+        }
+
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
