@@ -110,7 +110,7 @@ public sealed class DesktopHost : IDisposable
 
         if (options.Bench)
         {
-            return new RenderBench(engine, renderer, options.ScreenshotFile).Run();
+            return new RenderBench(engine, renderer, options.ScreenshotFile, night: options.View == "night").Run();
         }
 
         var fixedStep = options.ScreenshotFile != null || options.Bench;

@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace Sprawl.Desktop.Rendering;
 
 /// <summary>
-/// The two GL calls raylib does not wrap, reached through the function pointers raylib's own GL loader filled
-/// in, so they go to the same context and driver. Where the loader's pointers are not exported, both calls do
-/// nothing: the frame is still drawn correctly, only without the overlap (flush) or the depth-only clear.
+/// GL calls raylib-cs does not wrap: a flush and a depth-only clear reached through the function pointers raylib's own GL loader filled
+/// in, so they go to the same context and driver, and raylib's own draw of a bound vertex array. Where the
+/// loader's pointers are not exported, flush and clear do nothing: the frame is still drawn correctly, only
+/// without the overlap (flush) or the depth-only clear.
 /// </summary>
 internal static unsafe class GlCalls
 {
@@ -56,6 +57,12 @@ internal static unsafe class GlCalls
             clear(DepthBufferBit);
         }
     }
+
+    /// <summary>Draws the bound vertex array's 16-bit indexed triangles: no per-draw uniform uploads.</summary>
+    public static void DrawElements(int indexCount) => rlDrawVertexArrayElements(0, indexCount, null);
+
+    [DllImport("raylib", CallingConvention = CallingConvention.Cdecl)]
+    static extern void rlDrawVertexArrayElements(int offset, int count, void* buffer);
 
     static void** Slot(IntPtr library, string name) =>
         NativeLibrary.TryGetExport(library, name, out var slot) ? (void**)slot : null;

@@ -32,6 +32,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        uniform float windowLights;
         #if SLIM
         out vec4 fragPos;
         out vec4 fragColor;
@@ -40,26 +41,44 @@ internal sealed class LitShader : IDisposable
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragLight;
+        out vec3 fragGlow;
         flat out vec3 fragKind;
         #endif
+
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.1031);
+            p += dot(p, p.zyx + 31.32);
+            return fract((p.x + p.y) * p.z);
+        }
+
         void main()
         {
             float unlit = step(15.5, vertexTexCoord2.x);
             vec3 n = vertexNormal;
             vec3 light = mix(ambientGround, ambientSky, 0.5 + 0.5 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
             light = mix(light, vec3(1.0), unlit);
+
+            // Window glass (marked by its alpha) is opaque, and at night some stretches of it are lit from
+            // inside: chosen per few metres of facade, warm or cool, so towers read as lived-in floors.
+            float glass = 1.0 - step(0.1, abs(vertexColor.a - 0.5));
+            float h = hash(floor(vertexPosition / vec3(7.0, 3.4, 7.0)) + 0.5);
+            vec3 warm = mix(vec3(1.0, 0.78, 0.45), vec3(0.75, 0.85, 1.0), step(0.8, fract(h * 7.0)));
+            vec3 glow = warm * (glass * step(h, windowLights * 1.5) * step(0.001, windowLights) * (0.45 + 0.4 * fract(h * 13.0)));
+            vec4 base = vertexColor * colDiffuse;
+            base.a = mix(base.a, colDiffuse.a, glass);
             #if SLIM
             // Plain surfaces with no light near: colour and light folded together per vertex, so each triangle
             // carries eight values instead of sixteen (the rasteriser sets up every one of them per triangle).
-            vec4 base = vertexColor * colDiffuse;
-            fragColor = vec4(base.rgb * light, base.a);
-            fragPos = vec4(vertexPosition, 1.0 - 0.35 * unlit);
+            fragColor = vec4(base.rgb * light + glow, base.a);
+            fragPos = vec4(vertexPosition, 1.0 - 0.35 * max(unlit, step(0.01, glow.r)));
             #else
             fragLight = light;
+            fragGlow = glow;
             fragKind = vec3(vertexTexCoord2.x - 16.0 * unlit, max(vertexTexCoord2.y, 0.01), unlit);
             fragPos = vertexPosition;
             fragNormal = n;
-            fragColor = vertexColor;
+            fragColor = vec4(vertexColor.rgb, mix(vertexColor.a, 1.0, glass));
             #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -109,6 +128,7 @@ internal sealed class LitShader : IDisposable
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragLight;
+        in vec3 fragGlow;
         flat in vec3 fragKind;
         uniform vec4 colDiffuse;
         uniform float windowLights;
@@ -191,7 +211,7 @@ internal sealed class LitShader : IDisposable
             }
             #endif
 
-            vec3 col = base.rgb * light + emissive;
+            vec3 col = base.rgb * light + emissive + fragGlow;
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             fog *= 1.0 - 0.35 * fragKind.z;
             finalColor = vec4(mix(col, fogColor, fog), base.a);
@@ -266,6 +286,9 @@ internal sealed class LitShader : IDisposable
     public Raylib_cs.Material PatternMaterial;
 
     public Raylib_cs.Material EffectsMaterial;
+
+    /// <summary>The world shader without point lights, for geometry no chosen light reaches.</summary>
+    public Raylib_cs.Material Unlit(bool patterned) => worldMaterials[patterned ? Budgets.Length : 0];
 
     public void SetScene(Vector3 sunDir, Vector3 sunColor, Vector3 ambientSky, Vector3 ambientGround, float windowLights)
     {

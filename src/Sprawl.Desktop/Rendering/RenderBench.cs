@@ -15,9 +15,10 @@ namespace Sprawl.Desktop.Rendering;
 /// `--bench`: flies the main camera along a fixed line over the loaded scene with 30 people and 15 cars kept in
 /// view, at a 500 m far clip (no HUD text), and prints the median and 95th-percentile frame time, the same figures for frames
 /// that only clear the screen (the baseline on the same machine and run), and what the renderer allocated.
-/// With --screenshot it also saves the frame halfway along the path, to show what was measured.
+/// With --screenshot it also saves the frame halfway along the path, to show what was measured; with --view night
+/// the same path is measured at night (lit windows, street lamps).
 /// </summary>
-internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer, string? screenshotFile)
+internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer, string? screenshotFile, bool night = false)
 {
     const int WarmUpFrames = 30;
     const int MeasuredFrames = 300;
@@ -36,6 +37,10 @@ internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer, str
         var scene = engine.Scenes.ActiveScene!;
         centre = SceneCentre(scene);
         crowd = BuildCrowd(scene);
+        if (night)
+        {
+            new ViewPreset(engine, "night").Apply();
+        }
 
         engine.Render = () =>
         {
@@ -51,16 +56,19 @@ internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer, str
         };
 
         var times = new double[MeasuredFrames];
+        var threadCpu = new double[MeasuredFrames];
         var sw = new Stopwatch();
         for (frame = 0; frame < WarmUpFrames + MeasuredFrames && !Raylib.WindowShouldClose(); frame++)
         {
             sw.Restart();
+            var cpuBefore = ThreadCpuMilliseconds();
             Raylib.BeginDrawing();
             engine.Frame(1f / 60f);
             Raylib.EndDrawing();
             if (frame >= WarmUpFrames)
             {
                 times[frame - WarmUpFrames] = sw.Elapsed.TotalMilliseconds;
+                threadCpu[frame - WarmUpFrames] = ThreadCpuMilliseconds() - cpuBefore;
             }
 
             if (screenshotFile != null && frame == WarmUpFrames + MeasuredFrames / 2)
@@ -93,6 +101,7 @@ internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer, str
         }
 
         Array.Sort(times);
+        Array.Sort(threadCpu);
         Array.Sort(cpu);
         Array.Sort(baseline);
         var median = times[MeasuredFrames / 2];
@@ -100,9 +109,29 @@ internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer, str
         var baseMedian = baseline[BaselineFrames / 2];
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"bench: frames={MeasuredFrames} size={Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} median_ms={median:F2} p95_ms={p95:F2} baseline_median_ms={baseMedian:F2} baseline_p95_ms={baseline[(int)(BaselineFrames * 0.95)]:F2} ratio={median / baseMedian:F1} renderer_cpu_median_ms={cpu[MeasuredFrames / 2]:F2} draw_calls={drawCalls} dynamic_objects={objects} streamed_vertices={streamed} static_vertices={renderer.StaticVertexCount} static_detail_vertices={renderer.StaticDetailVertexCount} static_rebuilds={renderer.StaticRebuilds} renderer_alloc_bytes_per_frame={rendererBytes / MeasuredFrames} driver_flush={(GlCalls.CanFlush ? 1 : 0)}"));
+            $"bench: frames={MeasuredFrames} size={Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} median_ms={median:F2} p95_ms={p95:F2} baseline_median_ms={baseMedian:F2} baseline_p95_ms={baseline[(int)(BaselineFrames * 0.95)]:F2} ratio={median / baseMedian:F1} renderer_cpu_median_ms={cpu[MeasuredFrames / 2]:F2} main_thread_cpu_median_ms={threadCpu[MeasuredFrames / 2]:F2} draw_calls={drawCalls} dynamic_objects={objects} streamed_vertices={streamed} static_vertices={renderer.StaticVertexCount} static_detail_vertices={renderer.StaticDetailVertexCount} static_rebuilds={renderer.StaticRebuilds} renderer_alloc_bytes_per_frame={rendererBytes / MeasuredFrames} driver_flush={(GlCalls.CanFlush ? 1 : 0)}"));
         return 0;
     }
+
+    /// <summary>
+    /// CPU time this thread has used, on Linux (0 elsewhere). Unlike the frame time it hardly moves when other
+    /// programs load the machine, so it compares two builds fairly on a busy one.
+    /// </summary>
+    static unsafe double ThreadCpuMilliseconds()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return 0;
+        }
+
+        var ts = stackalloc long[2];
+        return clock_gettime(ThreadCpuClock, ts) == 0 ? ts[0] * 1e3 + ts[1] / 1e6 : 0;
+    }
+
+    const int ThreadCpuClock = 3;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = false)]
+    static extern unsafe int clock_gettime(int clock, long* timespec);
 
     /// <summary>The middle of the static geometry (the city), or the origin for a scene without any.</summary>
     Vector3 SceneCentre(Scene scene)

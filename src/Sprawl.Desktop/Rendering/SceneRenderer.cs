@@ -59,6 +59,8 @@ public sealed class SceneRenderer : IDisposable
     readonly Vector4[] lightColor = new Vector4[LitShader.MaxLights];
     readonly Vector4[] lightDir = new Vector4[LitShader.MaxLights];
     readonly float[] lightScore = new float[LitShader.MaxLights];
+    readonly Vector4[] chosenLightSpheres = new Vector4[LitShader.MaxLights];
+    int chosenLights;
     Vector3 eyeForSort;
     int trianglesSinceFlush;
 
@@ -408,6 +410,7 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
+        EndBaked();
         AddRenderers(dynamicRenderers, opaque, mask, pos, far, frustum);
         Flush(opaque);
         FlushDriver();
@@ -424,6 +427,7 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
+        EndBaked();
         AddRenderers(transparentRenderers, blendedLit, mask, pos, far, frustum);
         Flush(blendedLit);
         if (QualitySettings.Shadows)
@@ -467,6 +471,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (trianglesSinceFlush > 0)
         {
+            EndBaked();
             GlCalls.Flush();
             trianglesSinceFlush = 0;
         }
@@ -485,27 +490,80 @@ public sealed class SceneRenderer : IDisposable
         var main = chunk.Main;
         if (main.Meshes.Count > 0 && frustum.Intersects(main.Min, main.Max))
         {
+            var lit = Lights(main.Min, main.Max);
             foreach (var m in main.Meshes)
             {
-                DrawBaked(m);
+                DrawBaked(m, lit);
             }
         }
 
         var detail = chunk.Detail;
         if (detail.Meshes.Count > 0 && InReach(eye, detail.Min, detail.Max, QualitySettings.DetailDistance) && frustum.Intersects(detail.Min, detail.Max))
         {
+            var lit = Lights(detail.Min, detail.Max);
             foreach (var m in detail.Meshes)
             {
-                DrawBaked(m);
+                DrawBaked(m, lit);
             }
         }
     }
 
-    void DrawBaked(VertexBatch.BakedMesh m)
+    uint bakedShader;
+
+    /// <summary>
+    /// Draws a baked chunk mesh with the shader and matrices set once for a run of them: every uniform upload
+    /// makes software GL set its whole state up again for the next draw, which cost as much as the triangles.
+    /// </summary>
+    unsafe void DrawBaked(VertexBatch.BakedMesh m, bool lit)
     {
-        Raylib.DrawMesh(m.Mesh, m.Patterned ? shader.PatternMaterial : shader.WorldMaterial, Matrix4x4.Identity);
+        var sh = (!lit ? shader.Unlit(m.Patterned) : m.Patterned ? shader.PatternMaterial : shader.WorldMaterial).Shader;
+        if (sh.Id != bakedShader)
+        {
+            bakedShader = sh.Id;
+            Rlgl.EnableShader(sh.Id);
+            var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+            Rlgl.SetUniformMatrix(sh.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+            var white = Vector4.One;
+            Rlgl.SetUniform(sh.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        }
+
+        if (Rlgl.EnableVertexArray(m.Mesh.VaoId))
+        {
+            GlCalls.DrawElements(m.Mesh.TriangleCount * 3);
+        }
+
         DrawCalls++;
         Submitted(m.Mesh.TriangleCount);
+    }
+
+    /// <summary>Ends a run of <see cref="DrawBaked"/> before anything drawn the usual raylib way.</summary>
+    void EndBaked()
+    {
+        if (bakedShader != 0)
+        {
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+            bakedShader = 0;
+        }
+    }
+
+    /// <summary>
+    /// Does any light chosen for this camera reach the box. Chunks no light reaches are drawn with the shader
+    /// that has no per-pixel light loop, which at night is most of what is on screen.
+    /// </summary>
+    bool Lights(Vector3 min, Vector3 max)
+    {
+        for (var i = 0; i < chosenLights; i++)
+        {
+            var s = chosenLightSpheres[i];
+            var centre = new Vector3(s.X, s.Y, s.Z);
+            if (Vector3.DistanceSquared(Vector3.Clamp(centre, min, max), centre) <= s.W * s.W)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     static bool InReach(Vector3 eye, Vector3 min, Vector3 max, float far)
@@ -770,6 +828,7 @@ public sealed class SceneRenderer : IDisposable
             }
 
             lightScore[slot] = score;
+            chosenLightSpheres[slot] = new Vector4(p, l.Range);
             var rp = RaylibSpace.Point(p);
             lightPos[slot] = new Vector4(rp, l.Range);
             lightColor[slot] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, 1f);
@@ -785,6 +844,7 @@ public sealed class SceneRenderer : IDisposable
             lightDir[i] = new Vector4(0f, -1f, 0f, -2f);
         }
 
+        chosenLights = count;
         shader.SetLights(count, lightPos, lightColor, lightDir);
         opaque.Material = shader.WorldMaterial;
         opaque.PatternMaterial = shader.PatternMaterial;

@@ -9,6 +9,12 @@ public sealed class Material
         Name = name;
     }
 
+    /// <summary>
+    /// Vertex alpha that marks window glass in an opaque material's mesh colours (opaque surfaces have no other
+    /// use for alpha): drawn opaque, and lit from inside at night by <see cref="RenderSettings.WindowLights"/>.
+    /// </summary>
+    public const float GlassAlpha = 0.5f;
+
     public string Name { get; }
 
     public Color Color { get; set; }

@@ -90,7 +90,7 @@ internal sealed partial class CityPlanner
         Box(new Vector3(f.MinX, Ground, f.MinZ), new Vector3(f.MaxX, Ground + height, f.MaxZ), wall);
         for (var y = Ground + 2.6f; y + 1.6f < Ground + height; y += floor)
         {
-            layout.Boxes.Add(new CityBox(new Vector3(f.Centre.X, y + 0.7f, f.Centre.Y), new Vector3(f.Width + 0.16f, 1.3f, f.Depth + 0.16f), windows, false));
+            layout.Boxes.Add(new CityBox(new Vector3(f.Centre.X, y + 0.7f, f.Centre.Y), new Vector3(f.Width + 0.16f, 1.3f, f.Depth + 0.16f), windows.WithAlpha(Material.GlassAlpha), false));
         }
 
         if (cap && f.Width > 12f && f.Depth > 12f)
@@ -108,7 +108,7 @@ internal sealed partial class CityPlanner
         Door(f, doorSide, Hex(0x4a3426));
         for (var y = Ground + 1.1f; y + 1.4f < Ground + walls; y += 3f)
         {
-            layout.Boxes.Add(new CityBox(new Vector3(f.Centre.X, y + 0.6f, f.Centre.Y), new Vector3(f.Width + 0.1f, 1.1f, f.Depth * 0.55f), Hex(0x39444e), false));
+            layout.Boxes.Add(new CityBox(new Vector3(f.Centre.X, y + 0.6f, f.Centre.Y), new Vector3(f.Width + 0.1f, 1.1f, f.Depth * 0.55f), Hex(0x39444e).WithAlpha(Material.GlassAlpha), false));
         }
     }
 
