@@ -1,40 +1,70 @@
+using System.Numerics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Game.Content.City;
 using Sprawl.Game.Testing;
+using Sprawl.Game.World;
 
 namespace Sprawl.Game.Tests.City;
 
 public class StreetLightingTests
 {
     [Fact]
-    public void StreetLampsLightUpWhenTheWindowsDoAndGoOutAgainAtDawn()
+    public void StreetAndCarLampsGlowOnlyAtNightAndTheStreetLightsFollowTheCamera()
     {
         using var game = HeadlessGame.Start(sceneIndex: 2);
         game.Step(2);
-        Assert.Empty(LitLamps(game));
+        AssertAllDark(game);
 
         var settings = game.Scene.GetSystem<RenderSettings>();
         settings.WindowLights = 0.42f;
         game.Step(1);
-        var lit = LitLamps(game);
-        Assert.Equal(CityGenerator.Layout.LampHeads.Count, lit.Count);
-        Assert.All(lit, l => Assert.True(l.GetComponent<LensFlare>()!.Enabled));
+        AssertLitAroundTheCamera(game);
+        var cars = new List<NightGlow>();
+        game.Scene.FindObjectsOfType(cars);
+        Assert.NotEmpty(cars);
+        Assert.Equal(cars.Count * 4, Lit<LensFlare>(game, "HeadlightGlow").Count + Lit<LensFlare>(game, "TaillightGlow").Count);
 
-        // Each head shines down onto the pavement beneath it.
-        var lamp = lit[0];
-        Assert.True(lamp.Transform.Forward.Y < -0.99f);
-        Assert.InRange(lamp.Transform.Position.Y, 6f, 7.5f);
+        game.FindWithTag("GG")!.Transform.Position = CityGenerator.Layout.Place("Resp_Tomas").Position + new Vector3(0f, 0.3f, 0f);
+        game.Advance(2f);
+        AssertLitAroundTheCamera(game);
 
         settings.WindowLights = 0f;
         game.Step(1);
-        Assert.Empty(LitLamps(game));
+        AssertAllDark(game);
     }
 
-    /// <summary>Street lamp lights the renderer would gather: enabled, on active objects.</summary>
-    static List<Light> LitLamps(HeadlessGame game)
+    /// <summary>By day nothing but the sun may light the scene: one more light costs every frame the per-pixel shader.</summary>
+    static void AssertAllDark(HeadlessGame game)
     {
-        var all = new List<Light>();
+        Assert.Empty(Lit<Light>(game, "StreetLamp"));
+        Assert.Empty(Lit<LensFlare>(game, "StreetLamp"));
+        Assert.Empty(Lit<LensFlare>(game, "HeadlightGlow"));
+        Assert.Empty(Lit<LensFlare>(game, "TaillightGlow"));
+    }
+
+    static void AssertLitAroundTheCamera(HeadlessGame game)
+    {
+        var cam = Camera.Main!.Transform;
+        var heads = CityGenerator.Layout.LampHeads;
+        var nearest = heads.Where(h => Vector3.Dot(h - cam.Position, cam.Forward) > 0f).MinBy(h => Vector3.Distance(h, cam.Position));
+
+        var lights = Lit<Light>(game, "StreetLamp");
+        Assert.InRange(lights.Count, 1, StreetLighting.LightCount);
+        Assert.All(lights, l => Assert.Contains(l.Transform.Position, heads));
+        Assert.All(lights, l => Assert.True(l.Transform.Forward.Y < -0.99f, "Lamps shine down onto the pavement."));
+        Assert.Contains(lights, l => l.Transform.Position == nearest);
+
+        var glows = Lit<LensFlare>(game, "StreetLamp");
+        Assert.Equal(StreetLighting.GlowCount, glows.Count);
+        Assert.Contains(glows, g => g.Transform.Position == nearest);
+    }
+
+    /// <summary>What the renderer would gather of the named lamps: enabled, on active objects.</summary>
+    static List<T> Lit<T>(HeadlessGame game, string name)
+        where T : Engine.Scene.Component
+    {
+        var all = new List<T>();
         game.Scene.FindObjectsOfType(all);
-        return all.FindAll(l => l.SceneObject.Name == "StreetLamp");
+        return all.FindAll(c => c.SceneObject.Name.StartsWith(name, StringComparison.Ordinal));
     }
 }

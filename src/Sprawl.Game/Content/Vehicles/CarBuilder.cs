@@ -84,10 +84,13 @@ public static class CarBuilder
         var headlight = new Material(Color.FromHex(0xfdf6d8), "headlight") { Emissive = Color.FromHex(0x9a9270) };
         var taillight = new Material(Color.FromHex(0xb01818), "taillight") { Emissive = Color.FromHex(0x400808) };
         var lightY = bottom + shape.BodyHeight * 0.65f;
+        var night = root.AddComponent<NightGlow>();
         for (var side = -1; side <= 1; side += 2)
         {
             Part(scene, t, "Headlight", new Vector3(side * shape.Width * 0.35f, lightY, shape.Length / 2f + 0.01f), new Vector3(0.35f, 0.14f, 0.04f), headlight);
             Part(scene, t, "Taillight", new Vector3(side * shape.Width * 0.38f, lightY, -shape.Length / 2f - 0.01f), new Vector3(0.3f, 0.14f, 0.04f), taillight);
+            night.Glows.Add(LampGlow(scene, t, "HeadlightGlow", new Vector3(side * shape.Width * 0.35f, lightY, shape.Length / 2f + 0.08f), Color.FromHex(0xfff0c8), 0.9f, 0.035f));
+            night.Glows.Add(LampGlow(scene, t, "TaillightGlow", new Vector3(side * shape.Width * 0.38f, lightY, -shape.Length / 2f - 0.08f), Color.FromHex(0xff2a1a), 0.7f, 0.025f));
         }
 
         var rb = root.AddComponent<Rigidbody>();
@@ -289,6 +292,19 @@ public static class CarBuilder
         r.Mesh = Mesh.Cylinder(WheelRadius * 0.55f, 0.3f, 10);
         r.Material = new Material(Rim, "rim");
         return pivot;
+    }
+
+    /// <summary>A lamp's night glow, built dark: <see cref="NightGlow"/> switches it on at dusk.</summary>
+    static SceneObject LampGlow(Scene scene, Transform parent, string name, Vector3 position, Color color, float brightness, float screenSize)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.Transform.LocalPosition = position;
+        var f = o.AddComponent<LensFlare>();
+        f.Color = color;
+        f.Brightness = brightness;
+        f.ScreenSize = screenSize;
+        o.SetActive(false);
+        return o;
     }
 
     static SceneObject Part(Scene scene, Transform parent, string name, Vector3 position, Vector3 size, Material material)
