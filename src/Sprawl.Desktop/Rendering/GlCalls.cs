@@ -58,8 +58,8 @@ internal static unsafe class GlCalls
         }
     }
 
-    /// <summary>Draws the bound vertex array's 16-bit indexed triangles: no per-draw uniform uploads.</summary>
-    public static void DrawElements(int indexCount) => rlDrawVertexArrayElements(0, indexCount, null);
+    /// <summary>Draws a run of the bound vertex array's 16-bit indexed triangles: no per-draw uniform uploads.</summary>
+    public static void DrawElements(int firstIndex, int indexCount) => rlDrawVertexArrayElements(firstIndex, indexCount, null);
 
     [DllImport("raylib", CallingConvention = CallingConvention.Cdecl)]
     static extern void rlDrawVertexArrayElements(int offset, int count, void* buffer);

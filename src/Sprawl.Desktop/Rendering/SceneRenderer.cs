@@ -374,6 +374,13 @@ public sealed class SceneRenderer : IDisposable
         }
 
         SelectLights(pos, frustum);
+        facingEye = RaylibSpace.Point(pos);
+        facingForward = RaylibSpace.Direction(forward);
+        facingOrtho = cam.Orthographic;
+        opaque.CullBackFaces = true;
+        opaque.Eye = facingEye;
+        opaque.ViewDirection = facingForward;
+        opaque.Orthographic = facingOrtho;
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
         Rlgl.EnableBackfaceCulling();
@@ -510,6 +517,11 @@ public sealed class SceneRenderer : IDisposable
 
     uint bakedShader;
 
+    // The eye of the camera being drawn, in raylib space, for skipping baked runs that face away from it.
+    Vector3 facingEye;
+    Vector3 facingForward;
+    bool facingOrtho;
+
     /// <summary>
     /// Draws a baked chunk mesh with the shader and matrices set once for a run of them: every uniform upload
     /// makes software GL set its whole state up again for the next draw, which cost as much as the triangles.
@@ -527,13 +539,38 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.SetUniform(sh.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
         }
 
-        if (Rlgl.EnableVertexArray(m.Mesh.VaoId))
+        if (!Rlgl.EnableVertexArray(m.Mesh.VaoId))
         {
-            GlCalls.DrawElements(m.Mesh.TriangleCount * 3);
+            return;
         }
 
-        DrawCalls++;
-        Submitted(m.Mesh.TriangleCount);
+        // Runs facing away from the eye are skipped; neighbouring runs that are drawn go in one call.
+        var ranges = m.Ranges;
+        var start = -1;
+        var end = -1;
+        for (var i = 0; i <= ranges.Length; i++)
+        {
+            var draw = i < ranges.Length && (facingOrtho ? ranges[i].MayFaceAlong(facingForward) : ranges[i].MayFace(facingEye));
+            if (draw && start >= 0 && ranges[i].FirstIndex == end)
+            {
+                end += ranges[i].IndexCount;
+                continue;
+            }
+
+            if (start >= 0)
+            {
+                GlCalls.DrawElements(start, end - start);
+                DrawCalls++;
+                Submitted((end - start) / 3);
+                start = -1;
+            }
+
+            if (draw)
+            {
+                start = ranges[i].FirstIndex;
+                end = start + ranges[i].IndexCount;
+            }
+        }
     }
 
     /// <summary>Ends a run of <see cref="DrawBaked"/> before anything drawn the usual raylib way.</summary>

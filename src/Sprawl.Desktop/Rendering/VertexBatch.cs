@@ -181,25 +181,45 @@ internal sealed unsafe class VertexBatch : IDisposable
 
         VertexCount += src.Length;
         var t = TriangleCount * 3;
-        if (flipNormals)
+        for (var i = 0; i < idx.Length; i += 3)
         {
             // A mirroring scale turns triangles inside out; swap two corners to keep them facing out.
-            for (var i = 0; i < idx.Length; i += 3)
+            var a = start + idx[i];
+            var b = start + idx[flipNormals ? i + 2 : i + 1];
+            var c = start + idx[flipNormals ? i + 1 : i + 2];
+            if (CullBackFaces && !Faces(a, b, c))
             {
-                indices[t + i] = (ushort)(start + idx[i]);
-                indices[t + i + 1] = (ushort)(start + idx[i + 2]);
-                indices[t + i + 2] = (ushort)(start + idx[i + 1]);
+                continue;
             }
-        }
-        else
-        {
-            for (var i = 0; i < idx.Length; i++)
-            {
-                indices[t + i] = (ushort)(start + idx[i]);
-            }
+
+            indices[t] = (ushort)a;
+            indices[t + 1] = (ushort)b;
+            indices[t + 2] = (ushort)c;
+            t += 3;
         }
 
-        TriangleCount += idx.Length / 3;
+        TriangleCount = t / 3;
+    }
+
+    /// <summary>
+    /// Leave out triangles facing away from <see cref="Eye"/>: GL would cull them anyway, but software GL
+    /// first sets each one up on the game's thread, which costs more than this test.
+    /// </summary>
+    public bool CullBackFaces { get; set; }
+
+    /// <summary>The eye in raylib space, for <see cref="CullBackFaces"/>.</summary>
+    public Vector3 Eye { get; set; }
+
+    /// <summary>For an orthographic view: its direction in raylib space, and true.</summary>
+    public Vector3 ViewDirection { get; set; }
+
+    public bool Orthographic { get; set; }
+
+    bool Faces(int a, int b, int c)
+    {
+        var pa = positions[a];
+        var n = Vector3.Cross(positions[b] - pa, positions[c] - pa);
+        return Vector3.Dot(n, Orthographic ? -ViewDirection : Eye - pa) > 0f;
     }
 
     int[] remapStamp = [];
@@ -330,12 +350,157 @@ internal sealed unsafe class VertexBatch : IDisposable
         StreamedTriangles = 0;
     }
 
-    /// <summary>Copies the gathered geometry into a new static GPU mesh (uploaded once); the batch is emptied.</summary>
+    /// <summary>
+    /// Copies the gathered geometry into a new static GPU mesh (uploaded once), its triangles grouped by the axis
+    /// they face so whole groups facing away from the eye can be skipped; the batch is emptied.
+    /// </summary>
     public BakedMesh BakeStatic()
     {
-        var m = new BakedMesh(CreateGpuMesh(VertexCount, TriangleCount, dynamic: false), HasPattern);
+        var ranges = GroupByFacing();
+        var m = new BakedMesh(CreateGpuMesh(VertexCount, TriangleCount, dynamic: false), HasPattern, ranges);
         Clear();
         return m;
+    }
+
+    /// <summary>Groups: +x, -x, +y, -y, +z, -z (raylib space), then everything not flat on an axis.</summary>
+    const int FacingGroups = 7;
+
+    static int FacingGroup(Vector3 n)
+    {
+        const float Flat = 0.9999f;
+        return n.X > Flat ? 0 : n.X < -Flat ? 1 : n.Y > Flat ? 2 : n.Y < -Flat ? 3 : n.Z > Flat ? 4 : n.Z < -Flat ? 5 : 6;
+    }
+
+    /// <summary>
+    /// Reorders vertices and triangles so each facing group is one run of indices over its own run of vertices:
+    /// software GL then neither shades nor sets up anything of a group that is not drawn.
+    /// </summary>
+    FacingRange[] GroupByFacing()
+    {
+        var triGroup = new byte[TriangleCount];
+        var counts = new int[FacingGroups];
+        for (var t = 0; t < TriangleCount; t++)
+        {
+            var a = FacingGroup(normals[indices[t * 3]]);
+            var b = FacingGroup(normals[indices[t * 3 + 1]]);
+            var c = FacingGroup(normals[indices[t * 3 + 2]]);
+            var g = a == b && b == c ? a : FacingGroups - 1;
+            triGroup[t] = (byte)g;
+            counts[g]++;
+        }
+
+        var newPositions = new Vector3[VertexCount];
+        var newNormals = new Vector3[VertexCount];
+        var newColors = new RlColor[VertexCount];
+        var newUvs = new Vector2[VertexCount];
+        var newPatterns = new Vector2[VertexCount];
+        var newIndices = new ushort[TriangleCount * 3];
+        var remap = new int[VertexCount];
+        var ranges = new List<FacingRange>(FacingGroups);
+        var vertexCount = 0;
+        var indexCount = 0;
+        for (var g = 0; g < FacingGroups; g++)
+        {
+            if (counts[g] == 0)
+            {
+                continue;
+            }
+
+            // A vertex used by two groups is copied into each: faces are flat-shaded, so that is rare.
+            Array.Fill(remap, -1);
+            var first = indexCount;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (var t = 0; t < TriangleCount; t++)
+            {
+                if (triGroup[t] != g)
+                {
+                    continue;
+                }
+
+                for (var k = 0; k < 3; k++)
+                {
+                    int src = indices[t * 3 + k];
+                    if (remap[src] < 0)
+                    {
+                        if (vertexCount == newPositions.Length)
+                        {
+                            Grow(ref newPositions, ref newNormals, ref newColors, ref newUvs, ref newPatterns);
+                        }
+
+                        remap[src] = vertexCount;
+                        newPositions[vertexCount] = positions[src];
+                        newNormals[vertexCount] = normals[src];
+                        newColors[vertexCount] = colors[src];
+                        newUvs[vertexCount] = uvs[src];
+                        newPatterns[vertexCount] = patterns[src];
+                        min = Vector3.Min(min, positions[src]);
+                        max = Vector3.Max(max, positions[src]);
+                        vertexCount++;
+                    }
+
+                    newIndices[indexCount++] = (ushort)remap[src];
+                }
+            }
+
+            ranges.Add(new FacingRange(g, first, indexCount - first, min, max));
+        }
+
+        if (vertexCount > capacity)
+        {
+            // Copies shared between groups pushed it over the 16-bit limit: keep the gathered order, one range.
+            return [new FacingRange(FacingGroups - 1, 0, TriangleCount * 3, Vector3.Zero, Vector3.Zero)];
+        }
+
+        newPositions.AsSpan(0, vertexCount).CopyTo(positions);
+        newNormals.AsSpan(0, vertexCount).CopyTo(normals);
+        newColors.AsSpan(0, vertexCount).CopyTo(colors);
+        newUvs.AsSpan(0, vertexCount).CopyTo(uvs);
+        newPatterns.AsSpan(0, vertexCount).CopyTo(patterns);
+        newIndices.CopyTo(indices, 0);
+        VertexCount = vertexCount;
+        return ranges.ToArray();
+    }
+
+    static void Grow(ref Vector3[] p, ref Vector3[] n, ref RlColor[] c, ref Vector2[] uv, ref Vector2[] pt)
+    {
+        var size = p.Length * 2;
+        Array.Resize(ref p, size);
+        Array.Resize(ref n, size);
+        Array.Resize(ref c, size);
+        Array.Resize(ref uv, size);
+        Array.Resize(ref pt, size);
+    }
+
+    /// <summary>
+    /// A run of indices whose triangles all face one axis (or, for the last group, any way), and the box around
+    /// them in raylib space.
+    /// </summary>
+    public readonly record struct FacingRange(int Group, int FirstIndex, int IndexCount, Vector3 Min, Vector3 Max)
+    {
+        /// <summary>Could any triangle of the run face an eye at <paramref name="eye"/> (raylib space).</summary>
+        public bool MayFace(Vector3 eye) => Group switch
+        {
+            0 => eye.X > Min.X,
+            1 => eye.X < Max.X,
+            2 => eye.Y > Min.Y,
+            3 => eye.Y < Max.Y,
+            4 => eye.Z > Min.Z,
+            5 => eye.Z < Max.Z,
+            _ => true,
+        };
+
+        /// <summary>The same for an orthographic view looking along <paramref name="forward"/> (raylib space).</summary>
+        public bool MayFaceAlong(Vector3 forward) => Group switch
+        {
+            0 => forward.X < 0f,
+            1 => forward.X > 0f,
+            2 => forward.Y < 0f,
+            3 => forward.Y > 0f,
+            4 => forward.Z < 0f,
+            5 => forward.Z > 0f,
+            _ => true,
+        };
     }
 
     RlMesh CreateGpuMesh(int vertexCount, int triangleCount, bool dynamic)
@@ -381,7 +546,7 @@ internal sealed unsafe class VertexBatch : IDisposable
     }
 
     /// <summary>A static GPU mesh and whether it needs the pattern shader.</summary>
-    public readonly record struct BakedMesh(RlMesh Mesh, bool Patterned);
+    public readonly record struct BakedMesh(RlMesh Mesh, bool Patterned, FacingRange[] Ranges);
 
     public static RlColor ToBytes(EngineColor c) => new(
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f),

@@ -218,6 +218,45 @@ public sealed class RendererTests : IDisposable, IClassFixture<HiddenWindow>
     }
 
     [DisplayFact]
+    public void StaticAndMovingBoxesLookSolidFromEverySide()
+    {
+        // Baked and streamed geometry both leave out faces turned away from the eye: from any side, and in an
+        // orthographic view, the face towards the camera must still be there.
+        engine.Scenes.Register(0, "t", s =>
+        {
+            var cam = s.CreateObject("cam").AddComponent<EngineCamera>();
+            cam.ClearColor = EngineColor.Black;
+            // Raised: boxes standing on the ground are baked without their bottom.
+            var baked = Box(s, "baked", new Vector3(0f, 10f, 0f), isStatic: true);
+            baked.Transform.LocalScale = new Vector3(4f, 3f, 5f);
+            baked.Material = new Material(new EngineColor(1f, 0f, 0f)) { Lit = false };
+            var moving = Box(s, "moving", new Vector3(40f, 10f, 0f));
+            moving.Transform.LocalScale = new Vector3(4f, 3f, -5f);
+            moving.Material = new Material(new EngineColor(0f, 1f, 0f)) { Lit = false };
+        });
+        var scene = engine.Scenes.LoadImmediately(0);
+        var cam = scene.Find("cam")!;
+        Vector3[] sides = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        foreach (var (target, red) in new[] { (new Vector3(0f, 10f, 0f), true), (new Vector3(40f, 10f, 0f), false) })
+        {
+            foreach (var ortho in new[] { false, true })
+            {
+                foreach (var side in sides)
+                {
+                    var c = cam.GetComponent<EngineCamera>()!;
+                    c.Orthographic = ortho;
+                    c.OrthographicSize = 10f;
+                    cam.Transform.Position = target + side * 12f;
+                    cam.Transform.Rotation = MathUtil.LookRotation(target - cam.Transform.Position, MathF.Abs(side.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY);
+                    var px = CentreAfterFrame();
+                    var seen = red ? px.R > 200 && px.G < 60 : px.G > 200 && px.R < 60;
+                    Assert.True(seen, $"{(red ? "baked" : "moving")} box from {side} ({(ortho ? "orthographic" : "perspective")}): {px.R},{px.G},{px.B}");
+                }
+            }
+        }
+    }
+
+    [DisplayFact]
     public void SteadyFramesAllocateNothingInTheRenderer()
     {
         engine.Scenes.Register(0, "t", s =>
