@@ -8,7 +8,10 @@ internal sealed partial class CityPlanner
 {
     const float HospitalRoofHeight = 28f;
     const float Ground = KerbHeight;
-    const float Inner = KerbHeight + 0.02f;
+    // Flat surfaces laid over each other sit this far apart: less and the depth buffer cannot tell them apart a
+    // few hundred metres away, and the lower one shows through in stripes.
+    const float FlatStep = 0.06f;
+    const float Inner = KerbHeight + FlatStep;
 
     static readonly Color Pavement = Hex(0xb9b4aa);
     static readonly Color Grass = Hex(0x5f8f3e);
@@ -288,7 +291,7 @@ internal sealed partial class CityPlanner
         var yard = new Rect(inner.MinX + depth + 3f, inner.MinZ + depth + 3f, inner.MaxX - depth - 3f, inner.MaxZ - depth - 3f);
         if (yard.Width > 8f && yard.Depth > 8f)
         {
-            Flat(yard, Inner + 0.01f, Grass);
+            Flat(yard, Inner + FlatStep, Grass);
             Tree(yard.Centre.X, yard.Centre.Y);
         }
     }
@@ -335,7 +338,7 @@ internal sealed partial class CityPlanner
         var pool = new Rect(house.MinX, house.MaxZ + 6f, house.MinX + 14f, house.MaxZ + 13f);
         if (pool.MaxZ < walls.MaxZ - 4f)
         {
-            Flat(pool, Inner + 0.01f, Hex(0x3fa6c8));
+            Flat(pool, Inner + FlatStep, Hex(0x3fa6c8));
         }
 
         for (var k = 0; k < 5; k++)
@@ -575,10 +578,10 @@ internal sealed partial class CityPlanner
         Box(new Vector3(tower.MinX, Ground, tower.MinZ), new Vector3(tower.MaxX, Ground + 32f, tower.MaxZ), Hex(0xd0d0c8));
         Box(new Vector3(tower.MinX - 2f, Ground + 32f, tower.MinZ - 2f), new Vector3(tower.MaxX + 2f, Ground + 37f, tower.MaxZ + 2f), Hex(0x2c4050));
         var runway = new Rect(inner.MinX + 20f, inner.MinZ + 30f, inner.MaxX - 20f, inner.MinZ + 75f);
-        Flat(runway, Inner + 0.01f, Asphalt);
+        Flat(runway, Inner + FlatStep, Asphalt);
         for (var x = runway.MinX + 10f; x + 20f < runway.MaxX; x += 40f)
         {
-            Flat(new Rect(x, runway.Centre.Y - 0.5f, x + 20f, runway.Centre.Y + 0.5f), Inner + 0.02f, Hex(0xeeeeee));
+            Flat(new Rect(x, runway.Centre.Y - 0.5f, x + 20f, runway.Centre.Y + 0.5f), Inner + FlatStep * 2f, Hex(0xeeeeee));
         }
 
         Airliner(new Vector3(door.X - 20f, Ground, terminal.MinZ - 45f), false);
@@ -613,7 +616,7 @@ internal sealed partial class CityPlanner
     {
         Flat(inner, Inner, Hex(0x7a9a58), "grass");
         var lane = RangeLane(b);
-        Flat(lane, Inner + 0.01f, Hex(0xb8a070));
+        Flat(lane, Inner + FlatStep, Hex(0xb8a070));
         var wallColor = Hex(0x8a8478);
         Wall(new Vector3(lane.MinX, 0, lane.MaxZ), new Vector3(lane.MaxX, 0, lane.MaxZ), 5f, 0.6f, wallColor);
         Wall(new Vector3(lane.MinX, 0, lane.MinZ), new Vector3(lane.MaxX, 0, lane.MinZ), 5f, 0.6f, wallColor);

@@ -202,7 +202,7 @@ public static class PlayerSetup
         var camera = camObst.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.FarClip = 500f;
-        camera.NearClip = 0.1f;
+        camera.NearClip = 0.2f;
         camObst.AddComponent<CameraShake>();
 
         var rig = rootObject.AddComponent<CameraHandler>();
