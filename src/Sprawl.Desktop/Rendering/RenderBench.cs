@@ -20,7 +20,8 @@ namespace Sprawl.Desktop.Rendering;
 /// </summary>
 internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer, string? screenshotFile, bool night = false)
 {
-    const int WarmUpFrames = 30;
+    // Two seconds: enough for the runtime to finish compiling the hot paths, so the figures are the steady state.
+    const int WarmUpFrames = 120;
     const int MeasuredFrames = 300;
     const int BaselineFrames = 150;
     const float PathLengthMetres = 360f;

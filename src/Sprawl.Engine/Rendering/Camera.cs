@@ -48,10 +48,28 @@ public sealed class Camera : Component, IHostDrawn
     {
         get
         {
-            var o = GameEngine.Current?.Scenes.ActiveScene?.FindWithTag("MainCamera");
-            return o?.GetComponent<Camera>();
+            var scene = GameEngine.Current?.Scenes.ActiveScene;
+            if (scene == null)
+            {
+                return null;
+            }
+
+            // Read every frame by many callers: searching thousands of objects each time shows in the frame.
+            var cached = mainCache;
+            if (cached != null && cached.IsAlive && cached.Enabled && cached.SceneObject.IsAlive && cached.SceneObject.ActiveInHierarchy
+                && cached.SceneObject.Scene == scene && cached.SceneObject.Tag == MainTag)
+            {
+                return cached;
+            }
+
+            mainCache = scene.FindWithTag(MainTag)?.GetComponent<Camera>();
+            return mainCache;
         }
     }
+
+    const string MainTag = "MainCamera";
+
+    static Camera? mainCache;
 
     /// <summary>Draws this camera on the next frame even when disabled (one picture into its target).</summary>
     public void Render() => RenderRequested = true;
