@@ -120,16 +120,27 @@ internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer, str
     /// </summary>
     static unsafe double ThreadCpuMilliseconds()
     {
-        if (!OperatingSystem.IsLinux())
+        if (!OperatingSystem.IsLinux() || !threadClockWorks)
         {
             return 0;
         }
 
         var ts = stackalloc long[2];
-        return clock_gettime(ThreadCpuClock, ts) == 0 ? ts[0] * 1e3 + ts[1] / 1e6 : 0;
+        try
+        {
+            return clock_gettime(ThreadCpuClock, ts) == 0 ? ts[0] * 1e3 + ts[1] / 1e6 : 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A C library under another name: the figure reads 0 rather than stopping the bench.
+            threadClockWorks = false;
+            return 0;
+        }
     }
 
     const int ThreadCpuClock = 3;
+
+    static bool threadClockWorks = true;
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = false)]
     static extern unsafe int clock_gettime(int clock, long* timespec);
