@@ -187,7 +187,7 @@ public sealed class DesktopHost : IDisposable
     {
         var scene = engine.Scenes.ActiveScene;
         var fps = Raylib.GetFPS();
-        if (scene != statusScene || fps != statusFps || statusLine.Length == 0)
+        if (scene != statusScene || fps != statusFps)
         {
             statusScene = scene;
             statusFps = fps;

@@ -186,7 +186,6 @@ public sealed class SceneRenderer : IDisposable
             {
                 Raylib.ClearBackground(ToRaylib(cam.ClearColor));
             }
-
             else
             {
                 GlCalls.ClearDepth();
@@ -374,13 +373,8 @@ public sealed class SceneRenderer : IDisposable
         }
 
         SelectLights(pos, frustum);
-        facingEye = RaylibSpace.Point(pos);
-        facingForward = RaylibSpace.Direction(forward);
-        facingOrtho = cam.Orthographic;
-        opaque.CullBackFaces = true;
-        opaque.Eye = facingEye;
-        opaque.ViewDirection = facingForward;
-        opaque.Orthographic = facingOrtho;
+        facing = new FacingView(RaylibSpace.Point(pos), RaylibSpace.Direction(forward), cam.Orthographic);
+        opaque.Cull = facing;
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
         Rlgl.EnableBackfaceCulling();
@@ -517,10 +511,8 @@ public sealed class SceneRenderer : IDisposable
 
     uint bakedShader;
 
-    // The eye of the camera being drawn, in raylib space, for skipping baked runs that face away from it.
-    Vector3 facingEye;
-    Vector3 facingForward;
-    bool facingOrtho;
+    // The camera being drawn, for skipping baked runs and streamed triangles that face away from it.
+    FacingView facing;
 
     /// <summary>
     /// Draws a baked chunk mesh with the shader and matrices set once for a run of them: every uniform upload
@@ -550,7 +542,7 @@ public sealed class SceneRenderer : IDisposable
         var end = -1;
         for (var i = 0; i <= ranges.Length; i++)
         {
-            var draw = i < ranges.Length && (facingOrtho ? ranges[i].MayFaceAlong(facingForward) : ranges[i].MayFace(facingEye));
+            var draw = i < ranges.Length && ranges[i].MayFace(facing);
             if (draw && start >= 0 && ranges[i].FirstIndex == end)
             {
                 end += ranges[i].IndexCount;
@@ -593,8 +585,7 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < chosenLights; i++)
         {
             var s = chosenLightSpheres[i];
-            var centre = new Vector3(s.X, s.Y, s.Z);
-            if (Vector3.DistanceSquared(Vector3.Clamp(centre, min, max), centre) <= s.W * s.W)
+            if (InReach(new Vector3(s.X, s.Y, s.Z), min, max, s.W))
             {
                 return true;
             }

@@ -187,7 +187,7 @@ internal sealed unsafe class VertexBatch : IDisposable
             var a = start + idx[i];
             var b = start + idx[flipNormals ? i + 2 : i + 1];
             var c = start + idx[flipNormals ? i + 1 : i + 2];
-            if (CullBackFaces && !Faces(a, b, c))
+            if (Cull is { } view && !view.Sees(Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]), positions[a]))
             {
                 continue;
             }
@@ -202,25 +202,10 @@ internal sealed unsafe class VertexBatch : IDisposable
     }
 
     /// <summary>
-    /// Leave out triangles facing away from <see cref="Eye"/>: GL would cull them anyway, but software GL
+    /// When set, triangles facing away from this view are left out: GL would cull them anyway, but software GL
     /// first sets each one up on the game's thread, which costs more than this test.
     /// </summary>
-    public bool CullBackFaces { get; set; }
-
-    /// <summary>The eye in raylib space, for <see cref="CullBackFaces"/>.</summary>
-    public Vector3 Eye { get; set; }
-
-    /// <summary>For an orthographic view: its direction in raylib space, and true.</summary>
-    public Vector3 ViewDirection { get; set; }
-
-    public bool Orthographic { get; set; }
-
-    bool Faces(int a, int b, int c)
-    {
-        var pa = positions[a];
-        var n = Vector3.Cross(positions[b] - pa, positions[c] - pa);
-        return Vector3.Dot(n, Orthographic ? -ViewDirection : Eye - pa) > 0f;
-    }
+    public FacingView? Cull { get; set; }
 
     int[] remapStamp = [];
     int[] remapIndex = [];
@@ -478,29 +463,22 @@ internal sealed unsafe class VertexBatch : IDisposable
     /// </summary>
     public readonly record struct FacingRange(int Group, int FirstIndex, int IndexCount, Vector3 Min, Vector3 Max)
     {
-        /// <summary>Could any triangle of the run face an eye at <paramref name="eye"/> (raylib space).</summary>
-        public bool MayFace(Vector3 eye) => Group switch
-        {
-            0 => eye.X > Min.X,
-            1 => eye.X < Max.X,
-            2 => eye.Y > Min.Y,
-            3 => eye.Y < Max.Y,
-            4 => eye.Z > Min.Z,
-            5 => eye.Z < Max.Z,
-            _ => true,
-        };
+        static readonly Vector3[] GroupNormals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
 
-        /// <summary>The same for an orthographic view looking along <paramref name="forward"/> (raylib space).</summary>
-        public bool MayFaceAlong(Vector3 forward) => Group switch
+        /// <summary>
+        /// Could any triangle of the run face <paramref name="view"/>: the corner of the box furthest back along
+        /// the run's normal is the one most turned towards an eye in front.
+        /// </summary>
+        public bool MayFace(in FacingView view)
         {
-            0 => forward.X < 0f,
-            1 => forward.X > 0f,
-            2 => forward.Y < 0f,
-            3 => forward.Y > 0f,
-            4 => forward.Z < 0f,
-            5 => forward.Z > 0f,
-            _ => true,
-        };
+            if (Group >= GroupNormals.Length)
+            {
+                return true;
+            }
+
+            var n = GroupNormals[Group];
+            return view.Sees(n, n.X + n.Y + n.Z > 0f ? Min : Max);
+        }
     }
 
     RlMesh CreateGpuMesh(int vertexCount, int triangleCount, bool dynamic)
@@ -545,7 +523,7 @@ internal sealed unsafe class VertexBatch : IDisposable
         }
     }
 
-    /// <summary>A static GPU mesh and whether it needs the pattern shader.</summary>
+    /// <summary>A static GPU mesh, whether it needs the pattern shader, and its runs by facing.</summary>
     public readonly record struct BakedMesh(RlMesh Mesh, bool Patterned, FacingRange[] Ranges);
 
     public static RlColor ToBytes(EngineColor c) => new(
@@ -565,4 +543,11 @@ internal sealed unsafe class VertexBatch : IDisposable
 
         streams.Clear();
     }
+}
+
+/// <summary>Where the camera being drawn looks from, in raylib space, to leave out what faces away from it.</summary>
+internal readonly record struct FacingView(Vector3 Eye, Vector3 Forward, bool Orthographic)
+{
+    /// <summary>Does a surface with <paramref name="normal"/> through <paramref name="point"/> face this view.</summary>
+    public bool Sees(Vector3 normal, Vector3 point) => Vector3.Dot(normal, Orthographic ? -Forward : Eye - point) > 0f;
 }
