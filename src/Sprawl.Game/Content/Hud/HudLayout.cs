@@ -337,7 +337,8 @@ public sealed class HudLayout
         return img;
     }
 
-    static Image Arc(string name, Transform parent, float size, float band, float fill, Color color)
+    /// <summary>A ring gauge filled anticlockwise from the top; the UI demo draws the same gauges.</summary>
+    internal static Image Arc(string name, Transform parent, float size, float band, float fill, Color color)
     {
         var img = UIBuild.Image(name, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size), color, Sprite.Ring(band));
         img.RectTransform.Pivot = new Vector2(0.5f, 0.5f);

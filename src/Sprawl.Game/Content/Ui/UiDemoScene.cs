@@ -6,6 +6,7 @@ using Sprawl.Engine.Maths;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.UI;
+using Sprawl.Game.Content.Hud;
 
 namespace Sprawl.Game.Content.Ui;
 
@@ -105,10 +106,10 @@ public static class UiDemoScene
         // Health and armour: arcs round the map's lower-right side (health fill = hp/max × 0.25, armour × 0.125).
         var gauges = UIBuild.Element("HealthBar", root, new Vector2(0, 1), new Vector2(205, -225), new Vector2(524, 524));
         gauges.Pivot = new Vector2(0.5f, 0.5f);
-        Arc("healthBack", gauges.Transform, 524, 0.05f, 0.25f, Dim);
-        Arc("healthBar", gauges.Transform, 524, 0.05f, 0.25f * 0.8f, Color.FromHex(0xe0473c));
-        Arc("armorBack", gauges.Transform, 480, 0.05f, 0.125f, Dim);
-        Arc("armorBar", gauges.Transform, 480, 0.05f, 0.125f * 0.6f, Color.FromHex(0x4fc3f7));
+        HudLayout.Arc("healthBack", gauges.Transform, 524, 0.05f, 0.25f, Dim);
+        HudLayout.Arc("healthBar", gauges.Transform, 524, 0.05f, 0.25f * 0.8f, Color.FromHex(0xe0473c));
+        HudLayout.Arc("armorBack", gauges.Transform, 480, 0.05f, 0.125f, Dim);
+        HudLayout.Arc("armorBar", gauges.Transform, 480, 0.05f, 0.125f * 0.6f, Color.FromHex(0x4fc3f7));
 
         // Stamina under the map, in a canvas group that fades it.
         var sprint = UIBuild.Element("Sprint", root, new Vector2(0, 1), new Vector2(40, -520), new Vector2(330, 28));
@@ -283,17 +284,5 @@ public static class UiDemoScene
         var img = UIBuild.Image(name, parent, anchor, at, new Vector2(size, size), color, Sprite.Of(kind));
         img.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         return img;
-    }
-
-    static void Arc(string name, Transform parent, float size, float band, float fill, Color color)
-    {
-        var img = UIBuild.Image(name, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size), color, Sprite.Ring(band));
-        img.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        img.Type = ImageType.Filled;
-        img.FillMethod = FillMethod.Radial360;
-        img.FillOrigin = 0;
-        img.FillClockwise = false;
-        img.FillAmount = fill;
-        img.RaycastTarget = false;
     }
 }
