@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 
@@ -21,6 +22,7 @@ internal sealed class LitShader : IDisposable
         #define MAX_LIGHTS 8
         #define PATTERNS 1
         #define SLIM (MAX_LIGHTS == 0 && PATTERNS == 0)
+        #define GLASS_ALPHA 0.5
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec2 vertexTexCoord2;
@@ -61,7 +63,7 @@ internal sealed class LitShader : IDisposable
 
             // Window glass (marked by its alpha) is opaque, and at night some stretches of it are lit from
             // inside: chosen per few metres of facade, warm or cool, so towers read as lived-in floors.
-            float glass = 1.0 - step(0.1, abs(vertexColor.a - 0.5));
+            float glass = 1.0 - step(0.1, abs(vertexColor.a - GLASS_ALPHA));
             float h = hash(floor(vertexPosition / vec3(7.0, 3.4, 7.0)) + 0.5);
             vec3 warm = mix(vec3(1.0, 0.78, 0.45), vec3(0.75, 0.85, 1.0), step(0.8, fract(h * 7.0)));
             vec3 glow = warm * (glass * step(h, windowLights * 1.5) * step(0.001, windowLights) * (0.45 + 0.4 * fract(h * 13.0)));
@@ -276,6 +278,7 @@ internal sealed class LitShader : IDisposable
     }
 
     static string Variant(string source, int lights, bool patterns) => source
+        .Replace("#define GLASS_ALPHA 0.5", "#define GLASS_ALPHA " + Engine.Rendering.Material.GlassAlpha.ToString("R", CultureInfo.InvariantCulture), StringComparison.Ordinal)
         .Replace("#define MAX_LIGHTS 8", $"#define MAX_LIGHTS {lights}", StringComparison.Ordinal)
         .Replace("#define PATTERNS 1", patterns ? "#define PATTERNS 1" : "#define PATTERNS 0", StringComparison.Ordinal);
 
