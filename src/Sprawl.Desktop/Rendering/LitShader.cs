@@ -108,21 +108,31 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // Fog from the camera's distance: none before fogRange.x, full at fogRange.y (the far clip). Every fragment
+    // shader takes it from here, in place of its FOG_FUNCTION line.
+    const string FogFunction = """
+        uniform vec3 camPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        float fogAt(float dist)
+        {
+            return clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        }
+        """;
+
     const string WorldFragmentSource = """
         #version 330
         #define MAX_LIGHTS 8
         #define PATTERNS 1
         #define SLIM (MAX_LIGHTS == 0 && PATTERNS == 0)
-        uniform vec3 camPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
+        FOG_FUNCTION
         out vec4 finalColor;
         #if SLIM
         in vec4 fragPos;
         in vec4 fragColor;
         void main()
         {
-            float fog = clamp((length(fragPos.xyz - camPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = fogAt(length(fragPos.xyz - camPos));
             finalColor = vec4(mix(fragColor.rgb, fogColor, fog * fragPos.w), fragColor.a);
         }
         #else
@@ -214,8 +224,7 @@ internal sealed class LitShader : IDisposable
             #endif
 
             vec3 col = base.rgb * light + emissive + fragGlow;
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            fog *= 1.0 - 0.35 * fragKind.z;
+            float fog = fogAt(dist) * (1.0 - 0.35 * fragKind.z);
             finalColor = vec4(mix(col, fogColor, fog), base.a);
         }
         #endif
@@ -228,9 +237,7 @@ internal sealed class LitShader : IDisposable
         in vec2 fragUv;
         flat in vec3 fragKind;
         uniform vec4 colDiffuse;
-        uniform vec3 camPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
+        FOG_FUNCTION
         out vec4 finalColor;
         void main()
         {
@@ -245,7 +252,7 @@ internal sealed class LitShader : IDisposable
             } else if (k == 7) {
                 c.a *= step(fragUv.y, 1.0 - abs(fragUv.x - 0.5) * 2.0);
             }
-            float fog = clamp((length(fragPos - camPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = fogAt(length(fragPos - camPos));
             finalColor = vec4(mix(c.rgb, fogColor, fog * 0.7), c.a * (1.0 - fog * 0.5));
         }
         """;
@@ -270,14 +277,16 @@ internal sealed class LitShader : IDisposable
             worldMaterials[i].Shader = worlds[i].Shader;
         }
 
-        effects = new Program(Raylib.LoadShaderFromMemory(EffectsVertexSource, EffectsFragmentSource));
+        effects = new Program(Raylib.LoadShaderFromMemory(EffectsVertexSource, WithFog(EffectsFragmentSource)));
         EffectsMaterial = Raylib.LoadMaterialDefault();
         EffectsMaterial.Shader = effects.Shader;
         WorldMaterial = worldMaterials[0];
         PatternMaterial = worldMaterials[Budgets.Length];
     }
 
-    static string Variant(string source, int lights, bool patterns) => source
+    static string WithFog(string source) => source.Replace("FOG_FUNCTION", FogFunction, StringComparison.Ordinal);
+
+    static string Variant(string source, int lights, bool patterns) => WithFog(source)
         .Replace("#define GLASS_ALPHA 0.5", "#define GLASS_ALPHA " + Engine.Rendering.Material.GlassAlpha.ToString("R", CultureInfo.InvariantCulture), StringComparison.Ordinal)
         .Replace("#define MAX_LIGHTS 8", $"#define MAX_LIGHTS {lights}", StringComparison.Ordinal)
         .Replace("#define PATTERNS 1", patterns ? "#define PATTERNS 1" : "#define PATTERNS 0", StringComparison.Ordinal);
