@@ -4,6 +4,7 @@ using Sprawl.Engine;
 using Sprawl.Engine.Audio;
 using Sprawl.Engine.Platform;
 using Sprawl.Engine.Storage;
+using Sprawl.Game.Audio;
 using Sprawl.Game.Content.Sounds;
 
 namespace Sprawl.Bench;
@@ -25,6 +26,7 @@ public class AudioMixBench
     public void Setup()
     {
         Log.ConsoleEnabled = false;
+        SoundRecipes.Install();
         SoundLibrary.WarmUp();
         engine = new GameEngine(KeyValueStore.InMemory());
         string[] loops = [SoundNames.EngineIdle, SoundNames.PoliceSiren, SoundNames.HelicopterRotor, SoundNames.MinigunLoop, SoundNames.FlameLoop, SoundNames.TyreSkid];

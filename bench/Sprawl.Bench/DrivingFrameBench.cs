@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Sprawl.Game.Content.Vehicles;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Hub;
 using Sprawl.Game.Testing;
 using Sprawl.Game.Vehicles;
 using Sprawl.Game.World;

@@ -5,6 +5,7 @@ using Sprawl.Engine.Animation;
 using Sprawl.Engine.Platform;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Storage;
+using Sprawl.Game.Character.Figures;
 using Sprawl.Game.Content.Figures;
 
 namespace Sprawl.Bench;

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Running;
 using Sprawl.Game.Content.Sounds;
+using Sprawl.Game.Demos;
 
 // Run all: dotnet run -c Release --project bench/Sprawl.Bench -- --filter '*'
 // Render the scripted sound check to a WAV file (add "music" for the music alone):

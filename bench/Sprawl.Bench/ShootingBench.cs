@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Platform;
 using Sprawl.Game.Character;
+using Sprawl.Game.Character.Figures;
 using Sprawl.Game.Combat;
 using Sprawl.Game.Testing;
 

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Sprawl.Game.Audio;
 using Sprawl.Game.Content.Sounds;
 
 namespace Sprawl.Bench;
@@ -13,7 +14,11 @@ namespace Sprawl.Bench;
 public class SoundSynthesisBench
 {
     [IterationSetup]
-    public void Forget() => SoundLibrary.ClearCache();
+    public void Forget()
+    {
+        SoundRecipes.Install();
+        SoundLibrary.ClearCache();
+    }
 
     [Benchmark]
     public void WarmUpEverything() => SoundLibrary.WarmUp();

@@ -7,6 +7,7 @@ using Sprawl.Engine.Storage;
 using Sprawl.Engine.UI;
 using Sprawl.Game;
 using Sprawl.Game.Content.Ui;
+using Sprawl.Game.Demos;
 
 namespace Sprawl.Bench;
 

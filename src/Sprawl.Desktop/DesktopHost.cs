@@ -11,8 +11,7 @@ using Sprawl.Engine.Platform;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Storage;
 using Sprawl.Game;
-using Sprawl.Game.Content;
-using Sprawl.Game.Content.Ui;
+using Sprawl.Game.Demos;
 
 namespace Sprawl.Desktop;
 
@@ -49,11 +48,6 @@ public sealed class DesktopHost : IDisposable
         };
         engine = SprawlGame.Create(store, platform, options.Seed);
         engine.Controls.Mode = options.Touch ? InputMode.Touch : InputModeSetting.Load(store);
-        Game.Content.Effects.CombatDemo.Requested = options.CombatDemo;
-        if (options.UiDemo != null)
-        {
-            UiDemoScene.Register(engine.Scenes, options.UiDemo);
-        }
         if (store.LoadProblem != null)
         {
             banner = "Your save could not be read; it was kept aside and a new game starts. See the log for where it went.";
@@ -84,19 +78,8 @@ public sealed class DesktopHost : IDisposable
         input = new DesktopInput(engine.Controls);
         audio = DesktopAudio.Open(engine, options.AudioOut);
         engine.Render = Draw;
-        var startScene = options.UiDemo != null ? UiDemoScene.BuildIndex : options.Scene;
-        if (options.FiguresDemo != null)
-        {
-            startScene = Game.Content.Figures.FiguresDemo.Register(engine.Scenes, options.FiguresDemo);
-        }
-
-        if (options.Demo != null)
-        {
-            var view = options.Demo;
-            engine.Scenes.Register(RenderDemo.BuildIndex, "RenderDemo", s => RenderDemo.Build(s, view));
-            startScene = RenderDemo.BuildIndex;
-        }
-
+        var demos = new DemoRequest { RenderView = options.Demo, Figures = options.FiguresDemo, Combat = options.CombatDemo, UiPage = options.UiDemo };
+        var startScene = DemoEntry.Install(engine, demos, options.Scene);
         engine.Scenes.LoadImmediately(startScene);
         if (options.View != null)
         {

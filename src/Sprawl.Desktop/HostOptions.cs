@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sprawl.Game.Demos;
 
 namespace Sprawl.Desktop;
 
@@ -130,7 +131,7 @@ public sealed class HostOptions
                         break;
                     case "--ui-demo":
                         o.UiDemo = Next();
-                        if (o.UiDemo is not ("hud" or "menu" or "controls"))
+                        if (!DemoEntry.UiPages.Contains(o.UiDemo))
                         {
                             throw new FormatException("--ui-demo expects hud, menu or controls.");
                         }
@@ -138,9 +139,9 @@ public sealed class HostOptions
                         break;
                     case "--figures-demo":
                         o.FiguresDemo = Next();
-                        if (Array.IndexOf(Sprawl.Game.Content.Figures.FiguresDemo.Modes, o.FiguresDemo) < 0)
+                        if (!DemoEntry.FigureModes.Contains(o.FiguresDemo))
                         {
-                            throw new FormatException($"--figures-demo expects one of: {string.Join(", ", Sprawl.Game.Content.Figures.FiguresDemo.Modes)}.");
+                            throw new FormatException($"--figures-demo expects one of: {string.Join(", ", DemoEntry.FigureModes)}.");
                         }
 
                         break;

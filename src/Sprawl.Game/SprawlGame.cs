@@ -2,6 +2,7 @@ using Sprawl.Engine;
 using Sprawl.Engine.Platform;
 using Sprawl.Engine.Storage;
 using Sprawl.Game.Content;
+using Sprawl.Game.Content.Sounds;
 
 namespace Sprawl.Game;
 
@@ -15,6 +16,7 @@ public static class SprawlGame
 
     public static GameEngine Create(KeyValueStore store, PlatformServices? platform = null, int seed = 1)
     {
+        SoundRecipes.Install();
         var engine = new GameEngine(store, platform, seed);
         SceneBuilders.RegisterAll(engine.Scenes);
         Templates.RegisterAll(engine.Templates);

@@ -2,7 +2,7 @@ using Raylib_cs;
 using Sprawl.Engine;
 using Sprawl.Engine.Audio;
 using Sprawl.Engine.Platform;
-using Sprawl.Game.Content.Sounds;
+using Sprawl.Game.Audio;
 
 namespace Sprawl.Desktop.Audio;
 

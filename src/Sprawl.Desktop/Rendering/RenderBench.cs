@@ -6,7 +6,7 @@ using Sprawl.Engine;
 using Sprawl.Engine.Maths;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
-using Sprawl.Game.Content;
+using Sprawl.Game.Demos;
 using EngineCamera = Sprawl.Engine.Rendering.Camera;
 
 namespace Sprawl.Desktop.Rendering;

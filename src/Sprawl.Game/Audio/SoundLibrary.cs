@@ -1,102 +1,39 @@
 using Sprawl.Engine.Audio;
-using Sprawl.Engine.Audio.Synthesis;
-using static Sprawl.Game.Content.Sounds.SoundNames;
 
-namespace Sprawl.Game.Content.Sounds;
+namespace Sprawl.Game.Audio;
 
 /// <summary>
-/// Every sound of the game, made in code the first time it is asked for and kept for the rest of the process.
-/// Clips never change once made, so one clip serves every emitter and every scene.
+/// Every sound of the game by name, made from its recipe the first time it is asked for and kept for the rest of
+/// the process. Clips never change once made, so one clip serves every emitter and every scene.
 /// </summary>
 public static class SoundLibrary
 {
-    static readonly Dictionary<string, Func<float[]>> Recipes = new()
+    // Content hands over its recipes once, before the first sound is asked for; until then no name is known.
+    static IReadOnlyDictionary<string, Func<float[]>> recipes = new Dictionary<string, Func<float[]>>();
+
+
+    /// <summary>
+    /// Takes the recipe for every name. Calling it again with the same table keeps what is already made; a new
+    /// table starts an empty cache.
+    /// </summary>
+    public static void Use(IReadOnlyDictionary<string, Func<float[]>> table)
     {
-        [Pistol] = EffectSounds.Pistol,
-        [Rifle] = EffectSounds.Rifle,
-        [MinigunSpinUp] = () => EffectSounds.Minigun(up: true),
-        [MinigunLoop] = EffectSounds.MinigunLoop,
-        [MinigunSpinDown] = () => EffectSounds.Minigun(up: false),
-        [Shotgun] = EffectSounds.Shotgun,
-        [Rocket] = EffectSounds.Rocket,
-        [FlameLoop] = EffectSounds.FlameLoop,
-        [Reload] = InterfaceSounds.Reload,
-        [Empty] = () => InterfaceSounds.Click(600f, 0.12f, 1),
-        [PunchSwing] = () => EffectSounds.Punch(81, hit: false),
-        [Punch0] = () => EffectSounds.Punch(82, hit: true),
-        [Punch1] = () => EffectSounds.Punch(83, hit: true),
-        [TankCannon0] = () => EffectSounds.Cannon(14),
-        [TankCannon1] = () => EffectSounds.Cannon(15),
-        [ExplosionSmall] = () => EffectSounds.Explosion(big: false),
-        [ExplosionBig] = () => EffectSounds.Explosion(big: true),
-        [ImpactMetal] = EffectSounds.ImpactMetal,
-        [ImpactBody] = EffectSounds.ImpactBody,
-        [ImpactGround] = EffectSounds.ImpactGround,
-        [FootstepAsphalt0] = () => EffectSounds.Footstep(1, grass: false),
-        [FootstepAsphalt1] = () => EffectSounds.Footstep(2, grass: false),
-        [FootstepAsphalt2] = () => EffectSounds.Footstep(3, grass: false),
-        [FootstepAsphalt3] = () => EffectSounds.Footstep(4, grass: false),
-        [FootstepGrass0] = () => EffectSounds.Footstep(5, grass: true),
-        [FootstepGrass1] = () => EffectSounds.Footstep(6, grass: true),
-        [FootstepGrass2] = () => EffectSounds.Footstep(7, grass: true),
-        [FootstepGrass3] = () => EffectSounds.Footstep(8, grass: true),
-        [ScreamMale0] = () => VoiceSounds.Voice(VoiceSounds.Kind.Scream, false, 1),
-        [ScreamMale1] = () => VoiceSounds.Voice(VoiceSounds.Kind.Scream, false, 2),
-        [ScreamFemale0] = () => VoiceSounds.Voice(VoiceSounds.Kind.Scream, true, 3),
-        [GruntMale0] = () => VoiceSounds.Voice(VoiceSounds.Kind.Grunt, false, 4),
-        [GruntMale1] = () => VoiceSounds.Voice(VoiceSounds.Kind.Grunt, false, 5),
-        [GruntFemale0] = () => VoiceSounds.Voice(VoiceSounds.Kind.Grunt, true, 6),
-        [DeathMale0] = () => VoiceSounds.Voice(VoiceSounds.Kind.Death, false, 7),
-        [DeathMale1] = () => VoiceSounds.Voice(VoiceSounds.Kind.Death, false, 8),
-        [DeathFemale0] = () => VoiceSounds.Voice(VoiceSounds.Kind.Death, true, 9),
-        [Burning] = VoiceSounds.Burning,
-        [EngineIdle] = () => VehicleSounds.EngineIdle(30f, 301, 0.25f),
-        [BikeIdle] = () => VehicleSounds.EngineIdle(45f, 302, 0.4f),
-        [Boost] = VehicleSounds.Boost,
-        [Crash] = VehicleSounds.Crash,
-        [Horn] = VehicleSounds.Horn,
-        [DoorOpen] = () => VehicleSounds.Door(open: true),
-        [DoorClose] = () => VehicleSounds.Door(open: false),
-        [TyreSkid] = VehicleSounds.TyreSkid,
-        [RollAsphalt] = () => VehicleSounds.Roll(grass: false),
-        [RollGrass] = () => VehicleSounds.Roll(grass: true),
-        [HelicopterRotor] = VehicleSounds.HelicopterRotor,
-        [TankTracks] = VehicleSounds.TankTracks,
-        [PoliceSiren] = VehicleSounds.PoliceSiren,
-        [Airliner] = VehicleSounds.Airliner,
-        [UiClick] = () => InterfaceSounds.Click(1800f, 0.05f, 1),
-        [WeaponClick] = () => InterfaceSounds.Click(1100f, 0.1f, 2),
-        [Message] = InterfaceSounds.Message,
-        [SoundNames.Money] = InterfaceSounds.Money,
-        [Win] = InterfaceSounds.Win,
-        [Lose] = InterfaceSounds.Lose,
-        [Typing] = InterfaceSounds.Typing,
-        [PhoneRing] = InterfaceSounds.PhoneRing,
-        [TargetDing] = InterfaceSounds.Ding,
-        [PickupAmmo] = () => InterfaceSounds.Click(500f, 0.15f, 2),
-        [PickupArmor] = () => InterfaceSounds.Pickup([55, 62], 0.08f, 0.15f),
-        [PickupHealth] = () => InterfaceSounds.Pickup([72, 76, 79], 0.07f, 0.2f),
-        [PickupStar] = () => InterfaceSounds.Pickup([84, 88, 91, 96], 0.05f, 0.15f),
-        [PickupSave] = () => InterfaceSounds.Pickup([67, 72, 79, 84], 0.12f, 0.4f),
-        [Electro] = InterfaceSounds.Electro,
-        [PoliceRadio0] = () => InterfaceSounds.PoliceRadio(0),
-        [PoliceRadio1] = () => InterfaceSounds.PoliceRadio(1),
-        [PoliceRadio2] = () => InterfaceSounds.PoliceRadio(2),
-        [PoliceRadio3] = () => InterfaceSounds.PoliceRadio(3),
-        [PoliceRadio4] = () => InterfaceSounds.PoliceRadio(4),
-        [MusicNightDrive] = MusicTracks.NightDrive,
-        [MusicHustle] = MusicTracks.Hustle,
-        [MusicHeat] = MusicTracks.Heat,
-        [MusicMenu] = MusicTracks.Menu,
-    };
+        if (ReferenceEquals(Volatile.Read(ref recipes), table))
+        {
+            return;
+        }
+
+        Volatile.Write(ref recipes, table);
+        Volatile.Write(ref made, NewCache());
+    }
 
     // One lazy per name: a clip asked for while a warm-up is making it waits for that work instead of repeating it.
     static Dictionary<string, Lazy<AudioClip>> made = NewCache();
 
     /// <summary>Every name the library can make.</summary>
-    public static IReadOnlyCollection<string> Names => Recipes.Keys;
+    public static IEnumerable<string> Names => Volatile.Read(ref recipes).Keys;
 
-    public static bool Has(string name) => Recipes.ContainsKey(name);
+    public static bool Has(string name) => Volatile.Read(ref recipes).ContainsKey(name);
 
     /// <summary>The clip called <paramref name="name"/>, made now if this is the first time.</summary>
     /// <exception cref="ArgumentException">No sound has that name (a content mistake, caught by the tests).</exception>
@@ -146,8 +83,9 @@ public static class SoundLibrary
 
     static Dictionary<string, Lazy<AudioClip>> NewCache()
     {
-        var d = new Dictionary<string, Lazy<AudioClip>>(Recipes.Count);
-        foreach (var (name, recipe) in Recipes)
+        var table = Volatile.Read(ref recipes);
+        var d = new Dictionary<string, Lazy<AudioClip>>(table.Count);
+        foreach (var (name, recipe) in table)
         {
             d[name] = new Lazy<AudioClip>(() => new AudioClip(name, recipe()), LazyThreadSafetyMode.ExecutionAndPublication);
         }

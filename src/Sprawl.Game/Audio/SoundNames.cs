@@ -1,4 +1,4 @@
-namespace Sprawl.Game.Content.Sounds;
+namespace Sprawl.Game.Audio;
 
 /// <summary>The names of every synthesised sound; <see cref="SoundLibrary.Get"/> takes these.</summary>
 public static class SoundNames

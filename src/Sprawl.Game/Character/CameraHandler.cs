@@ -5,7 +5,8 @@ using Sprawl.Engine.Maths;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Hub;
+using Sprawl.Game.Core.Variables;
 
 namespace Sprawl.Game.Character;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Variables;
 
 namespace Sprawl.Game.Character;
 

@@ -3,6 +3,7 @@ using Sprawl.Engine.Maths;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Combat;
+using Sprawl.Game.Core.Pools;
 using Sprawl.Game.Vehicles;
 using Sprawl.Game.World;
 

@@ -3,9 +3,9 @@ using Sprawl.Engine;
 using Sprawl.Engine.Audio;
 using Sprawl.Engine.Maths;
 using Sprawl.Engine.Scene;
+using Sprawl.Game.Audio;
 using Sprawl.Game.Combat;
-using Sprawl.Game.Content.Sounds;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Hub;
 
 namespace Sprawl.Game.Character;
 

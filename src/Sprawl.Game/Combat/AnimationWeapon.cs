@@ -1,7 +1,6 @@
 using Sprawl.Engine;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.UI;
-using Sprawl.Game.Core;
 
 namespace Sprawl.Game.Combat;
 

@@ -4,7 +4,8 @@ using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Hub;
+using Sprawl.Game.Core.Pools;
 using Sprawl.Game.World;
 
 namespace Sprawl.Game.Combat;

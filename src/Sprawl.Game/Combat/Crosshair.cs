@@ -2,7 +2,7 @@ using System.Numerics;
 using Sprawl.Engine.Maths;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Variables;
 
 namespace Sprawl.Game.Combat;
 

@@ -1,4 +1,4 @@
-namespace Sprawl.Game.Core;
+namespace Sprawl.Game.Combat;
 
 /// <summary>The on-screen weapon panel, as the profile and the weapon buttons see it.</summary>
 public interface IWeaponPanel

@@ -3,8 +3,8 @@ using Sprawl.Engine.Audio;
 using Sprawl.Engine.Input;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
+using Sprawl.Game.Audio;
 using Sprawl.Game.Character;
-using Sprawl.Game.Content.Sounds;
 
 namespace Sprawl.Game.Combat;
 

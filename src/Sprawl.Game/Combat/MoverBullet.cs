@@ -2,7 +2,8 @@ using System.Numerics;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Hub;
+using Sprawl.Game.Core.Pools;
 using Sprawl.Game.World;
 
 namespace Sprawl.Game.Combat;

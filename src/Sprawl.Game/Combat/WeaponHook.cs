@@ -2,8 +2,8 @@ using System.Numerics;
 using Sprawl.Engine;
 using Sprawl.Engine.Audio;
 using Sprawl.Engine.Scene;
-using Sprawl.Game.Content.Sounds;
-using Sprawl.Game.Core;
+using Sprawl.Game.Audio;
+using Sprawl.Game.Core.Variables;
 
 namespace Sprawl.Game.Combat;
 

@@ -9,13 +9,15 @@ public static class SceneBuilders
     {
         scenes.Register(SprawlGame.IntroScene, "Intro", Frontend.FrontendScenes.BuildIntro);
         scenes.Register(SprawlGame.MainMenuScene, "MainMenu", Frontend.FrontendScenes.BuildMainMenu);
-        scenes.Register(SprawlGame.CityScene, "City", s =>
-        {
-            City.CityGenerator.BuildCity(s);
-            Effects.EffectPools.Build(s);
-            Player.PlayerSetup.Build(s);
-            Vehicles.VehicleCityContent.Build(s);
-        });
+        scenes.Register(SprawlGame.CityScene, "City", BuildCity);
         scenes.Register(SprawlGame.LoadingScene, "Loading", Frontend.FrontendScenes.BuildLoading);
+    }
+
+    public static void BuildCity(Scene s)
+    {
+        City.CityGenerator.BuildCity(s);
+        Effects.EffectPools.Build(s);
+        Player.PlayerSetup.Build(s);
+        Vehicles.VehicleCityContent.Build(s);
     }
 }

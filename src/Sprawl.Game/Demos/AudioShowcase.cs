@@ -5,8 +5,10 @@ using Sprawl.Engine.Audio;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Storage;
 using Sprawl.Engine.Timing;
+using Sprawl.Game.Audio;
+using Sprawl.Game.Content.Sounds;
 
-namespace Sprawl.Game.Content.Sounds;
+namespace Sprawl.Game.Demos;
 
 /// <summary>
 /// A scripted 20-second street scene for checking the sound by ear or by numbers: music throughout, an engine
@@ -29,6 +31,7 @@ public sealed class AudioShowcase : Component
     /// <returns>Whether the music was still playing at the end.</returns>
     public static bool Render(string wavPath, float sfxDecibels = 0f)
     {
+        SoundRecipes.Install();
         SoundLibrary.WarmUp();
         using var engine = new GameEngine(KeyValueStore.InMemory());
         engine.Scenes.Register(0, "AudioShowcase", s => Build(s));

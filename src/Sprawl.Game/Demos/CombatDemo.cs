@@ -6,10 +6,13 @@ using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 using Sprawl.Game.Character;
+using Sprawl.Game.Character.Figures;
 using Sprawl.Game.Content.Figures;
-using Sprawl.Game.Core;
+using Sprawl.Game.Content.Player;
+using Sprawl.Game.Core.Hub;
+using Sprawl.Game.Core.Profile;
 
-namespace Sprawl.Game.Content.Effects;
+namespace Sprawl.Game.Demos;
 
 /// <summary>
 /// A scripted firing-range moment in the city (desktop <c>--combat-demo</c>): a figure to shoot, a wall behind it,
@@ -18,9 +21,6 @@ namespace Sprawl.Game.Content.Effects;
 /// </summary>
 public sealed class CombatDemo : Component
 {
-    /// <summary>Set by the desktop host before the city loads.</summary>
-    public static bool Requested { get; set; }
-
     StatesManager? target;
 
     protected override void OnFirstFrame() => StartSequence(ScriptIE(), nameof(ScriptIE));
@@ -80,7 +80,7 @@ public sealed class CombatDemo : Component
         var model = FigureBuilder.Build(scene, FigureLooks.Target, root.Transform, "model");
         var figure = model.GetComponent<Figure>()!;
         scene.CreateObject("LifeMarker", root.Transform);
-        var body = Player.PlayerSetup.AddCharacterBody(root);
+        var body = PlayerSetup.AddCharacterBody(root);
         var states = root.AddComponent<StatesManager>();
         states.isAI = true;
         states.rigid = body;

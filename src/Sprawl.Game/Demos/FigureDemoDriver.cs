@@ -1,8 +1,10 @@
 using Sprawl.Engine.Animation;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
+using Sprawl.Game.Character.Figures;
+using Sprawl.Game.Core.Profile;
 
-namespace Sprawl.Game.Content.Figures;
+namespace Sprawl.Game.Demos;
 
 /// <summary>What a demo figure keeps doing.</summary>
 public enum FigureDemoAction

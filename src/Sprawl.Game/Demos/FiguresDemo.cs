@@ -2,8 +2,10 @@ using System.Numerics;
 using Sprawl.Engine.Maths;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
+using Sprawl.Game.Character.Figures;
+using Sprawl.Game.Content.Figures;
 
-namespace Sprawl.Game.Content.Figures;
+namespace Sprawl.Game.Demos;
 
 /// <summary>
 /// Look-at scenes for the figures, reached from the desktop host with <c>--figures-demo sheet|kinds</c>:

@@ -6,7 +6,7 @@ using Sprawl.Engine.Platform;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.UI;
 
-namespace Sprawl.Game.Content.Ui;
+namespace Sprawl.Game.Demos;
 
 /// <summary>
 /// Shows the named axes and buttons live in a label, and logs every change ("input: Fire down", "input:

@@ -3,7 +3,7 @@ using Sprawl.Engine.Maths;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 
-namespace Sprawl.Game.Content;
+namespace Sprawl.Game.Demos;
 
 /// <summary>
 /// A stand-alone city block grid to show and measure the renderer: avenues with lane markings and crossings,

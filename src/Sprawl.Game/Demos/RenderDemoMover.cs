@@ -3,7 +3,7 @@ using Sprawl.Engine.Maths;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 
-namespace Sprawl.Game.Content;
+namespace Sprawl.Game.Demos;
 
 /// <summary>Moves an object to and fro between two points at a steady speed, facing where it goes (demo traffic and walkers).</summary>
 public sealed class RenderDemoMover : Component

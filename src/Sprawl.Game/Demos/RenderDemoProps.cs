@@ -3,7 +3,7 @@ using Sprawl.Engine.Maths;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 
-namespace Sprawl.Game.Content;
+namespace Sprawl.Game.Demos;
 
 /// <summary>Box-built people and cars for the render demonstration and the frame benchmark.</summary>
 public static class RenderDemoProps

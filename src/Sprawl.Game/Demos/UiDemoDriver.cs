@@ -4,7 +4,7 @@ using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 using Sprawl.Engine.UI;
 
-namespace Sprawl.Game.Content.Ui;
+namespace Sprawl.Game.Demos;
 
 /// <summary>
 /// Runs the UI demo: Escape (the "Menu" control) opens and closes the menu, pausing the world while it is open;

@@ -7,8 +7,9 @@ using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.UI;
 using Sprawl.Game.Content.Hud;
+using Sprawl.Game.Content.Ui;
 
-namespace Sprawl.Game.Content.Ui;
+namespace Sprawl.Game.Demos;
 
 /// <summary>
 /// A sample of the UI toolkit over a small 3D backdrop: a play HUD (minimap with markers, health and armour

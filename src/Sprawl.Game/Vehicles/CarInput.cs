@@ -1,7 +1,7 @@
 using Sprawl.Engine;
 using Sprawl.Engine.Input;
 using Sprawl.Engine.Scene;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Hub;
 
 namespace Sprawl.Game.Vehicles;
 

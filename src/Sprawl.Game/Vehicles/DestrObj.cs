@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Scene;
+using Sprawl.Game.Core.Pools;
 using Sprawl.Game.World;
 
 namespace Sprawl.Game.Vehicles;

@@ -1,7 +1,7 @@
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Vehicles;
 
-namespace Sprawl.Game.Content.Vehicles;
+namespace Sprawl.Game.Vehicles;
 
 /// <summary>Developer aid: damages its car to smoke, then to an explosion, so both can be looked at on screen.</summary>
 public sealed class DevExplosion : Component

@@ -5,8 +5,9 @@ using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 using Sprawl.Game.Character;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Hub;
 using Sprawl.Game.World;
+using Sprawl.Game.World.Police;
 
 namespace Sprawl.Game.Vehicles;
 

@@ -6,7 +6,7 @@ using Sprawl.Engine.Platform;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Hub;
 using Sprawl.Game.World;
 
 namespace Sprawl.Game.Vehicles;

@@ -5,7 +5,7 @@ using Sprawl.Engine.Physics;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 using Sprawl.Game.Character;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Hub;
 using Sprawl.Game.Vehicles;
 
 namespace Sprawl.Game.World;

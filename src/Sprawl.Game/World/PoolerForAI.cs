@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sprawl.Engine.Platform;
 using Sprawl.Engine.Scene;
+using Sprawl.Game.Core.Pools;
 
 namespace Sprawl.Game.World;
 

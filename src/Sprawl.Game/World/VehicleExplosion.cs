@@ -2,8 +2,10 @@ using System.Numerics;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Character;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Hub;
+using Sprawl.Game.Core.Pools;
 using Sprawl.Game.Vehicles;
+using Sprawl.Game.World.Police;
 
 namespace Sprawl.Game.World;
 

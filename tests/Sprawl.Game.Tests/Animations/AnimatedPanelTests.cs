@@ -3,6 +3,7 @@ using Sprawl.Engine.Animation;
 using Sprawl.Engine.Timing;
 using Sprawl.Engine.UI;
 using Sprawl.Game.Content.Animations;
+using Sprawl.Game.Core.Ui;
 using Sprawl.Game.Tests.Figures;
 
 namespace Sprawl.Game.Tests.Animations;

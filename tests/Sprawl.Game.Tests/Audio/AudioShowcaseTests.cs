@@ -1,4 +1,5 @@
 using Sprawl.Game.Content.Sounds;
+using Sprawl.Game.Demos;
 
 namespace Sprawl.Game.Tests.Audio;
 

@@ -1,3 +1,4 @@
+using Sprawl.Game.Audio;
 using Sprawl.Game.Content.Sounds;
 
 namespace Sprawl.Game.Tests.Audio;
@@ -11,10 +12,12 @@ public class SoundLibraryTests
         SoundNames.TankTracks, SoundNames.PoliceSiren,
     ];
 
+    public SoundLibraryTests() => SoundRecipes.Install();
+
     public static TheoryData<string> AllNames()
     {
         var data = new TheoryData<string>();
-        foreach (var n in SoundLibrary.Names)
+        foreach (var n in SoundRecipes.All.Keys)
         {
             data.Add(n);
         }

@@ -1,6 +1,7 @@
 using Sprawl.Game.Content.City;
 using Sprawl.Game.Testing;
 using Sprawl.Game.World;
+using Sprawl.Game.World.City;
 
 namespace Sprawl.Game.Tests.City;
 

@@ -3,6 +3,7 @@ using Sprawl.Engine.Navigation;
 using Sprawl.Engine.Physics;
 using Sprawl.Game.Content.City;
 using Sprawl.Game.Testing;
+using Sprawl.Game.World.City;
 
 namespace Sprawl.Game.Tests.City;
 

@@ -3,6 +3,7 @@ using Sprawl.Engine.Rendering;
 using Sprawl.Game.Content.City;
 using Sprawl.Game.Testing;
 using Sprawl.Game.World;
+using Sprawl.Game.World.City;
 
 namespace Sprawl.Game.Tests.City;
 

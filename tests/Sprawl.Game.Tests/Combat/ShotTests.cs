@@ -2,6 +2,7 @@ using System.Numerics;
 using Sprawl.Engine.Physics;
 using Sprawl.Game.Character;
 using Sprawl.Game.Combat;
+using Sprawl.Game.Core.Pools;
 using Sprawl.Game.Testing;
 using Sprawl.Game.World;
 

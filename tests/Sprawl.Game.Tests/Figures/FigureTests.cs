@@ -1,5 +1,6 @@
 using Sprawl.Engine.Animation;
 using Sprawl.Engine.Rendering;
+using Sprawl.Game.Character.Figures;
 using Sprawl.Game.Content.Figures;
 
 namespace Sprawl.Game.Tests.Figures;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sprawl.Engine.Animation;
 using Sprawl.Engine.Scene;
+using Sprawl.Game.Character.Figures;
 using Sprawl.Game.Content.Figures;
 
 namespace Sprawl.Game.Tests.Figures;

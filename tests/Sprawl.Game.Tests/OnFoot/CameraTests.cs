@@ -2,6 +2,7 @@ using System.Numerics;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Timing;
 using Sprawl.Game.Character;
+using Sprawl.Game.Core.Hub;
 
 namespace Sprawl.Game.Tests.OnFoot;
 
@@ -112,9 +113,9 @@ public class CameraTests
         Assert.Equal(0.3f, Time.TimeScale);
         g.Advance(1.1f);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.False(Sprawl.Game.Core.GameManager.instance!.canCheckObstcl);
+        Assert.False(GameManager.instance!.canCheckObstcl);
         g.Advance(0.6f);
-        Assert.True(Sprawl.Game.Core.GameManager.instance.canCheckObstcl);
+        Assert.True(GameManager.instance.canCheckObstcl);
     }
 
     [Fact]
@@ -127,7 +128,7 @@ public class CameraTests
         g.Advance(0.5f);
         rig.Enabled = false;
         Assert.Equal(1f, Time.TimeScale);
-        Assert.True(Sprawl.Game.Core.GameManager.instance!.canCheckObstcl);
+        Assert.True(GameManager.instance!.canCheckObstcl);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Sprawl.Engine.Scene;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Hub;
+using Sprawl.Game.World.Police;
 
 namespace Sprawl.Game.Tests.OnFoot;
 

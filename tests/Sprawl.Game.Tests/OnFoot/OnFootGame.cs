@@ -1,5 +1,5 @@
 using Sprawl.Game.Character;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Profile;
 using Sprawl.Game.Testing;
 
 namespace Sprawl.Game.Tests.OnFoot;

@@ -1,4 +1,5 @@
 using Sprawl.Engine.Platform;
+using Sprawl.Game.Audio;
 using Sprawl.Game.Character;
 using Sprawl.Game.Combat;
 using Sprawl.Game.Content.Sounds;

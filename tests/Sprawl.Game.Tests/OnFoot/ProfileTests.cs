@@ -1,4 +1,5 @@
-using Sprawl.Game.Core;
+
+using Sprawl.Game.Core.Profile;
 
 namespace Sprawl.Game.Tests.OnFoot;
 

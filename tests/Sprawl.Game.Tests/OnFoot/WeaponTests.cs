@@ -1,3 +1,5 @@
+using Sprawl.Game.Audio;
+
 namespace Sprawl.Game.Tests.OnFoot;
 
 public class WeaponTests
@@ -111,7 +113,7 @@ public class WeaponTests
         Assert.False(g.Player().states.isAiming);
         Assert.Equal(0, shots);
         Assert.Equal(2, w.w_hook.soundsPlayed - clicks);
-        Assert.Equal(Sprawl.Game.Content.Sounds.SoundNames.Empty, w.w_hook.lastClip);
+        Assert.Equal(SoundNames.Empty, w.w_hook.lastClip);
     }
 
     [Fact]

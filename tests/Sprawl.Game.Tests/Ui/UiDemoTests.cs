@@ -5,6 +5,7 @@ using Sprawl.Engine.Scene;
 using Sprawl.Engine.Storage;
 using Sprawl.Engine.UI;
 using Sprawl.Game.Content.Ui;
+using Sprawl.Game.Demos;
 
 namespace Sprawl.Game.Tests.Ui;
 

@@ -4,7 +4,8 @@ using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 using Sprawl.Game.Character;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Pools;
+using Sprawl.Game.Core.Profile;
 using Sprawl.Game.Testing;
 using Sprawl.Game.World;
 

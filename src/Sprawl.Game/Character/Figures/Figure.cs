@@ -1,10 +1,11 @@
 using System.Numerics;
 using Sprawl.Engine.Animation;
+using Sprawl.Engine.Maths;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Character;
 
-namespace Sprawl.Game.Content.Figures;
+namespace Sprawl.Game.Character.Figures;
 
 /// <summary>
 /// A built box figure: its bones, its animator and the boxes by colour region. Sits on the model object next to
@@ -34,12 +35,15 @@ public sealed class Figure : Component, ICharacterAnimator
 
     public Transform? Bone(HumanBone bone) => Rig[bone];
 
+    /// <summary>How a hand socket sits in its hand bone: forward along the fingers, up out of the back of the hand.</summary>
+    public static readonly Quaternion SocketRotation = MathUtil.Euler(90f, 0f, 0f);
+
     /// <summary>
     /// The hand-bone rotation (an IK rotation goal) that turns the hand's socket frame (forward along the
     /// fingers, up out of the back of the hand) to <paramref name="socketRotation"/>: pass a weapon's grip or the
     /// right-hand target and the held weapon lines up with it. Works for either hand.
     /// </summary>
-    public Quaternion HandGoalRotation(Quaternion socketRotation) => Quaternion.Normalize(socketRotation * Quaternion.Inverse(FigureBuilder.SocketRotation));
+    public Quaternion HandGoalRotation(Quaternion socketRotation) => Quaternion.Normalize(socketRotation * Quaternion.Inverse(SocketRotation));
 
     bool ICharacterAnimator.Enabled
     {

@@ -3,7 +3,7 @@ using Sprawl.Engine.Physics;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Character;
 
-namespace Sprawl.Game.Content.Figures;
+namespace Sprawl.Game.Character.Figures;
 
 /// <summary>
 /// One ragdoll limb on a figure's bone: while alive a kinematic body carried by the animation with its collider

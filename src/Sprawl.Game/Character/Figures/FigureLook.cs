@@ -1,6 +1,6 @@
 using Sprawl.Engine.Rendering;
 
-namespace Sprawl.Game.Content.Figures;
+namespace Sprawl.Game.Character.Figures;
 
 /// <summary>
 /// Everything that tells one box figure from another: colours by region, proportions and the small details

@@ -1,4 +1,4 @@
-namespace Sprawl.Game.Content.Figures;
+namespace Sprawl.Game.Character.Figures;
 
 /// <summary>Colour regions of a box figure; every box of a region shares one material, so one swap recolours it.</summary>
 public enum FigureRegion

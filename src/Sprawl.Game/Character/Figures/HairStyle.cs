@@ -1,4 +1,4 @@
-namespace Sprawl.Game.Content.Figures;
+namespace Sprawl.Game.Character.Figures;
 
 public enum HairStyle
 {

@@ -1,4 +1,4 @@
-namespace Sprawl.Game.Content.Figures;
+namespace Sprawl.Game.Character.Figures;
 
 /// <summary>The limbs of a figure's ragdoll, in the order <see cref="Figure.Limbs"/> lists them.</summary>
 public enum RagdollLimb

@@ -1,4 +1,5 @@
 using Sprawl.Engine.Animation;
+using Sprawl.Game.Core.Ui;
 
 namespace Sprawl.Game.Content.Animations;
 
@@ -10,10 +11,10 @@ namespace Sprawl.Game.Content.Animations;
 /// </summary>
 public static class UiAnimations
 {
-    public const string X = "x";
-    public const string Y = "y";
-    public const string Alpha = "alpha";
-    public const string Scale = "scale";
+    public const string X = UiAnimationTarget.X;
+    public const string Y = UiAnimationTarget.Y;
+    public const string Alpha = UiAnimationTarget.Alpha;
+    public const string Scale = UiAnimationTarget.Scale;
 
     /// <summary>Reference pixels a sliding panel travels.</summary>
     public const float SlideDistance = 320f;

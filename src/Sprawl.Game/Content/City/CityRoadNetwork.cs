@@ -4,6 +4,7 @@ using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.World;
+using Sprawl.Game.World.City;
 
 namespace Sprawl.Game.Content.City;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sprawl.Engine.Navigation;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.World;
+using Sprawl.Game.World.City;
 
 namespace Sprawl.Game.Content.City;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Scene;
+using Sprawl.Game.Core.Pools;
 using Sprawl.Game.World;
 
 namespace Sprawl.Game.Content.Effects;
@@ -32,11 +33,6 @@ public static class EffectPools
             new Pool { tag = EffectTemplates.RocketName, template = s => EffectTemplates.Projectile(s, EffectTemplates.RocketName, rocketShape: true), exampleSize = 4 },
         ]);
         o.Transform.Position = new Vector3(0f, -200f, 0f);
-        if (CombatDemo.Requested)
-        {
-            scene.CreateObject("Combat demo").AddComponent<CombatDemo>();
-        }
-
         return pooler;
     }
 }

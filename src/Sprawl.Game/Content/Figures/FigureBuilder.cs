@@ -2,6 +2,7 @@ using System.Numerics;
 using Sprawl.Engine.Animation;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
+using Sprawl.Game.Character.Figures;
 
 namespace Sprawl.Game.Content.Figures;
 
@@ -25,7 +26,6 @@ public static class FigureBuilder
     const float ShoulderHeight = 0.26f;
 
     /// <summary>The weapon socket's rotation in its hand: forward along the fingers, which point down the hand's -y.</summary>
-    public static readonly Quaternion SocketRotation = Sprawl.Engine.Maths.MathUtil.Euler(90f, 0f, 0f);
     const float ShoulderHalfWidth = 0.245f;
     const float HipHalfWidth = 0.1f;
 
@@ -143,7 +143,7 @@ public static class FigureBuilder
         figure.Rig = rig;
         var socket = scene.CreateObject("right hand", rig[HumanBone.RightHand]).Transform;
         socket.LocalPosition = new Vector3(0, -0.07f, 0.01f);
-        socket.LocalRotation = SocketRotation;
+        socket.LocalRotation = Figure.SocketRotation;
         figure.WeaponSocket = socket;
         var animator = model.AddComponent<Animator>();
         animator.Rig = rig;

@@ -1,4 +1,5 @@
 using Sprawl.Engine.Rendering;
+using Sprawl.Game.Character.Figures;
 
 namespace Sprawl.Game.Content.Figures;
 

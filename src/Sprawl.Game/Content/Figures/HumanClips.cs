@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sprawl.Engine.Animation;
 using Sprawl.Engine.Maths;
+using Sprawl.Game.Core.Profile;
 using B = Sprawl.Engine.Animation.HumanBone;
 
 namespace Sprawl.Game.Content.Figures;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sprawl.Engine.Animation;
 using Sprawl.Engine.Physics;
+using Sprawl.Game.Character.Figures;
 
 namespace Sprawl.Game.Content.Figures;
 

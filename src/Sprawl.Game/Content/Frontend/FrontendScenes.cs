@@ -4,6 +4,7 @@ using Sprawl.Engine.Maths;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.UI;
+using Sprawl.Game.Character.Figures;
 using Sprawl.Game.Content.Figures;
 using Sprawl.Game.Content.Player;
 using Sprawl.Game.Frontend;

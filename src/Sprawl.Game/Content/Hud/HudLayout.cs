@@ -4,7 +4,9 @@ using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.UI;
 using Sprawl.Game.Combat;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Hub;
+using Sprawl.Game.Core.Profile;
+using Sprawl.Game.Frontend.Hud;
 
 namespace Sprawl.Game.Content.Hud;
 
@@ -235,7 +237,7 @@ public sealed class HudLayout
                 var id = ids[k];
                 var b = UIBuild.Button("Weapon " + id, row.Transform, new Vector2(0, 0.5f), new Vector2(40 + k * 92, 0), new Vector2(82, 80), string.Empty);
                 b.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-                var kind = IconFor(id);
+                var kind = WeaponIcons.For(id);
                 Icon("Icon", b.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, 60, Color.White, kind).RaycastTarget = false;
                 var button = b.SceneObject.AddComponent<WeaponUIButton>();
                 button.weaponID = id;
@@ -316,18 +318,6 @@ public sealed class HudLayout
         heightText = UIBuild.Label("heightText", heli.Transform, new Vector2(1, 0.5f), new Vector2(-160, 260), new Vector2(160, 60), "0", 40, TextAnchor.MiddleCenter);
     }
 
-    public static IconKind IconFor(int id) => id switch
-    {
-        0 => IconKind.Fist,
-        1 or 2 => IconKind.Pistol,
-        5 => IconKind.Shotgun,
-        15 => IconKind.Sniper,
-        17 => IconKind.Grenade,
-        18 => IconKind.RocketLauncher,
-        19 => IconKind.FlameThrower,
-        20 => IconKind.Minigun,
-        _ => IconKind.Rifle,
-    };
 
     static Image Icon(string name, Transform parent, Vector2 anchor, Vector2 at, float size, Color color, IconKind kind)
     {

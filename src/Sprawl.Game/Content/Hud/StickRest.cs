@@ -1,7 +1,7 @@
 using Sprawl.Engine.Input;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.UI;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Hub;
 
 namespace Sprawl.Game.Content.Hud;
 

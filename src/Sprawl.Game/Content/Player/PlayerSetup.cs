@@ -5,13 +5,19 @@ using Sprawl.Engine.Maths;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
+using Sprawl.Game.Audio;
 using Sprawl.Game.Character;
+using Sprawl.Game.Character.Figures;
 using Sprawl.Game.Combat;
 using Sprawl.Game.Content.Figures;
 using Sprawl.Game.Content.Hud;
 using Sprawl.Game.Content.Sounds;
 using Sprawl.Game.Content.Weapons;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Hub;
+using Sprawl.Game.Core.Preferences;
+using Sprawl.Game.Core.Profile;
+using Sprawl.Game.Frontend.Hud;
+using Sprawl.Game.World.Police;
 
 namespace Sprawl.Game.Content.Player;
 

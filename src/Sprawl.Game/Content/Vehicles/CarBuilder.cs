@@ -4,6 +4,7 @@ using Sprawl.Engine.Maths;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
+using Sprawl.Game.Audio;
 using Sprawl.Game.Content.Sounds;
 using Sprawl.Game.Vehicles;
 using Sprawl.Game.World;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sprawl.Engine.Maths;
 using Sprawl.Engine.Scene;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Hub;
 using Sprawl.Game.Vehicles;
 using Sprawl.Game.World;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sprawl.Engine.Maths;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
+using Sprawl.Game.Audio;
 using Sprawl.Game.Combat;
 using Sprawl.Game.Content.Sounds;
 

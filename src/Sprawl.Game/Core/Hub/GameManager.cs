@@ -5,8 +5,10 @@ using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 using Sprawl.Engine.UI;
 using Sprawl.Game.Character;
+using Sprawl.Game.Core.Preferences;
+using Sprawl.Game.World.Police;
 
-namespace Sprawl.Game.Core;
+namespace Sprawl.Game.Core.Hub;
 
 /// <summary>
 /// The city scene's hub: the static driving inputs, boarding requests with their lock-out, the HUD roots,

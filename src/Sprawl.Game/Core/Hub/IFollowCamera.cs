@@ -1,6 +1,6 @@
 using Sprawl.Engine.Scene;
 
-namespace Sprawl.Game.Core;
+namespace Sprawl.Game.Core.Hub;
 
 /// <summary>A camera rig that follows one object; the hub asks the driving camera what it follows.</summary>
 public interface IFollowCamera

@@ -1,4 +1,4 @@
-namespace Sprawl.Game.Core;
+namespace Sprawl.Game.Core.Hub;
 
 /// <summary>A HUD gauge whose value the game logic writes.</summary>
 public interface IHudSlider

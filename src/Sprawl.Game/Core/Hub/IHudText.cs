@@ -1,6 +1,6 @@
 using Sprawl.Engine.Rendering;
 
-namespace Sprawl.Game.Core;
+namespace Sprawl.Game.Core.Hub;
 
 /// <summary>A HUD label the game logic writes; the HUD layout binds it to a text widget.</summary>
 public interface IHudText

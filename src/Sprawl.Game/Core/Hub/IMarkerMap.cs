@@ -1,6 +1,6 @@
 using Sprawl.Engine.Scene;
 
-namespace Sprawl.Game.Core;
+namespace Sprawl.Game.Core.Hub;
 
 /// <summary>The minimap's side of the marker lists: icons are dropped when a marker is switched off.</summary>
 public interface IMarkerMap

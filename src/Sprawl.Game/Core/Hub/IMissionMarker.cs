@@ -1,4 +1,4 @@
-namespace Sprawl.Game.Core;
+namespace Sprawl.Game.Core.Hub;
 
 /// <summary>The part of a mission marker the hub touches when it switches markers off.</summary>
 public interface IMissionMarker

@@ -1,4 +1,4 @@
-namespace Sprawl.Game.Core;
+namespace Sprawl.Game.Core.Hub;
 
 /// <summary>What the car HUD's tachometer reads from the vehicle being driven.</summary>
 public interface ITachometerSource

@@ -2,7 +2,7 @@ using System.Numerics;
 using Sprawl.Engine.Platform;
 using Sprawl.Engine.Scene;
 
-namespace Sprawl.Game.World;
+namespace Sprawl.Game.Core.Pools;
 
 /// <summary>
 /// Short-lived effects by tag from fixed rings: the oldest copy of a tag is taken over even while it still

@@ -1,6 +1,6 @@
 using Sprawl.Engine.Scene;
 
-namespace Sprawl.Game.World;
+namespace Sprawl.Game.Core.Pools;
 
 /// <summary>One effect ring: a template, the tag callers ask for and how many copies exist.</summary>
 public sealed class Pool

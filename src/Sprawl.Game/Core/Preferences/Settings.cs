@@ -1,7 +1,8 @@
 using Sprawl.Engine;
 using Sprawl.Engine.Scene;
+using Sprawl.Game.Core.Hub;
 
-namespace Sprawl.Game.Core;
+namespace Sprawl.Game.Core.Preferences;
 
 /// <summary>
 /// The city's settings on the hub object. For now it loads what the start of the city needs: the traffic caps,

@@ -1,6 +1,6 @@
 using Sprawl.Engine.Storage;
 
-namespace Sprawl.Game.Core;
+namespace Sprawl.Game.Core.Preferences;
 
 /// <summary>
 /// Reads of the saved keys with their defaults, checked on the way in: a hand-edited or damaged save must not

@@ -1,4 +1,4 @@
-namespace Sprawl.Game.Core;
+namespace Sprawl.Game.Core.Profile;
 
 /// <summary>The story's side of the profile: which mission is next and whether one is running.</summary>
 public interface IStoryProgress

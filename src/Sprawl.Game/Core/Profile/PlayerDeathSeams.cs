@@ -1,7 +1,7 @@
 using Sprawl.Game.Character;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Hub;
 
-namespace Sprawl.Game.Content.Player;
+namespace Sprawl.Game.Core.Profile;
 
 /// <summary>Routes the player's death to the camera and the profile; boarding and the story plug in here later.</summary>
 public sealed class PlayerDeathSeams(CameraHandler camera, PlayerManager profile) : IPlayerDeathHandler

@@ -1,7 +1,7 @@
 using Sprawl.Engine.Scene;
 using Sprawl.Game.World;
 
-namespace Sprawl.Game.Core;
+namespace Sprawl.Game.Core.Profile;
 
 /// <summary>The profile's clean-up of the world around the player after death, refusal or success.</summary>
 public sealed partial class PlayerManager

@@ -6,8 +6,10 @@ using Sprawl.Engine.Storage;
 using Sprawl.Engine.Timing;
 using Sprawl.Game.Character;
 using Sprawl.Game.Combat;
+using Sprawl.Game.Core.Hub;
+using Sprawl.Game.Core.Preferences;
 
-namespace Sprawl.Game.Core;
+namespace Sprawl.Game.Core.Profile;
 
 /// <summary>
 /// The player's profile: money, health, armour and stamina figures, owned weapons and their rounds, outfit,

@@ -1,4 +1,4 @@
-namespace Sprawl.Game.Core;
+namespace Sprawl.Game.Core.Profile;
 
 /// <summary>The stamina gauge on the HUD: shown while sprinting, blinking while exhausted.</summary>
 public sealed class Sprint

@@ -1,4 +1,4 @@
-namespace Sprawl.Game.Core;
+namespace Sprawl.Game.Core.Profile;
 
 /// <summary>The stamina slider: its value runs between 0 and the stamina capacity.</summary>
 public sealed class SprintGauge

@@ -1,6 +1,6 @@
 using Sprawl.Engine.Scene;
 
-namespace Sprawl.Game.Core;
+namespace Sprawl.Game.Core.Profile;
 
 /// <summary>The player's owned-weapon entry: its button, the weapon it stands for, its saved rounds.</summary>
 public sealed class UIWeapon

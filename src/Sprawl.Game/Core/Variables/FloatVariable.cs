@@ -1,4 +1,4 @@
-namespace Sprawl.Game.Core;
+namespace Sprawl.Game.Core.Variables;
 
 /// <summary>A shared value that several components read and write by reference.</summary>
 public sealed class FloatVariable

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sprawl.Game.Core;
+namespace Sprawl.Game.Core.Variables;
 
 /// <summary>A shared 2-vector that several components read and write by reference.</summary>
 public sealed class Vector2Variable

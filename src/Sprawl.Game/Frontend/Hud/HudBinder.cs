@@ -2,9 +2,9 @@ using Sprawl.Engine.Scene;
 using Sprawl.Engine.UI;
 using Sprawl.Game.Character;
 using Sprawl.Game.Combat;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Profile;
 
-namespace Sprawl.Game.Content.Hud;
+namespace Sprawl.Game.Frontend.Hud;
 
 /// <summary>Copies the profile's stamina gauge and the player's blood flash onto their widgets after each frame.</summary>
 public sealed class HudBinder : Component
@@ -58,7 +58,7 @@ public sealed class HudBinder : Component
             shownWeapon = current;
             if (current != null)
             {
-                weaponPanel.SpriteWeapon(Sprite.Of(HudLayout.IconFor(current.w_actual.id)));
+                weaponPanel.SpriteWeapon(Sprite.Of(WeaponIcons.For(current.w_actual.id)));
             }
         }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Scene;
 
-namespace Sprawl.Game.Content.City;
+namespace Sprawl.Game.World.City;
 
 /// <summary>
 /// Keeps the city's static colliders in the physics world only around the player: every static collider costs

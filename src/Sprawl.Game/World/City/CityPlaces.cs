@@ -1,7 +1,7 @@
 using Sprawl.Engine.Scene;
 using Sprawl.Game.World;
 
-namespace Sprawl.Game.Content.City;
+namespace Sprawl.Game.World.City;
 
 /// <summary>
 /// The city's index of the places the hub, the story, the jobs and the spawner are wired to: ordered lists

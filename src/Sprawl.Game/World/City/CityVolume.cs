@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sprawl.Engine.Scene;
 
-namespace Sprawl.Game.Content.City;
+namespace Sprawl.Game.World.City;
 
 /// <summary>
 /// The box of a trigger volume (marker, zone, water, map edge) in the object's local space, kept with the

@@ -3,7 +3,7 @@ using Sprawl.Engine.Maths;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 
-namespace Sprawl.Game.Content.City;
+namespace Sprawl.Game.World.City;
 
 /// <summary>
 /// Lights the street lamps while the scene's windows are lit and puts them out by day. The lamp posts stay in the

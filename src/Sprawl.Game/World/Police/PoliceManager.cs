@@ -1,6 +1,7 @@
 using Sprawl.Engine.Scene;
+using Sprawl.Game.Core.Hub;
 
-namespace Sprawl.Game.Core;
+namespace Sprawl.Game.World.Police;
 
 /// <summary>
 /// The police response's entry on the hub object. It records the traffic caps the settings loaded as its

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Sprawl.Game.Tests;
+namespace Sprawl.Desktop.Tests;
 
 public class ArchitectureTests
 {
@@ -15,7 +15,7 @@ public class ArchitectureTests
     [Fact]
     public void OnlyTheDesktopHostReferencesRaylib()
     {
-        var game = typeof(SprawlGame).Assembly.GetReferencedAssemblies().Select(a => a.Name).ToList();
+        var game = typeof(Sprawl.Game.SprawlGame).Assembly.GetReferencedAssemblies().Select(a => a.Name).ToList();
         Assert.DoesNotContain("Raylib-cs", game);
         var desktop = Assembly.Load("Sprawl").GetReferencedAssemblies().Select(a => a.Name).ToList();
         Assert.Contains("Raylib-cs", desktop);
