@@ -3,22 +3,21 @@ namespace Sprawl.Engine.Timing;
 /// <summary>
 /// The game's clocks. Real frame time is capped at <see cref="MaxFrameSeconds"/> so a stall does not explode
 /// the physics; scaled time is real time × <see cref="TimeScale"/>; physics ticks are owed by scaled time at the
-/// fixed step, so at scale 0 none run and at 0.3 about 15 run per real second.
+/// fixed step, so at scale 0 none run and at 0.3 about 15 run per real second. The scale is read from
+/// <see cref="Arbiter"/>, the only place that changes it.
 /// </summary>
 public sealed class GameClock
 {
     public const float FixedStepSeconds = 0.02f;
     public const float MaxFrameSeconds = 0.1f;
 
-    float timeScale = 1f;
     double physicsOwed;
 
-    /// <summary>Global time scale (0 pauses scaled time and physics); negative or non-finite values read as 0.</summary>
-    public float TimeScale
-    {
-        get => timeScale;
-        set => timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
-    }
+    /// <summary>Named holds and slow requests that decide the time scale.</summary>
+    public TimeScaleArbiter Arbiter { get; } = new();
+
+    /// <summary>Global time scale (0 pauses scaled time and physics), as the arbiter decides it.</summary>
+    public float TimeScale => Arbiter.Scale;
 
     /// <summary>Scaled frame time, or the fixed step while inside a physics tick.</summary>
     public float DeltaTime => InPhysicsTick ? FixedStepSeconds : ScaledFrameSeconds;
@@ -53,7 +52,8 @@ public sealed class GameClock
         RealtimeSinceStartup += realSeconds;
         UnscaledDeltaTime = MathF.Min(realSeconds, MaxFrameSeconds);
         UnscaledTime += UnscaledDeltaTime;
-        ScaledFrameSeconds = UnscaledDeltaTime * timeScale;
+        Arbiter.Advance(UnscaledDeltaTime);
+        ScaledFrameSeconds = UnscaledDeltaTime * Arbiter.Scale;
         Time += ScaledFrameSeconds;
         physicsOwed += ScaledFrameSeconds;
         FrameCount++;

@@ -14,11 +14,11 @@ public static class Time
 
     public static float FixedDeltaTime => GameClock.FixedStepSeconds;
 
-    public static float TimeScale
-    {
-        get => Clock.TimeScale;
-        set => Clock.TimeScale = value;
-    }
+    /// <summary>The global time scale; change it only through <see cref="Arbiter"/>.</summary>
+    public static float TimeScale => Clock.TimeScale;
+
+    /// <summary>Take and release named holds (pause) and slow requests here.</summary>
+    public static TimeScaleArbiter Arbiter => Clock.Arbiter;
 
     /// <summary>Scaled seconds since start.</summary>
     public static float Now => (float)Clock.Time;

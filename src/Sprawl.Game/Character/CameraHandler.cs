@@ -104,7 +104,9 @@ public sealed class CameraHandler : Component
             GameManager.instance.canCheckObstcl = false;
         }
 
-        Time.TimeScale = 0.3f;
+        // The request runs down on real time by itself, so the shot cannot leave the world slowed if this
+        // camera stops ticking before its end.
+        Time.Arbiter.Slow(TimeHolds.TargetShot, TimeHolds.TargetShotScale, seconds);
         t = seconds;
         anotherTarget = point;
         if (pivot != null)
@@ -121,8 +123,7 @@ public sealed class CameraHandler : Component
     }
 
     /// <summary>
-    /// Boarding switches this camera off; a target shot running then would never reach its end and leave the
-    /// world in slow motion, so it ends here.
+    /// Boarding switches this camera off; the shot it was filming is over, so its slow motion ends with it.
     /// </summary>
     protected override void OnDisable()
     {
@@ -130,7 +131,7 @@ public sealed class CameraHandler : Component
         {
             t = 0f;
             re = false;
-            Time.TimeScale = 1f;
+            Time.Arbiter.EndSlow(TimeHolds.TargetShot);
             if (GameManager.instance != null)
             {
                 GameManager.instance.canCheckObstcl = true;
@@ -204,7 +205,7 @@ public sealed class CameraHandler : Component
         {
             StartSequence(CheckAgain(), nameof(CheckAgain));
             t = 0f;
-            Time.TimeScale = 1f;
+            Time.Arbiter.EndSlow(TimeHolds.TargetShot);
             if (camTrans != null)
             {
                 camTrans.LocalRotation = Quaternion.Identity;

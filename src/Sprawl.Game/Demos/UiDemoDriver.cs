@@ -3,6 +3,7 @@ using Sprawl.Engine.Input;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 using Sprawl.Engine.UI;
+using Sprawl.Game.Core;
 
 namespace Sprawl.Game.Demos;
 
@@ -57,12 +58,20 @@ public sealed class UiDemoDriver : Component
         }
     }
 
-    protected override void OnDestroy() => Time.TimeScale = 1f;
+    protected override void OnDestroy() => Time.Arbiter.Release(TimeHolds.PauseMenu);
 
     void SetMenu(bool open)
     {
         Menu?.SetActive(open);
-        Time.TimeScale = open ? 0f : 1f;
+        if (open)
+        {
+            Time.Arbiter.Take(TimeHolds.PauseMenu);
+        }
+        else
+        {
+            Time.Arbiter.Release(TimeHolds.PauseMenu);
+        }
+
         if (open && GameEngine.Current != null)
         {
             GameEngine.Current.Controls.CapturePointer = false;

@@ -245,14 +245,14 @@ public class AnimatorTests
         var (t, a, _) = Start(Constants(("Up", 0f, 1f, false)));
         using var _t = t;
         a.UpdateMode = mode;
-        Time.TimeScale = 0f;
+        Time.Arbiter.Take("test");
         try
         {
             t.Step(30);
         }
         finally
         {
-            Time.TimeScale = 1f;
+            Time.Arbiter.Release("test");
         }
 
         Assert.Equal(moves, a.GetCurrentAnimatorStateInfo(0).NormalizedTime > 0.4f);

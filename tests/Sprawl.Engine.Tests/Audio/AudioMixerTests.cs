@@ -119,7 +119,7 @@ public class AudioMixerTests
     {
         using var t = new TestEngine(_ => { });
         var s = Emitter(t.Scene, Constant("c", 0.1f, 1f), loop: false);
-        t.Engine.Clock.TimeScale = 0f;
+        t.Engine.Clock.Arbiter.Take("test");
         t.Step(60);
         Assert.False(s.IsPlaying);
     }

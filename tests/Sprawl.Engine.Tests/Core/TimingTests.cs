@@ -17,7 +17,15 @@ public class TimingTests
         using var t = new TestEngine(s => r = s.CreateObject("r").AddComponent<Recorder>());
         t.Step();
         var before = r!.PhysicsTicks;
-        t.Engine.Clock.TimeScale = timeScale;
+        if (timeScale == 0f)
+        {
+            t.Engine.Clock.Arbiter.Take("test");
+        }
+        else
+        {
+            t.Engine.Clock.Arbiter.Slow("test", timeScale);
+        }
+
         t.Step(60);
         Assert.InRange(r.PhysicsTicks - before, ticksPerRealSecond - 1, ticksPerRealSecond + 1);
     }
@@ -27,7 +35,7 @@ public class TimingTests
     {
         TickProbe? p = null;
         using var t = new TestEngine(s => p = s.CreateObject("p").AddComponent<TickProbe>());
-        t.Engine.Clock.TimeScale = 0.5f;
+        t.Engine.Clock.Arbiter.Slow("test", 0.5f);
         t.Step(30);
         Assert.Equal(0.02f, p!.PhysicsDelta);
         Assert.Equal(1f / 120f, p.FrameDelta, 5);
@@ -51,14 +59,14 @@ public class TimingTests
         using var t = new TestEngine(s => h = s.CreateObject("h").AddComponent<SeqHost>());
         var scaled = h!.StartSequence(h.Mark("scaled", Wait.Seconds(0.5f)));
         var real = h.StartSequence(h.Mark("real", Wait.RealSeconds(0.5f)));
-        t.Engine.Clock.TimeScale = 0f;
+        t.Engine.Clock.Arbiter.Take("test");
         t.Step(60);
         Assert.Contains("real", h.Done);
         Assert.DoesNotContain("scaled", h.Done);
         Assert.True(scaled.IsRunning);
         Assert.False(real.IsRunning);
 
-        t.Engine.Clock.TimeScale = 1f;
+        t.Engine.Clock.Arbiter.Release("test");
         t.Step(31);
         Assert.Contains("scaled", h.Done);
     }

@@ -72,7 +72,7 @@ public class HitTestTests
     public void ButtonsWorkWhileTimeIsStoppedAndHandlersComeAndGo()
     {
         using var game = new UITestGame();
-        Timing.Time.TimeScale = 0f;
+        Timing.Time.Arbiter.Take("test");
         try
         {
             var log = new List<string>();
@@ -95,7 +95,7 @@ public class HitTestTests
         }
         finally
         {
-            Timing.Time.TimeScale = 1f;
+            Timing.Time.Arbiter.Release("test");
         }
     }
 
@@ -185,7 +185,7 @@ public class HitTestTests
     {
         using var game = new UITestGame();
         var overlay = UIBuild.Image("fadeOverlay", game.Root, new(0.5f, 0.5f), Vector2.Zero, new(100, 100), Color.Black);
-        Timing.Time.TimeScale = 0f;
+        Timing.Time.Arbiter.Take("test");
         try
         {
             overlay.CrossFadeAlpha(0f, 0.25f, ignoreTimeScale: true);
@@ -196,7 +196,7 @@ public class HitTestTests
         }
         finally
         {
-            Timing.Time.TimeScale = 1f;
+            Timing.Time.Arbiter.Release("test");
         }
     }
 }

@@ -58,7 +58,7 @@ public class AnimatedPanelTests
             o.AddComponent<UiAnimationTarget>();
         });
         var group = rect!.GetComponent<CanvasGroup>()!;
-        Time.TimeScale = 0f;
+        Time.Arbiter.Take("test");
         try
         {
             a!.Play("Down");
@@ -76,7 +76,7 @@ public class AnimatedPanelTests
         }
         finally
         {
-            Time.TimeScale = 1f;
+            Time.Arbiter.Release("test");
         }
     }
 

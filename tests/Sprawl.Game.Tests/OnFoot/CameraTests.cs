@@ -119,6 +119,21 @@ public class CameraTests
     }
 
     [Fact]
+    public void APauseTakenDuringTheTargetShotOutlastsItsEnd()
+    {
+        using var g = OnFootGame.City();
+        var rig = Rig(g);
+        rig.TargetCamera(g.Scene.CreateObject("target").Transform, 2f);
+        g.Advance(0.5f);
+        Time.Arbiter.Take(Sprawl.Game.Core.TimeHolds.PauseMenu);
+        g.Advance(2f);
+        Assert.False(Time.Arbiter.IsSlowed(Sprawl.Game.Core.TimeHolds.TargetShot));
+        Assert.Equal(0f, Time.TimeScale);
+        Time.Arbiter.Release(Sprawl.Game.Core.TimeHolds.PauseMenu);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void SwitchingTheCameraOffDuringATargetShotEndsTheSlowMotion()
     {
         using var g = OnFootGame.City();

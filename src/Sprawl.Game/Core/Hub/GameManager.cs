@@ -106,6 +106,9 @@ public sealed class GameManager : Component
 
         // The statics outlive the scene; a fresh city must not start with a pedal held or a boarding request.
         ResetDrivingInputs();
+
+        // No pause or slow motion taken in the city may follow the player into the next scene.
+        Time.Arbiter.ReleaseAll();
         driving = false;
         helicFlying = false;
         tank = false;
