@@ -6,6 +6,7 @@ using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 using Sprawl.Game.Core.Hub;
+using Sprawl.Game.Core.Pausing;
 using Sprawl.Game.Core.Variables;
 
 namespace Sprawl.Game.Character;

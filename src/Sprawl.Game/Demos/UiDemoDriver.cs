@@ -3,7 +3,7 @@ using Sprawl.Engine.Input;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 using Sprawl.Engine.UI;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Pausing;
 
 namespace Sprawl.Game.Demos;
 

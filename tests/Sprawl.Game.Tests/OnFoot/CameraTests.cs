@@ -125,11 +125,11 @@ public class CameraTests
         var rig = Rig(g);
         rig.TargetCamera(g.Scene.CreateObject("target").Transform, 2f);
         g.Advance(0.5f);
-        Time.Arbiter.Take(Sprawl.Game.Core.TimeHolds.PauseMenu);
+        Time.Arbiter.Take(Sprawl.Game.Core.Pausing.TimeHolds.PauseMenu);
         g.Advance(2f);
-        Assert.False(Time.Arbiter.IsSlowed(Sprawl.Game.Core.TimeHolds.TargetShot));
+        Assert.False(Time.Arbiter.IsSlowed(Sprawl.Game.Core.Pausing.TimeHolds.TargetShot));
         Assert.Equal(0f, Time.TimeScale);
-        Time.Arbiter.Release(Sprawl.Game.Core.TimeHolds.PauseMenu);
+        Time.Arbiter.Release(Sprawl.Game.Core.Pausing.TimeHolds.PauseMenu);
         Assert.Equal(1f, Time.TimeScale);
     }
 

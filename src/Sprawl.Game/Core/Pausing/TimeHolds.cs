@@ -1,4 +1,4 @@
-namespace Sprawl.Game.Core;
+namespace Sprawl.Game.Core.Pausing;
 
 /// <summary>
 /// The names under which the game's owners pause or slow the world through <c>Time.Arbiter</c>. Each owner
