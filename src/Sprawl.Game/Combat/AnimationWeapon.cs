@@ -26,9 +26,6 @@ public sealed class AnimationWeapon : Component, IWeaponPanel
     public bool LWP;
     public bool HWP;
 
-    /// <summary>Asked to play the interface click (the audio layer plugs in here).</summary>
-    public static Action? ClickSound;
-
     protected override void OnCreate() => Apply();
 
     public void SpriteWeapon(Sprite? sprite)
@@ -63,10 +60,6 @@ public sealed class AnimationWeapon : Component, IWeaponPanel
         }
 
         WeaponType();
-        if (click)
-        {
-            ClickSound?.Invoke();
-        }
     }
 
     public void Melee() => Open(ref MP);
@@ -82,7 +75,6 @@ public sealed class AnimationWeapon : Component, IWeaponPanel
         var value = !group;
         MP = PP = LWP = HWP = false;
         group = value;
-        ClickSound?.Invoke();
         Apply();
     }
 

@@ -12,9 +12,6 @@ public sealed class WeaponUIButton : Component
     public AnimationWeapon? panel;
     public StatesManager? player;
 
-    /// <summary>Asked to play the select sound (true) or the plain click (false).</summary>
-    public static Action<bool>? SelectSound;
-
     protected override void OnFirstFrame()
     {
         sprite ??= GetComponent<Image>()?.Sprite;
@@ -28,6 +25,5 @@ public sealed class WeaponUIButton : Component
         player?.EquipRuntimeWeapon(weaponID);
         panel?.WeaponType(false);
         panel?.SpriteWeapon(sprite);
-        SelectSound?.Invoke(weaponID != 0);
     }
 }

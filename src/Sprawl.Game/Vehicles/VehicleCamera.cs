@@ -43,12 +43,6 @@ public sealed class VehicleCamera : Component, IFollowCamera
     /// <summary>The camera this rig looks through; on exactly while the rig is enabled.</summary>
     public Camera? view;
 
-    /// <summary>Ray query of the line-of-sight check (the physics seam): returns the hit distance or null.</summary>
-    internal static Func<Vector3, Vector3, float, int, float?>? LineOfSightProbe;
-
-    /// <summary>Sphere sweep of the wall check (the physics seam): largest distance from the camera to a hit that is not the player.</summary>
-    internal static Func<Vector3, Vector3, float, Transform?, float>? ObstacleProbe;
-
     protected override void OnEnable()
     {
         if (view != null)
@@ -175,11 +169,6 @@ public sealed class VehicleCamera : Component, IFollowCamera
             return distance;
         }
 
-        if (LineOfSightProbe != null)
-        {
-            return LineOfSightProbe(lookPoint, direction, distance, lineOfSightMask) ?? distance;
-        }
-
         return Physics.Raycast(lookPoint, direction, out var hit, distance, lineOfSightMask) ? hit.Distance : distance;
     }
 
@@ -187,11 +176,6 @@ public sealed class VehicleCamera : Component, IFollowCamera
     public float checkObstacles(Vector3 camera, Vector3 lookTarget, float radius)
     {
         var player = RoadLinks.Player(SceneObject.Scene)?.Transform;
-        if (ObstacleProbe != null)
-        {
-            return ObstacleProbe(camera, lookTarget, radius, player);
-        }
-
         var dir = camera - lookTarget;
         var length = dir.Length();
         if (length < 1e-4f)

@@ -362,7 +362,7 @@ public sealed class AIVehicle : Component, ITachometerSource
     }
 
     /// <summary>One feeler ray; the physics seam the driver looks through.</summary>
-    static bool FeelerCast(Vector3 origin, Vector3 direction, float length, int mask, out float distance, out SceneObject? hitObject)
+    bool FeelerCast(Vector3 origin, Vector3 direction, float length, int mask, out float distance, out SceneObject? hitObject)
     {
         distance = 0f;
         hitObject = null;
@@ -371,7 +371,7 @@ public sealed class AIVehicle : Component, ITachometerSource
             return false;
         }
 
-        var probe = FeelerProbe;
+        var probe = feelerProbe;
         if (probe != null)
         {
             return probe(origin, direction, length, mask, out distance, out hitObject);
@@ -390,7 +390,7 @@ public sealed class AIVehicle : Component, ITachometerSource
     /// <summary>Replaces the feelers' physics ray, so tests can put obstacles where they want them.</summary>
     internal delegate bool FeelerQuery(Vector3 origin, Vector3 direction, float length, int mask, out float distance, out SceneObject? hitObject);
 
-    internal static FeelerQuery? FeelerProbe;
+    internal FeelerQuery? feelerProbe;
 
     void GetStuck(float minWait, float maxWait)
     {
@@ -627,7 +627,7 @@ public sealed class AIVehicle : Component, ITachometerSource
             wreck.SetActive(true);
         }
 
-        VehicleExplosion.Effect(SceneObject.Scene!, "BigExpl", position + new Vector3(0, 1, 0));
+        VehicleExplosion.Effect("BigExpl", position + new Vector3(0, 1, 0));
 
         foreach (var occupant in Occupants().ToArray())
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprawl.Engine.Physics;
+using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Character;
 using Sprawl.Game.Core.Hub;
@@ -18,20 +19,14 @@ public static class VehicleExplosion
     /// <summary>The camera shakes for explosions closer to the player than this (25 m).</summary>
     public const float ShakeDistanceSquared = 625f;
 
-    /// <summary>Raised with the explosion point whenever the camera should shake (magnitude 4, roughness 6, 0.2 s in, 1.2 s out).</summary>
-    public static event Action<Vector3>? CameraShake;
-
-    /// <summary>Raised for each pooled effect asked for (tag, position) so the effect pools can serve it.</summary>
-    public static event Action<Scene, string, Vector3>? EffectRequested;
-
     /// <summary>Shake the camera when the player is near, then hurt and push what stands in the blast.</summary>
     public static void Blast(AIVehicle vehicle, Vector3 position, bool fromGG)
     {
         var player = RoadLinks.Player(vehicle.SceneObject.Scene);
         if (player != null && Vector3.DistanceSquared(player.Transform.Position, position) < ShakeDistanceSquared)
         {
-            CameraShake?.Invoke(position);
-            Engine.Rendering.CameraShake.Instance?.ShakeOnce(4f, 6f, 0.2f, 1.2f);
+            // Magnitude 4, roughness 6, 0.2 s in, 1.2 s out.
+            CameraShake.Instance?.ShakeOnce(4f, 6f, 0.2f, 1.2f);
         }
 
         var radius = vehicle.explsRadius;
@@ -60,9 +55,8 @@ public static class VehicleExplosion
 
     static readonly Collider[] Hits = new Collider[64];
 
-    public static void Effect(Scene scene, string tag, Vector3 position)
+    public static void Effect(string tag, Vector3 position)
     {
-        EffectRequested?.Invoke(scene, tag, position);
         ObjectPooler.Play(tag, position, Quaternion.Identity);
     }
 

@@ -19,7 +19,6 @@ public sealed class TrafficDriverTests : IDisposable
 
     public void Dispose()
     {
-        AIVehicle.FeelerProbe = null;
         game.Dispose();
     }
 
@@ -119,7 +118,7 @@ public sealed class TrafficDriverTests : IDisposable
         var honks = 0;
         v.Honked += () => honks++;
         var blocked = true;
-        AIVehicle.FeelerProbe = (Vector3 origin, Vector3 direction, float length, int mask, out float distance, out SceneObject? hit) =>
+        v.feelerProbe = (Vector3 origin, Vector3 direction, float length, int mask, out float distance, out SceneObject? hit) =>
         {
             distance = 2f;
             hit = null;

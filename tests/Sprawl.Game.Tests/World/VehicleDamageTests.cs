@@ -1,5 +1,7 @@
 using System.Numerics;
+using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
+using Sprawl.Game.Core.Pools;
 using Sprawl.Game.Testing;
 using Sprawl.Game.Vehicles;
 using Sprawl.Game.World;
@@ -55,33 +57,26 @@ public sealed class VehicleDamageTests
     {
         using var game = Sprawl.Game.Tests.City.StandInStreet.Start();
         var (v, driver) = Car(game, new Vector3(0, 0, 60));
-        var effects = new List<string>();
-        void Effect(Scene s, string tag, Vector3 p) => effects.Add(tag);
-        VehicleExplosion.EffectRequested += Effect;
-        try
-        {
-            v.HitVehicle(600f, null, true);
-            Assert.False(v.smoke);
-            v.HitVehicle(100f, null, true);
-            Assert.True(v.smoke);
-            Assert.True(v.smokeParticle!.ActiveSelf);
-            Assert.False(v.dead);
+        var blasts = ObjectPooler.instance!.poolDictionaty["BigExpl"];
+        int Playing() => blasts.Count(o => o.ActiveSelf);
+        v.HitVehicle(600f, null, true);
+        Assert.False(v.smoke);
+        v.HitVehicle(100f, null, true);
+        Assert.True(v.smoke);
+        Assert.True(v.smokeParticle!.ActiveSelf);
+        Assert.False(v.dead);
 
-            v.HitVehicle(300f, null, true);
-            v.HitVehicle(300f, null, true);
-            v.DestroyVehicle(true);
-            Assert.True(v.dead);
-            Assert.Equal(1, v.ExplosionCount);
-            Assert.Equal(["BigExpl"], effects);
-            Assert.Equal(1, driver.Deaths);
-            Assert.Null(driver.Transform.Parent);
-            Assert.False(v.SceneObject.ActiveSelf);
-            Assert.NotNull(game.Find("Wreck"));
-        }
-        finally
-        {
-            VehicleExplosion.EffectRequested -= Effect;
-        }
+        Assert.Equal(0, Playing());
+        v.HitVehicle(300f, null, true);
+        v.HitVehicle(300f, null, true);
+        v.DestroyVehicle(true);
+        Assert.True(v.dead);
+        Assert.Equal(1, v.ExplosionCount);
+        Assert.Equal(1, Playing());
+        Assert.Equal(1, driver.Deaths);
+        Assert.Null(driver.Transform.Parent);
+        Assert.False(v.SceneObject.ActiveSelf);
+        Assert.NotNull(game.Find("Wreck"));
     }
 
     [Fact]
@@ -104,17 +99,9 @@ public sealed class VehicleDamageTests
     {
         using var game = Sprawl.Game.Tests.City.StandInStreet.Start();
         var (v, _) = Car(game, new Vector3(0, 0.9f, distance));
-        var count = 0;
-        void Shake(Vector3 p) => count++;
-        VehicleExplosion.CameraShake += Shake;
-        try
-        {
-            v.HitVehicle(2000f, null, false);
-            Assert.Equal(shakes, count);
-        }
-        finally
-        {
-            VehicleExplosion.CameraShake -= Shake;
-        }
+        var camera = CameraShake.Instance!;
+        var before = camera.ActiveShakeCount;
+        v.HitVehicle(2000f, null, false);
+        Assert.Equal(shakes, camera.ActiveShakeCount - before);
     }
 }

@@ -33,9 +33,6 @@ public static class CarBuilder
     static readonly Color Rim = Color.FromHex(0xb8bcc2);
     static readonly Color Charred = Color.FromHex(0x262422);
 
-    /// <summary>Raised for every car built, so the physics set-up can add bodies and colliders to it.</summary>
-    public static event Action<SceneObject, CarShape>? Built;
-
     public static SceneObject Build(Scene scene, CarShape shape)
     {
         var root = scene.CreateObject(shape.Name);
@@ -208,7 +205,6 @@ public static class CarBuilder
         ai.destrBody = wreckPose;
         ai.destrBodyFactory = s => BuildWreck(s, shape);
 
-        Built?.Invoke(root, shape);
         return root;
     }
 
