@@ -95,11 +95,11 @@ public sealed class HudLayout
 
     public void BindProfile(PlayerManager profile)
     {
-        profile.healthBar = new ImageFill(healthBar);
-        profile.armorBar = new ImageFill(armorBar);
-        profile.ammoText = new TextLabel(ammoText);
-        profile.moneyText = new TextLabel(moneyText);
-        profile.message = new TextLabel(messageText);
+        profile.healthBar = healthBar;
+        profile.armorBar = armorBar;
+        profile.ammoText = ammoText;
+        profile.moneyText = moneyText;
+        profile.message = messageText;
         profile.weaponPanel = weaponPanel;
     }
 
@@ -112,12 +112,12 @@ public sealed class HudLayout
         hub.BorderMap = BorderMap;
         hub.HealthBar = HealthBar;
         hub.Stars = Stars;
-        hub.jsk = jsk != null ? new StickRest(jsk) : null;
+        hub.jsk = jsk;
         hub.tachometerNeedle = tachometerNeedle;
-        hub.speedText = new TextLabel(speedText);
-        hub.gearText = new TextLabel(gearText);
-        hub.heightSlider = new SliderGauge(heightSlider);
-        hub.heightText = new TextLabel(heightText);
+        hub.speedText = speedText;
+        hub.gearText = gearText;
+        hub.heightSlider = heightSlider;
+        hub.heightText = heightText;
     }
 
     void BuildMinimapFrame(Transform g)

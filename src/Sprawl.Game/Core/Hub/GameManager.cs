@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sprawl.Engine.Input;
 using Sprawl.Engine.Maths;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
@@ -47,21 +48,21 @@ public sealed class GameManager : Component
     public SceneObject? Stars;
 
     /// <summary>The on-screen sticks; <see cref="ReInit"/> puts them back at rest.</summary>
-    public IRestable? jsk;
-    public IRestable? jskFire;
+    public Joystick? jsk;
+    public Joystick? jskFire;
     public SceneObject? helpPanel;
     public Transform? tipsTarget;
     public Transform? itemsTarget;
 
     /// <summary>The tachometer needle; its local rotation is set.</summary>
     public Transform? tachometerNeedle;
-    public IHudText? speedText;
-    public IHudText? gearText;
+    public Text? speedText;
+    public Text? gearText;
     public int gearst;
     public float thisAngle = -150f;
     public ITachometerSource? AIVehicleComponent;
-    public IHudSlider? heightSlider;
-    public IHudText? heightText;
+    public Slider? heightSlider;
+    public Text? heightText;
     public SceneObject? outHeli;
     public SceneObject? outVeh;
     public IHeightSource? heliCont;
@@ -206,8 +207,8 @@ public sealed class GameManager : Component
         BorderMap?.SetActive(true);
         HealthBar?.SetActive(true);
         Stars?.SetActive(true);
-        jsk?.ResetToRest();
-        jskFire?.ResetToRest();
+        jsk?.ReleaseToRest();
+        jskFire?.ReleaseToRest();
     }
 
     public void TakeTargetVehicle()
@@ -299,7 +300,7 @@ public sealed class GameManager : Component
 
         gearst = v.currentGear;
         speedLabel = NumberText((int)v.vehicleSpeed);
-        speedText?.SetText(speedLabel);
+        speedText?.Value = speedLabel;
 
         if (v.automaticGear)
         {
@@ -345,8 +346,8 @@ public sealed class GameManager : Component
 
         heightValue = heliCont.Transform.Position.Y - 2f;
         heightLabel = NumberText((int)heightValue);
-        heightSlider?.SetValue(heightValue);
-        heightText?.SetText(heightLabel);
+        heightSlider?.Value = heightValue;
+        heightText?.Value = heightLabel;
         outHeli?.SetActive(heliCont.IsOnGround);
     }
 
@@ -354,7 +355,11 @@ public sealed class GameManager : Component
     {
         gearLabel = label;
         gearColor = color;
-        gearText?.SetText(label, color);
+        if (gearText != null)
+        {
+            gearText.Value = label;
+            gearText.Color = color;
+        }
     }
 
     void OffMarkers(SceneObject[] list, bool clearDone)

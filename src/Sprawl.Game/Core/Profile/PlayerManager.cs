@@ -4,6 +4,7 @@ using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Storage;
 using Sprawl.Engine.Timing;
+using Sprawl.Engine.UI;
 using Sprawl.Game.Character;
 using Sprawl.Game.Combat;
 using Sprawl.Game.Core.Hub;
@@ -29,11 +30,11 @@ public sealed partial class PlayerManager : Component
     public List<Transform> respawnPoints = new();
     public int saveID = -1;
     public List<UIWeapon> weapons = new();
-    public IHudFill? healthBar;
-    public IHudFill? armorBar;
-    public IHudText? ammoText;
-    public IHudText? moneyText;
-    public IHudText? message;
+    public Image? healthBar;
+    public Image? armorBar;
+    public Text? ammoText;
+    public Text? moneyText;
+    public Text? message;
     public Sprint sprintUI = new();
     public bool doubleMoney;
     public bool freeMoney;
@@ -342,10 +343,10 @@ public sealed partial class PlayerManager : Component
     IEnumerator TextMessageIE(string text, float seconds)
     {
         messageLabel = text;
-        message?.SetText(text);
+        message?.Value = text;
         yield return Wait.Seconds(seconds);
         messageLabel = "";
-        message?.SetText("");
+        message?.Value = "";
     }
 
     IEnumerator TakeMoneyIE()
@@ -372,14 +373,14 @@ public sealed partial class PlayerManager : Component
             {
                 pastHealth = player.curHealth;
                 healthFill = player.maxHealth > 0 ? (float)player.curHealth / player.maxHealth * 0.25f : 0f;
-                healthBar?.SetFill(healthFill);
+                healthBar?.FillAmount = healthFill;
             }
 
             if (player.curArmor != pastArmor)
             {
                 pastArmor = player.curArmor;
                 armorFill = player.maxArmor > 0 ? (float)player.curArmor / player.maxArmor * 0.125f : 0f;
-                armorBar?.SetFill(armorFill);
+                armorBar?.FillAmount = armorFill;
             }
 
             DrawAmmo(player.curWeapon);
@@ -455,7 +456,7 @@ public sealed partial class PlayerManager : Component
         shownLoaded = w.curAmmo;
         shownCarried = w.curCarrying;
         ammoLabel = w.w_actual.weaponType == WeaponType.melee ? "" : AmmoText(w.curAmmo, w.curCarrying);
-        ammoText?.SetText(ammoLabel);
+        ammoText?.Value = ammoLabel;
     }
 
     /// <summary>Loaded "/" carried, as the HUD shows it (12 and 36 read 12/36).</summary>
@@ -464,7 +465,7 @@ public sealed partial class PlayerManager : Component
     void ShowMoney(int value)
     {
         moneyLabel = GameManager.NumberText(value);
-        moneyText?.SetText(moneyLabel);
+        moneyText?.Value = moneyLabel;
     }
 
     void WriteFigures(KeyValueStore store, string prefix)
