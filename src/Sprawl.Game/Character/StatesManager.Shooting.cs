@@ -4,8 +4,6 @@ using Sprawl.Engine.Physics;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Combat;
 using Sprawl.Game.Core.Pools;
-using Sprawl.Game.Vehicles;
-using Sprawl.Game.World;
 
 namespace Sprawl.Game.Character;
 
@@ -68,7 +66,7 @@ public sealed partial class StatesManager
             return;
         }
 
-        var vehicle = hit.Collider.Transform.Root.SceneObject.GetComponent<VehicleHit>();
+        var vehicle = hit.Collider.Transform.Root.SceneObject.GetComponent<IVehicleHit>();
         if (vehicle != null)
         {
             vehicle.HitVehicle(c.w_actual.damage, Transform, !isAI);

@@ -14,7 +14,7 @@ namespace Sprawl.Game.Character;
 /// animation parameters, the crouch capsule, footsteps, health and armour, fall damage and death into a
 /// ragdoll, and the shot, hit and death events. The player's input driver or an AI brain feeds it.
 /// </summary>
-public sealed partial class StatesManager : Component
+public sealed partial class StatesManager : Component, IExplosionTarget
 {
     public const uint ignorePlayerLayersValue = 0xffe56affu;
     public const uint ignoreEnemiesLayersValue = 0xffe56cffu;

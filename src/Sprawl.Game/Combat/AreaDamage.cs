@@ -1,8 +1,6 @@
 using System.Numerics;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Scene;
-using Sprawl.Game.Character;
-using Sprawl.Game.Vehicles;
 
 namespace Sprawl.Game.Combat;
 
@@ -28,7 +26,7 @@ public static class AreaDamage
                 continue;
             }
 
-            var character = col.SceneObject.GetComponentInParent<StatesManager>();
+            var character = col.SceneObject.GetComponentInParent<IExplosionTarget>();
             if (character != null)
             {
                 var d = Vector3.Distance(character.Transform.Position, center);
@@ -38,7 +36,7 @@ public static class AreaDamage
                 }
             }
 
-            var vehicle = col.Transform.Root.SceneObject.GetComponent<VehicleHit>();
+            var vehicle = col.Transform.Root.SceneObject.GetComponent<IVehicleHit>();
             vehicle?.HitVehicle(centerDamage * 10f, shooter, true);
         }
     }

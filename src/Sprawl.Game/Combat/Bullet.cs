@@ -6,7 +6,6 @@ using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 using Sprawl.Game.Core.Hub;
 using Sprawl.Game.Core.Pools;
-using Sprawl.Game.World;
 
 namespace Sprawl.Game.Combat;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Core.Pools;
 using Sprawl.Game.Core.Variables;
-using Sprawl.Game.World;
 
 namespace Sprawl.Game.Combat;
 

@@ -4,7 +4,6 @@ using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Core.Hub;
 using Sprawl.Game.Core.Pools;
-using Sprawl.Game.World;
 
 namespace Sprawl.Game.Combat;
 

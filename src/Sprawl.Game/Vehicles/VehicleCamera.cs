@@ -5,7 +5,6 @@ using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 using Sprawl.Game.Core.Hub;
-using Sprawl.Game.World;
 
 namespace Sprawl.Game.Vehicles;
 

@@ -1,10 +1,11 @@
 using Sprawl.Engine.Scene;
+using Sprawl.Game.Combat;
 using Sprawl.Game.World;
 
 namespace Sprawl.Game.Vehicles;
 
 /// <summary>The one entry point through which shots, punches and blasts damage a vehicle.</summary>
-public sealed class VehicleHit : Component
+public sealed class VehicleHit : Component, IVehicleHit
 {
     public AIVehicle? v;
 

@@ -2,6 +2,8 @@ using Sprawl.Engine.Platform;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 
+using Sprawl.Game.Core.Hub;
+
 namespace Sprawl.Game.World;
 
 /// <summary>

@@ -1,5 +1,7 @@
 using Sprawl.Engine.Scene;
 
+using Sprawl.Game.Core.Hub;
+
 namespace Sprawl.Game.World;
 
 /// <summary>A light post showing the state of one way node. Dark when the player is more than 200 m away.</summary>

@@ -3,6 +3,8 @@ using Sprawl.Engine.Maths;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Scene;
 
+using Sprawl.Game.Core.Hub;
+
 namespace Sprawl.Game.World;
 
 /// <summary>

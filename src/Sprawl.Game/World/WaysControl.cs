@@ -2,6 +2,8 @@ using Sprawl.Engine.Maths;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 
+using Sprawl.Game.Core.Hub;
+
 namespace Sprawl.Game.World;
 
 /// <summary>

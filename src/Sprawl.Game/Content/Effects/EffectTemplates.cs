@@ -2,6 +2,7 @@ using System.Numerics;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
+using Sprawl.Game.Core.Pools;
 using Sprawl.Game.Combat;
 
 namespace Sprawl.Game.Content.Effects;

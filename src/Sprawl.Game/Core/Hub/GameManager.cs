@@ -7,7 +7,6 @@ using Sprawl.Engine.Timing;
 using Sprawl.Engine.UI;
 using Sprawl.Game.Character;
 using Sprawl.Game.Core.Preferences;
-using Sprawl.Game.World.Police;
 
 namespace Sprawl.Game.Core.Hub;
 
@@ -95,7 +94,13 @@ public sealed class GameManager : Component
         instance = this;
         player = SceneObject.Scene?.FindWithTag("GG")?.Transform;
         GetComponent<Settings>()?.Init();
-        GetComponent<PoliceManager>()?.Init();
+        // The police records its starting caps from what the settings just set.
+        var parts = new List<IHubInit>();
+        SceneObject.GetComponents(parts);
+        foreach (var part in parts)
+        {
+            part.Init();
+        }
     }
 
     protected override void OnDestroy()

@@ -75,7 +75,7 @@ public sealed class ObjectPooler : Component
     public static SceneObject? Play(string tag, Vector3 position, Quaternion rotation)
     {
         var obj = instance?.SpawnFromPool(tag, position, rotation);
-        obj?.GetComponent<Combat.PooledEffect>()?.Restart();
+        obj?.GetComponent<PooledEffect>()?.Restart();
         return obj;
     }
 }

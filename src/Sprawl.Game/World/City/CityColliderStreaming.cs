@@ -2,6 +2,8 @@ using System.Numerics;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Scene;
 
+using Sprawl.Game.Core.Hub;
+
 namespace Sprawl.Game.World.City;
 
 /// <summary>
@@ -76,7 +78,7 @@ public sealed class CityColliderStreaming : Component
 
     protected override void OnPhysicsTick()
     {
-        var player = World.RoadLinks.Player(SceneObject.Scene);
+        var player = RoadLinks.Player(SceneObject.Scene);
         if (player != null)
         {
             var p = player.Transform.Position;

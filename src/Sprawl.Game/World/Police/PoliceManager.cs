@@ -7,7 +7,7 @@ namespace Sprawl.Game.World.Police;
 /// The police response's entry on the hub object. It records the traffic caps the settings loaded as its
 /// starting caps, so the wanted level can cut and restore them.
 /// </summary>
-public sealed class PoliceManager : Component
+public sealed class PoliceManager : Component, IHubInit
 {
     public static PoliceManager? instance;
 

@@ -3,7 +3,7 @@ using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 
-namespace Sprawl.Game.Combat;
+namespace Sprawl.Game.Core.Pools;
 
 /// <summary>
 /// A pooled one-shot effect: restarting it clears and re-bursts its particle systems and lights its flash; after

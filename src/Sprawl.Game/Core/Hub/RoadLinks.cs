@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sprawl.Engine.Scene;
 
-namespace Sprawl.Game.World;
+namespace Sprawl.Game.Core.Hub;
 
 /// <summary>Small lookups the road network and traffic share.</summary>
 static class RoadLinks
