@@ -43,20 +43,21 @@ public class ArchitectureTests
     ];
 
     /// <summary>
-    /// Imports that cross a floor on purpose: the file (under src/Sprawl.Game), the folder it reaches and why.
-    /// Add a row here, with its reason, only when the design itself puts the type where it is.
+    /// Imports that cross a floor on purpose: the file (under src/Sprawl.Game), the row it reaches and why. Add one,
+    /// with its reason, when a type belongs where it is although a lower floor uses it; otherwise reverse the
+    /// dependency (an interface or event owned by the lower floor) or move the type. Rows no longer needed fail.
     /// </summary>
     internal static readonly (string File, string Reaches, string Reason)[] Exceptions =
     [
-        ("Vehicles/VehicleControl.cs", "World", "the design keeps the traffic car's status and damage (AIVehicle, VehicleStatus) with the world"),
-        ("Vehicles/VehicleHit.cs", "World", "the design keeps the traffic car's status and damage (AIVehicle) with the world"),
-        ("Vehicles/DriveVehicle.cs", "World", "boarding reads the traffic car's status and counts police cars, both kept with the world by the design"),
-        ("Vehicles/DestrObj.cs", "World", "a wrecked prop is recycled by the world's destroy-and-count component, as the design has it"),
-        ("Core/Hub/GameManager.cs", "Character", "the design's hub holds the on-foot camera handler itself (playerCamera) and puts it at save points"),
-        ("Character/InputHandler.cs", "Core/Profile", "the design's input handler holds the profile (p_manager) for the sprint gauge and re-initialises it"),
-        ("Combat/MinigunSound.cs", "Character", "the design's minigun sound follows its holder's StatesManager (weapon in hand, firing)"),
-        ("Combat/WeaponUIButton.cs", "Character", "the design's weapon button equips its weapon on the player's StatesManager"),
-        ("Combat/BulletPath.cs", "Character", "the design's aiming line reads its holder's StatesManager and the player's InputHandler aim"),
+        ("Vehicles/VehicleControl.cs", "World", "the traffic car's status and damage (AIVehicle, VehicleStatus) live with the world on purpose"),
+        ("Vehicles/VehicleHit.cs", "World", "the traffic car's status and damage (AIVehicle) live with the world on purpose"),
+        ("Vehicles/DriveVehicle.cs", "World", "boarding reads the traffic car's status and counts police cars, both kept with the world"),
+        ("Vehicles/DestrObj.cs", "World", "a wrecked prop is recycled by the world's destroy-and-count component"),
+        ("Core/Hub/GameManager.cs", "Character", "the hub holds the on-foot camera handler itself (playerCamera) and puts it at save points"),
+        ("Character/InputHandler.cs", "Core/Profile", "the input handler holds the profile (p_manager) for the sprint gauge and re-initialises it"),
+        ("Combat/MinigunSound.cs", "Character", "the minigun's sound follows its holder's StatesManager (weapon in hand, firing)"),
+        ("Combat/WeaponUIButton.cs", "Character", "a weapon button equips its weapon on the player's StatesManager"),
+        ("Combat/BulletPath.cs", "Character", "the aiming line reads its holder's StatesManager and the player's InputHandler aim"),
     ];
 
     static readonly string Root = FindRoot();

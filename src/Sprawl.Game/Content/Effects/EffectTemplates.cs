@@ -2,8 +2,8 @@ using System.Numerics;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
-using Sprawl.Game.Core.Pools;
 using Sprawl.Game.Combat;
+using Sprawl.Game.Core.Pools;
 
 namespace Sprawl.Game.Content.Effects;
 
