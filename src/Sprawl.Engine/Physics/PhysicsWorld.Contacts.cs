@@ -307,12 +307,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Delivers one contact event to the collider's own object and, if different, to its body's object.</summary>
     static void Send<T>(Collider self, T arg, ContactEvent kind, Action<Component, T, ContactEvent> hook)
     {
-        // A collider already taken out of the world tells its own object nothing.
-        if (!self.Registered)
-        {
-            return;
-        }
-
+        // A collider switched off while its object stays active still tells that object the contact ended, so
+        // every enter is matched by an exit (a dead player's capsule leaving a door handle); a deactivated or
+        // destroyed object hears nothing, since its components are off.
         SendTo(self.SceneObject, arg, kind, hook);
         var owner = self.Owner;
         if (owner != null && owner.SceneObject != self.SceneObject)

@@ -1,5 +1,6 @@
 using Sprawl.Engine.Maths;
 using Sprawl.Game.Combat;
+using Sprawl.Game.Core.Hub;
 
 namespace Sprawl.Game.Character;
 
@@ -189,7 +190,10 @@ public sealed partial class StatesManager
         }
 
         TakeDamage(MathUtil.RoundToInt(damage));
-        hitEvent?.Invoke(curWeapon?.w_actual.id ?? 0);
+
+        // A blast names the weapon in the player's hand, whoever it hits: mission targets listening here count the player's weapons.
+        var holder = GameManager.instance?.player?.SceneObject.GetComponent<StatesManager>() ?? this;
+        hitEvent?.Invoke(holder.curWeapon?.w_actual.id ?? 0);
         if (CheckDeath(fromGG, 2))
         {
             return;

@@ -52,6 +52,9 @@ public sealed class DriveVehicle : Component
     public CameraHandler? onFootRig;
     public VehicleCamera? vehicleCamera;
 
+    /// <summary>Raised with the vehicle's root when a boarding starts: it becomes the profile's current vehicle.</summary>
+    public event Action<SceneObject>? Boarding;
+
     /// <summary>Played on the car: "openDoor" or "closeDoor".</summary>
     public event Action<string>? DoorSound;
 
@@ -183,6 +186,14 @@ public sealed class DriveVehicle : Component
             pulledDriver = false;
             getInVehicleShown = false;
             GameManager.instance?.getInVehicle?.SetActive(false);
+            var recycler = root.GetComponent<DestroySceneObject>();
+            if (recycler != null)
+            {
+                recycler.Enabled = true;
+                recycler.dis = 22500f;
+            }
+
+            Boarding?.Invoke(root);
         }
         else if (tag == "HelicHandle")
         {

@@ -661,6 +661,9 @@ public sealed class AIVehicle : Component, ITachometerSource
             VehicleExplosion.ThrowUp(wreck);
         }
 
+        // Nobody can get into a wreck: the button shown at its door goes, whatever the blast did to the player.
+        GameManager.instance?.getInVehicle?.SetActive(false);
+
         vehicleStatus = VehicleStatus.EmptyOn;
         Exploded?.Invoke(this);
         VehicleExplosion.Release(this);

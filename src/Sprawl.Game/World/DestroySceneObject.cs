@@ -48,7 +48,9 @@ public sealed class DestroySceneObject : Component
 
     protected override void OnFirstFrame()
     {
-        myRoot ??= Transform.Root.SceneObject;
+        // The recycler sits on the root it recycles; the transform's root would be the car for a crew member
+        // whose first frame comes while seated, and recycling him would pool the car as a person.
+        myRoot ??= SceneObject;
         cc = GetComponent<CarComponents>();
         sm = GetComponent<StatesManager>();
         aim = GetComponent<IPooledBrain>();

@@ -85,7 +85,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_collider_disabled_inside_a_trigger_gives_the_other_side_an_exit_and_its_own_object_nothing()
+    public void A_collider_disabled_inside_a_trigger_gives_both_sides_an_exit()
     {
         var (h, zone, walker, rb) = Crossing();
         using (h)
@@ -102,7 +102,7 @@ public class ContactTests
             h.Tick(5);
 
             Assert.Equal(1, zone.Count("trigger-exit", "Walker"));
-            Assert.Equal(0, walker.Count("trigger-exit"));
+            Assert.Equal(1, walker.Count("trigger-exit"));
 
             box.Enabled = true;
             h.Tick();

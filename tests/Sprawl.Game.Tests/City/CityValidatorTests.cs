@@ -22,6 +22,8 @@ public class CityValidatorTests
         { "unlink a node", "nextNode must be" },
         { "drop a save point", "saves and savePoints differ" },
         { "open the island early", "stopSecondIsland must start active" },
+        { "leave the hub's save points empty", "hub savePoints" },
+        { "forget the profile's respawn points", "profile respawnPoints" },
     };
 
     [Theory]
@@ -44,6 +46,12 @@ public class CityValidatorTests
                 break;
             case "open the island early":
                 places.Spot("stopSecondIsland")!.SceneObject.SetActive(false);
+                break;
+            case "leave the hub's save points empty":
+                Sprawl.Game.Core.Hub.GameManager.instance!.savePoints = [];
+                break;
+            case "forget the profile's respawn points":
+                Sprawl.Game.Core.Profile.PlayerManager.inst!.respawnPoints.Clear();
                 break;
         }
 

@@ -56,6 +56,24 @@ public class DamageTests
     }
 
     [Theory]
+    [InlineData(0, 11)]
+    [InlineData(5, 18)]
+    public void ABlastReportsTheWeaponThePlayerHoldsNotTheVictims(int victimWeapon, int playerWeapon)
+    {
+        using var game = HeadlessGame.Start(2);
+        var player = game.FindWithTag("GG")!.GetComponent<Sprawl.Game.Character.StatesManager>()!;
+        game.Step(30);
+        player.EquipRuntimeWeapon(playerWeapon);
+        var target = CombatFixture.Figure(game, new Vector3(50, 0, 50));
+        target.curWeapon = CombatFixture.Weapon(10f);
+        target.curWeapon.w_actual.id = victimWeapon;
+        var reported = -1;
+        target.hitEvent += id => reported = id;
+        target.ExplosionHit(20f, true, true);
+        Assert.Equal(playerWeapon, reported);
+    }
+
+    [Theory]
     [InlineData(0f, 150)]
     [InlineData(4f, 112)]
     [InlineData(6f, 94)]

@@ -24,6 +24,22 @@ public class ProfileTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void AStoredSavePointPlacesThePlayerThereAndTheNextSaveKeepsIt(int id)
+    {
+        var dir = OnFootGame.TempDir();
+        using var g = OnFootGame.City(dir, s => s.SetInt("SaveID", id));
+        var profile = g.Profile();
+        var point = Sprawl.Game.Core.Hub.GameManager.instance!.savePoints[id].Transform.Position;
+        Assert.Equal(id, profile.saveID);
+        Assert.True(System.Numerics.Vector3.Distance(point, g.FindWithTag("GG")!.Transform.Position) < 1f);
+        Assert.Same(Sprawl.Game.Core.Hub.GameManager.instance.savePoints[id].Transform, profile.respawnPoints[id]);
+        profile.Save(false);
+        Assert.Equal(id, g.Store.GetInt("SaveID", -1));
+    }
+
+    [Theory]
     [InlineData(50, 12, 38)]
     [InlineData(7, 7, 0)]
     [InlineData(12, 12, 0)]

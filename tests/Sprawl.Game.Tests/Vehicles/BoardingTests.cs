@@ -204,4 +204,44 @@ public sealed class BoardingTests : IDisposable
         game.Step(5);
         Assert.Equal(1, deaths);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void BoardingMakesTheCarTheProfilesCurrentVehicleSoAClearUpSparesIt(bool all, bool kept)
+    {
+        game.Scene.CreateObject("PoolerForAI").AddComponent<PoolerForAI>();
+        var (car, parts, _) = Car(withDriver: false);
+        var recycler = car.AddComponent<DestroySceneObject>();
+        recycler.vehicle = true;
+        recycler.Enabled = false;
+        StandAt(parts.doors[0]);
+        Request(0);
+        RunUntil(() => boarding.playerCarStatus == PlayerCarStatus.Sit, 8f);
+        var profile = player.GetComponent<Sprawl.Game.Core.Profile.PlayerManager>()!;
+        Assert.Same(car, profile.currentVeh);
+        Assert.True(recycler.Enabled);
+
+        game.Advance(2.5f);
+        Request(1);
+        RunUntil(() => !boarding.gettingOnCar, 8f);
+        profile.DestroingObjects(all);
+        game.Step(1);
+        Assert.Equal(kept, car.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void ACarBlowingUpBesideThePlayerAtItsDoorKillsHimAndTakesTheGetInButtonAway()
+    {
+        var (_, parts, v) = Car(withDriver: false);
+        StandAt(parts.doors[0]);
+        var button = GameManager.instance!.getInVehicle!;
+        Assert.True(button.ActiveSelf);
+        player.GetComponent<Sprawl.Game.Character.StatesManager>()!.curHealth = 20;
+        v.HitVehicle(5000f, null, true);
+        game.Step(4);
+        Assert.True(player.GetComponent<Sprawl.Game.Character.StatesManager>()!.states.isDead);
+        Assert.False(button.ActiveSelf);
+        Assert.False(boarding.getInVehicleShown);
+    }
 }

@@ -132,6 +132,28 @@ public class PoolTests
         Assert.True(player.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void ACrewMemberSeatedBeforeItsFirstFrameRecyclesItselfNotTheCar()
+    {
+        using var game = HeadlessGame.Start(2);
+        var pooler = MakePooler(game, amount: 1);
+        var car = game.Scene.CreateObject("car");
+        var seat = game.Scene.CreateObject("seat", car.Transform);
+        car.AddComponent<Sprawl.Game.Vehicles.CarComponents>().sitPoint.Add(seat.Transform);
+        var carRecycler = car.AddComponent<DestroySceneObject>();
+        carRecycler.vehicle = true;
+        car.AddComponent<AIVehicle>();
+        var crew = pooler.TakeFromPool(PoolObjs.humans, Vector3.Zero, Quaternion.Identity)!;
+        crew.Transform.SetParent(seat.Transform);
+        game.Step(2);
+        Assert.Same(crew, crew.GetComponent<DestroySceneObject>()!.myRoot);
+
+        carRecycler.Pooling();
+        Assert.Contains(crew, pooler.poolCitizens);
+        Assert.DoesNotContain(car, pooler.poolCitizens);
+        Assert.Contains(car, pooler.poolVehicles);
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]

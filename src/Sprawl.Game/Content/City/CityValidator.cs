@@ -1,6 +1,9 @@
 using System.Numerics;
 using Sprawl.Engine.Navigation;
 using Sprawl.Engine.Scene;
+using Sprawl.Game.Content.Player;
+using Sprawl.Game.Core.Hub;
+using Sprawl.Game.Core.Profile;
 using Sprawl.Game.World;
 using Sprawl.Game.World.City;
 
@@ -66,6 +69,7 @@ public static class CityValidator
 
         CheckNames(scene, problems);
         CheckLists(places, problems);
+        CheckHub(scene, places, problems);
         CheckRoads(places, problems);
         CheckNavigation(scene, places, problems);
         return problems;
@@ -205,6 +209,43 @@ public static class CityValidator
             {
                 problems.Add($"the range car spot is {car:0} m from the firing position (needs 30 or more)");
             }
+        }
+    }
+
+    /// <summary>The hub's marker lists and the profile's respawn points are the city's lists, entry for entry.</summary>
+    static void CheckHub(Scene scene, CityPlaces places, List<string> problems)
+    {
+        var hub = scene.FindObjectOfType<GameManager>();
+        if (hub == null)
+        {
+            problems.Add("no GameManager: the hub was not built");
+            return;
+        }
+
+        foreach (var list in HubMarkers.Lists)
+        {
+            var want = places.List(list);
+            var have = HubMarkers.Of(hub, list);
+            if (have.Length != want.Count)
+            {
+                problems.Add($"hub {list} has {have.Length} entries (the city has {want.Count})");
+                continue;
+            }
+
+            for (var i = 0; i < have.Length; i++)
+            {
+                if (have[i] != want[i].SceneObject)
+                {
+                    problems.Add($"hub {list}[{i}] is not the city's \"{want[i].SceneObject.Name}\"");
+                }
+            }
+        }
+
+        var profile = scene.FindObjectOfType<PlayerManager>();
+        var points = places.List("savePoints");
+        if (profile != null && !profile.respawnPoints.SequenceEqual(points))
+        {
+            problems.Add($"profile respawnPoints ({profile.respawnPoints.Count}) are not the city's savePoints ({points.Count}) in order");
         }
     }
 

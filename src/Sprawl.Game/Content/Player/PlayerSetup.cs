@@ -78,6 +78,7 @@ public static class PlayerSetup
         hubObject.AddComponent<PoliceManager>();
         hub.playerCamera = rig;
         hud.BindHub(hub);
+        HubMarkers.Fill(hub, profile, scene.FindObjectOfType<World.City.CityPlaces>());
 
         var binder = hud.groupUI.AddComponent<HudBinder>();
         binder.profile = profile;

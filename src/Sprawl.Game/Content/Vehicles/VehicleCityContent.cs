@@ -2,6 +2,7 @@ using System.Numerics;
 using Sprawl.Engine.Maths;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Core.Hub;
+using Sprawl.Game.Core.Profile;
 using Sprawl.Game.Vehicles;
 using Sprawl.Game.World;
 
@@ -38,6 +39,14 @@ public static class VehicleCityContent
             var boarding = player.GetComponent<DriveVehicle>() ?? player.AddComponent<DriveVehicle>();
             boarding.vehicleCamera = rig;
             player.AddComponent<CarInput>().boarding = boarding;
+
+            // The world clean-ups after death, refusal and success spare the car the player uses.
+            var profile = player.GetComponent<PlayerManager>();
+            if (profile != null)
+            {
+                boarding.Boarding += car => profile.currentVeh = car;
+            }
+
             // Parked at the kerb by the arrival spot when the city marks one, else beside the player.
             var kerb = scene.Find("pos_veh_mis_0")?.Transform;
             var start = player.Transform;
