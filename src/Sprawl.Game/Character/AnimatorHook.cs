@@ -136,10 +136,11 @@ public sealed class AnimatorHook : Component, IAnimatorMoveReceiver, IAnimatorIK
 
         if (lh_target != null)
         {
+            GripAfterRightHand(out var gripPosition, out var gripRotation);
             anim.SetIKPositionWeight(AvatarIKGoal.LeftHand, o_h_weight);
             anim.SetIKRotationWeight(AvatarIKGoal.LeftHand, o_h_weight);
-            anim.SetIKPosition(AvatarIKGoal.LeftHand, lh_target.Position);
-            anim.SetIKRotation(AvatarIKGoal.LeftHand, lh_target.Rotation);
+            anim.SetIKPosition(AvatarIKGoal.LeftHand, gripPosition);
+            anim.SetIKRotation(AvatarIKGoal.LeftHand, gripRotation);
         }
         else
         {
@@ -161,6 +162,30 @@ public sealed class AnimatorHook : Component, IAnimatorMoveReceiver, IAnimatorIK
         }
 
         UpdateWeights(aimPoint);
+    }
+
+    /// <summary>
+    /// Where the grip will be once the right hand has reached its goal: the goals are solved after this callback,
+    /// and the weapon hangs from the right hand, so the grip of the animated pose is not where the gun ends up.
+    /// </summary>
+    void GripAfterRightHand(out Vector3 position, out Quaternion rotation)
+    {
+        var grip = lh_target!;
+        position = grip.Position;
+        rotation = grip.Rotation;
+        var hand = anim!.GetBoneTransform(HumanBone.RightHand);
+        var w = meleeWeapon || rh_target == null ? 0f : m_h_weight;
+        if (hand == null || w <= 0f)
+        {
+            return;
+        }
+
+        var toHand = Quaternion.Inverse(hand.Rotation);
+        var goalRotation = rh_target!.Rotation;
+        var placed = rh_target.Position + Vector3.Transform(Vector3.Transform(position - hand.Position, toHand), goalRotation);
+        var placedRotation = goalRotation * toHand * rotation;
+        position = Vector3.Lerp(position, placed, w);
+        rotation = Quaternion.Slerp(rotation, placedRotation, w);
     }
 
     void UpdateWeights(Vector3 aimPoint)

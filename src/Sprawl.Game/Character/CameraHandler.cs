@@ -8,6 +8,7 @@ using Sprawl.Engine.Timing;
 using Sprawl.Game.Core.Hub;
 using Sprawl.Game.Core.Pausing;
 using Sprawl.Game.Core.Variables;
+using Sprawl.Game.Combat;
 
 namespace Sprawl.Game.Character;
 
@@ -223,7 +224,9 @@ public sealed class CameraHandler : Component
         var z = v.normalZ;
         var fov = v.normalFOV;
         var y = isCrouching.value ? v.crouchY : v.normalY;
-        if (GameEngine.Current!.Controls.GetButton("Zoom"))
+        // Fists have nothing to sight along: the camera stays back so the punches and kicks stay in view.
+        var melee = (player?.curWeapon?.w_actual.weaponType ?? WeaponType.melee) == WeaponType.melee;
+        if (GameEngine.Current!.Controls.GetButton("Zoom") && !melee)
         {
             x = v.aimX;
             z = v.aimZ;

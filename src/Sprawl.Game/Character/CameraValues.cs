@@ -12,8 +12,11 @@ public sealed class CameraValues
     public float maxAngle = 35f;
     public float normalZ = -3f;
     public float normalX = 0.6f;
-    public float aimZ = -0.5f;
-    public float aimX = 1f;
+    // Half a metre behind a 1.8 m figure's middle is inside its back: the figure fills or leaves the frame and the
+    // gun is seen from inside the arm. 1.3 m back and 0.6 m right puts the head and shoulders at the left of the
+    // frame, clear of the crosshair, with the gun reaching towards it.
+    public float aimZ = -1.8f;
+    public float aimX = 0.75f;
     public float normalY = 1.6f;
     public float crouchY = 1.1f;
     public float adaptSpeed = 9f;

@@ -28,6 +28,9 @@ public sealed class BulletPath : Component, IBulletPath
     /// <summary>Set once the shared aim variables have been taken from the player who holds this launcher.</summary>
     public bool wired;
 
+    /// <summary>The character holding the launcher, once found.</summary>
+    public Character.StatesManager? holder;
+
     protected override void OnFirstFrame() => WireToHolder();
 
     protected override void OnFrame() => BulletPreview();
@@ -40,7 +43,7 @@ public sealed class BulletPath : Component, IBulletPath
             return;
         }
 
-        var holder = SceneObject.GetComponentInParent<Character.StatesManager>();
+        holder = SceneObject.GetComponentInParent<Character.StatesManager>();
         if (holder == null || holder.isAI)
         {
             return;
@@ -75,12 +78,14 @@ public sealed class BulletPath : Component, IBulletPath
         var start = (aim ?? Transform).Position;
         var speed = bullet.velocity;
         var pitch = grenadeVerticalAngleInput.value;
+        var heading = grenadeHorizontalAngleInput.value;
+        LaunchTowardsAimPoint(start, ref heading, ref pitch);
         if (pitch < 45f)
         {
             speed *= Math.Clamp((pitch + 45f) / 30f, 0f, 1f);
         }
 
-        grenadePathLength = GrenadePath.Calculate(start, grenadeHorizontalAngleInput.value, pitch, speed, (bullet.gravity, bullet.destroyTime), grenadePath, bullet.step);
+        grenadePathLength = GrenadePath.Calculate(start, heading, pitch, speed, (bullet.gravity, bullet.destroyTime), grenadePath, bullet.step);
         if (!preview.Alive() && pathPreview != null)
         {
             preview = SceneObject.Scene!.Instantiate(pathPreview, start, Quaternion.Identity);
@@ -91,6 +96,30 @@ public sealed class BulletPath : Component, IBulletPath
             preview!.Transform.Position = grenadePath[0];
             preview.GetComponent<IPathPreview>()?.SetPoints(grenadePath, grenadePathLength);
         }
+    }
+
+    /// <summary>
+    /// The camera's angles are those of its own line of sight, which runs beside the launcher, so a round sent
+    /// along them passes the crosshair at the camera's offset. Sent from the muzzle towards the holder's aim point,
+    /// it starts out through the crosshair instead. An aim point nearer than 2 m (a wall in the face) says nothing
+    /// about direction; the camera's angles stay then.
+    /// </summary>
+    void LaunchTowardsAimPoint(Vector3 start, ref float heading, ref float pitch)
+    {
+        if (holder == null)
+        {
+            return;
+        }
+
+        var d = holder.inp.aimPosition - start;
+        var length = d.Length();
+        if (length < 2f)
+        {
+            return;
+        }
+
+        heading = GrenadePath.AngleOfVector(d);
+        pitch = MathF.Asin(Math.Clamp(d.Y / length, -1f, 1f)) * Sprawl.Engine.Maths.MathUtil.Rad2Deg;
     }
 
     public void ShootGrenade()

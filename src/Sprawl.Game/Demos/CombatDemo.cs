@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Sprawl.Engine;
+using Sprawl.Engine.Maths;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
@@ -54,9 +55,23 @@ public sealed class CombatDemo : Component
         yield return Wait.Seconds(0.6f);
 
         controls.SetButton("Zoom", true);
-        yield return Wait.Seconds(0.4f);
+        var rig = GameManager.instance?.playerCamera;
+        var chest = ground + new Vector3(0f, 1.25f, 0f);
+        for (var settle = 0f; settle < 0.6f; settle += Time.DeltaTime)
+        {
+            AimAt(rig, chest);
+            yield return null;
+        }
+
         controls.SetButton("Fire", true);
-        yield return Wait.Until(() => target == null || target.states.isDead);
+        // The figure takes a handful of hits; the clock only guards against a script that can never finish.
+        var firing = 0f;
+        while (target != null && !target.states.isDead && firing < 20f)
+        {
+            firing += Time.DeltaTime;
+            yield return null;
+        }
+
         yield return Wait.Seconds(0.8f);
         controls.SetButton("Fire", false);
         yield return Wait.Seconds(1.2f);
@@ -65,30 +80,35 @@ public sealed class CombatDemo : Component
         player.EquipRuntimeWeapon(18);
         yield return Wait.Seconds(0.6f);
         controls.SetButton("Zoom", true);
-        yield return Wait.Seconds(0.8f);
+        for (var settle = 0f; settle < 0.8f; settle += Time.DeltaTime)
+        {
+            AimAt(rig, ground + eye.Forward * 2.5f + new Vector3(0f, 0.9f, 0f));
+            yield return null;
+        }
+
         controls.Press("Fire");
         yield return Wait.Seconds(3f);
         controls.SetButton("Zoom", false);
     }
 
+    /// <summary>Turns the player's camera so its crosshair sits on <paramref name="point"/>.</summary>
+    static void AimAt(CameraHandler? rig, Vector3 point)
+    {
+        var eye = rig?.camObst;
+        if (eye == null)
+        {
+            return;
+        }
+
+        var d = point - eye.Position;
+        rig!.LookAngle = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
+        rig.TiltAngle = -MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathUtil.Rad2Deg;
+    }
+
     StatesManager Figure(Vector3 at, Quaternion facing)
     {
-        var scene = SceneObject.Scene!;
-        var root = scene.CreateObject("Range figure");
-        root.Layer = Layers.AI;
-        root.Transform.SetPositionAndRotation(at, facing);
-        var model = FigureBuilder.Build(scene, FigureLooks.Target, root.Transform, "model");
-        var figure = model.GetComponent<Figure>()!;
-        scene.CreateObject("LifeMarker", root.Transform);
-        var body = PlayerSetup.AddCharacterBody(root);
-        var states = root.AddComponent<StatesManager>();
-        states.isAI = true;
-        states.rigid = body;
-        states.activeModel = model;
-        states.anim = figure;
-        states.mTransform = root.Transform;
+        var states = PersonBuilder.Build(SceneObject.Scene!, FigureLooks.Target, at, facing, "Range figure", Layers.AI, isAI: true);
         states.curHealth = states.maxHealth = 60;
-        states.ragdollLimbs.AddRange(RagdollBuilder.Add(figure));
         return states;
     }
 

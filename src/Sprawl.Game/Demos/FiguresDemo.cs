@@ -104,20 +104,21 @@ public static class FiguresDemo
         }
     }
 
+    /// <summary>The weapon each figure of the weapons sheet aims, one per weapon type, and the thrown grenade.</summary>
+    public static readonly int[] SheetWeapons = [0, 1, 11, 20, 18, 19, 17];
+
     public static void BuildWeapons(Scene scene)
     {
-        Stage(scene, new Vector3(0, 1.7f, -6f), new Vector3(0, 1.0f, 0f), 44f);
+        Stage(scene, new Vector3(0, 1.7f, -6.5f), new Vector3(0, 1.1f, 0f), 50f);
         var looks = FigureLooks.OneOfEachKind;
-        for (var w = 0; w <= 5; w++)
+        for (var i = 0; i < SheetWeapons.Length; i++)
         {
-            var model = FigureBuilder.Build(scene, looks[w], null, $"Figure_Weapon{w}");
-            model.Transform.LocalPosition = new Vector3((w - 2.5f) * 1.2f, 0, 0);
-            model.Transform.LocalRotation = MathUtil.Euler(0, 125f, 0);
-            var d = model.AddComponent<FigureDemoDriver>();
-            d.Animator = model.GetComponent<Sprawl.Engine.Animation.Animator>();
-            d.Action = FigureDemoAction.AimWeapon;
-            d.WeaponType = w;
-            Gun(scene, model.GetComponent<Figure>()!, w);
+            var at = new Vector3((i - (SheetWeapons.Length - 1) / 2f) * 1.15f, 0f, 0f);
+            var facing = MathUtil.Euler(0f, 125f, 0f);
+            var person = PersonBuilder.Build(scene, looks[i % looks.Count], at, facing, $"Figure_Weapon{SheetWeapons[i]}", Sprawl.Engine.Physics.Layers.AI, isAI: true);
+            var d = person.SceneObject.AddComponent<ArmedDemoDriver>();
+            d.weaponId = SheetWeapons[i];
+            d.aimPoint = at + Vector3.Transform(Vector3.UnitZ, facing) * 12f + new Vector3(0f, 1.4f, 0f);
         }
     }
 

@@ -67,17 +67,21 @@ public class CameraTests
         Assert.True(MathF.Abs(Sprawl.Engine.Maths.MathUtil.DeltaAngle(rig.lookAngle, 0f)) < 5f);
     }
 
-    [Fact]
-    public void AimingPullsTheCameraCloserToTheShoulder()
+    [Theory]
+    [InlineData(11, true)]
+    [InlineData(0, false)]
+    public void AimingAGunPullsTheCameraToTheShoulderAndFistsKeepItBack(int weapon, bool pulled)
     {
         using var g = OnFootGame.City();
+        g.Profile().TakeWeapon(11, 2, true);
+        g.Equip(weapon);
         var rig = Rig(g);
         g.Advance(1f);
         Assert.Equal(-3f, rig.camTrans!.LocalPosition.Z, 1);
         g.Controls.SetButton("Zoom", true);
         g.Advance(1f);
-        Assert.Equal(-0.5f, rig.camTrans.LocalPosition.Z, 1);
-        Assert.Equal(rig.values.aimX, rig.pivot!.LocalPosition.X, 1);
+        Assert.Equal(pulled ? rig.values.aimZ : rig.values.normalZ, rig.camTrans.LocalPosition.Z, 0.05f);
+        Assert.Equal(pulled ? rig.values.aimX : rig.values.normalX, rig.pivot!.LocalPosition.X, 0.05f);
     }
 
     [Fact]

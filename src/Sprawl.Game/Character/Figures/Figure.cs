@@ -38,6 +38,9 @@ public sealed class Figure : Component, ICharacterAnimator
     /// <summary>How a hand socket sits in its hand bone: forward along the fingers, up out of the back of the hand.</summary>
     public static readonly Quaternion SocketRotation = MathUtil.Euler(90f, 0f, 0f);
 
+    /// <summary>Where a hand socket sits in its hand bone: in the closed fingers, a little in front of the wrist.</summary>
+    public static readonly Vector3 SocketOffset = new(0, -0.07f, 0.01f);
+
     /// <summary>
     /// The hand-bone rotation (an IK rotation goal) that turns the hand's socket frame (forward along the
     /// fingers, up out of the back of the hand) to <paramref name="socketRotation"/>: pass a weapon's grip or the

@@ -25,7 +25,6 @@ public static class FigureBuilder
     static readonly Vector3 HeadOffset = new(0, 0.06f, 0);
     const float ShoulderHeight = 0.26f;
 
-    /// <summary>The weapon socket's rotation in its hand: forward along the fingers, which point down the hand's -y.</summary>
     const float ShoulderHalfWidth = 0.245f;
     const float HipHalfWidth = 0.1f;
 
@@ -142,7 +141,7 @@ public static class FigureBuilder
 
         figure.Rig = rig;
         var socket = scene.CreateObject("right hand", rig[HumanBone.RightHand]).Transform;
-        socket.LocalPosition = new Vector3(0, -0.07f, 0.01f);
+        socket.LocalPosition = Figure.SocketOffset;
         socket.LocalRotation = Figure.SocketRotation;
         figure.WeaponSocket = socket;
         var animator = model.AddComponent<Animator>();

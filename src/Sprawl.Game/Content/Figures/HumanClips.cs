@@ -212,13 +212,13 @@ public static class HumanClips
     public static Motion Aim(int weaponType) => weaponType switch
     {
         1 => Upper("Pistol Aim", FigurePose.Empty
-            .With(B.Chest, 0, 4).With(B.Head, 0, -4)
-            .With(B.RightUpperArm, -86, 0, -6).With(B.RightLowerArm, -4).With(B.RightHand, 0)
-            .With(B.LeftUpperArm, -78, 0, 32).With(B.LeftLowerArm, -28).With(B.LeftHand, 0, 0, 10)),
+            .With(B.Chest, 0, 10).With(B.Head, 0, -10)
+            .With(B.RightUpperArm, -86, 0, -6).With(B.RightLowerArm, -10).With(B.RightHand, 0)
+            .With(B.LeftUpperArm, 4, 0, -8).With(B.LeftLowerArm, -20).With(B.LeftHand, 0)),
         2 => Upper("Rifle Aim", RifleAim),
         3 => Upper("Minigun Aim", MinigunPose),
         4 => Upper("Rocket Aim", RocketShoulder),
-        5 => Upper("Flame Aim", RifleLow.With(B.Chest, 0, 12).With(B.Head, 0, -12)),
+        5 => Upper("Flame Aim", RifleAim),
         _ => Upper("Melee Aim", Guard),
     };
 
@@ -229,20 +229,22 @@ public static class HumanClips
         .With(B.RightUpperArm, -20, -20, -10).With(B.RightLowerArm, -55).With(B.RightHand, -20, 0, 10)
         .With(B.LeftUpperArm, -55, -20, 35).With(B.LeftLowerArm, -10).With(B.LeftHand, 0, 0, 15);
 
-    static readonly FigurePose RifleAim = FigurePose.Empty
-        .With(B.Spine, 2).With(B.Chest, 0, 18).With(B.Neck, 0, -6).With(B.Head, 6, -12)
-        .With(B.RightUpperArm, -20, -40, 0).With(B.RightLowerArm, -90).With(B.RightHand, 20, 0, 20)
-        .With(B.LeftUpperArm, -65, -20, 35).With(B.LeftLowerArm, -5).With(B.LeftHand, 0, 0, 20);
+    // Two-handed aims turn the shoulders 45° to the right, head turned back to the front, so the left hand reaches
+    // a grip in front of the right shoulder; hand IK then puts both hands exactly on the gun.
+    static readonly FigurePose Bladed = FigurePose.Empty
+        .With(B.Spine, 2, 20).With(B.Chest, 0, 25).With(B.Neck, 0, -15).With(B.Head, 6, -30);
 
-    static readonly FigurePose MinigunPose = FigurePose.Empty
-        .With(B.Spine, -6).With(B.Chest, 0, 10).With(B.Head, 4, -10)
-        .With(B.RightUpperArm, -35, -20, -5).With(B.RightLowerArm, -5).With(B.RightHand, -50, 0, 10)
+    static readonly FigurePose RifleAim = Bladed
+        .With(B.RightUpperArm, -20, -40, 0).With(B.RightLowerArm, -90).With(B.RightHand, 20, 0, 20)
+        .With(B.LeftUpperArm, -60, 0, 25).With(B.LeftLowerArm, -30).With(B.LeftHand, 0, 0, 20);
+
+    static readonly FigurePose MinigunPose = Bladed.With(B.Spine, -6, 20)
+        .With(B.RightUpperArm, -35, -20, -5).With(B.RightLowerArm, -60).With(B.RightHand, -50, 0, 10)
         .With(B.LeftUpperArm, -50, -10, 25).With(B.LeftLowerArm, -30);
 
-    static readonly FigurePose RocketShoulder = FigurePose.Empty
-        .With(B.Chest, 0, 10).With(B.Neck, 0, -4).With(B.Head, 10, -8)
+    static readonly FigurePose RocketShoulder = Bladed.With(B.Head, 10, -30)
         .With(B.RightUpperArm, -20, -40, 0).With(B.RightLowerArm, -130).With(B.RightHand, 60, 0, 30)
-        .With(B.LeftUpperArm, -80, -30, 55).With(B.LeftLowerArm, -5);
+        .With(B.LeftUpperArm, -70, -10, 30).With(B.LeftLowerArm, -20);
 
     static AnimationClip Upper(string name, FigurePose pose) => new PoseClip(name, 2f, true,
         (0f, pose), (0.5f, pose.With(B.Spine, (pose[B.Spine]?.X ?? 0f) + 1f)), (1f, pose));

@@ -29,8 +29,6 @@ public static class PlayerSetup
 {
     public const int PlayerLayer = 10;
 
-    static ResourcesManager? shared;
-
     static readonly PhysicsQueries Queries = new();
 
     /// <summary>Adds the player, camera and hub to a city scene being built, replacing any stand-in player.</summary>
@@ -93,7 +91,7 @@ public static class PlayerSetup
     }
 
     /// <summary>The catalogue the player and every character share.</summary>
-    public static ResourcesManager Resources => shared ??= WeaponCatalogue.Create();
+    public static ResourcesManager Resources => PersonBuilder.Weapons;
 
     static void RemoveStandIns(Scene scene)
     {
@@ -137,34 +135,10 @@ public static class PlayerSetup
 
     static SceneObject BuildPlayer(Scene scene, Vector3 position, Quaternion rotation)
     {
-        var root = scene.CreateObject("Player");
+        var states = PersonBuilder.Build(scene, FigureLooks.PlayerOutfits[0], position, rotation, "Player", PlayerLayer, isAI: false);
+        var root = states.SceneObject;
         root.Tag = "GG";
-        root.Layer = PlayerLayer;
-        root.Transform.Position = position;
-        root.Transform.Rotation = rotation;
-
-        var model = FigureBuilder.Build(scene, FigureLooks.PlayerOutfits[0], root.Transform, "model");
-        var figure = model.GetComponent<Figure>()!;
-
-        // The second child is the one death switches off for good; it carries nothing the body needs.
-        scene.CreateObject("LifeMarker", root.Transform);
-
-        var body = AddCharacterBody(root);
-        var states = root.AddComponent<StatesManager>();
-        states.r_manager = Resources;
-        states.rigid = body;
-        states.activeModel = model;
-        states.anim = figure;
-        states.rightHand = figure.WeaponSocket;
-        states.ragdollLimbs.AddRange(RagdollBuilder.Add(figure));
-        states.footstepAudio = new AudioHolder { clips = [SoundNames.FootstepAsphalt0, SoundNames.FootstepAsphalt1, SoundNames.FootstepAsphalt2, SoundNames.FootstepAsphalt3] };
-        states.hitAudio = new AudioHolder { clips = [SoundNames.GruntMale0, SoundNames.GruntMale1] };
-        states.deathAudio = new AudioHolder { clips = [SoundNames.DeathMale0, SoundNames.DeathMale1] };
-        var voice = root.AddComponent<AudioSource>();
-        voice.PlayOnAwake = false;
-        voice.SpatialBlend = 1f;
-        voice.OutputGroup = GameEngine.Current?.Audio.Sfx;
-        states.source = voice;
+        var figure = (Figure)states.anim!;
         root.AddComponent<BloodScreen>();
 
         var input = root.AddComponent<InputHandler>();
@@ -178,22 +152,6 @@ public static class PlayerSetup
         profile.smr.AddRange(figure.RenderersOf(FigureRegion.Accent));
         profile.skines = FigureLooks.PlayerOutfits.Select((o, i) => new Material(o.Accent, $"outfit {i}")).ToArray();
         return root;
-    }
-
-    /// <summary>The upright capsule body every person stands on: 1.8 m tall, 80 kg, rotation frozen.</summary>
-    internal static CharacterBody AddCharacterBody(SceneObject root)
-    {
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.35f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
-
-        // Frictionless so walking along a wall slides instead of sticking to it.
-        capsule.Friction = 0f;
-        var rigid = root.AddComponent<Rigidbody>();
-        rigid.Mass = 80f;
-        rigid.FreezeRotation = true;
-        return new CharacterBody(rigid, capsule);
     }
 
     static CameraHandler BuildCameraRig(Scene scene, Vector3 position, Quaternion rotation)

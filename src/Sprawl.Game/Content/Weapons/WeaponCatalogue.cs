@@ -4,6 +4,7 @@ using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Audio;
 using Sprawl.Game.Combat;
+using Sprawl.Game.Character.Figures;
 using Sprawl.Game.Content.Sounds;
 
 namespace Sprawl.Game.Content.Weapons;
@@ -23,29 +24,48 @@ public static class WeaponCatalogue
     static readonly Color Olive = Color.FromHex(0x4b5a32);
     static readonly Color Red = Color.FromHex(0xa8322a);
 
+    // Where each model's root (the hand's socket) sits under the aim pivot, which is at the right shoulder and
+    // turned to the aim point. Every model is placed with its barrel's axis on the pivot's forward axis, so the
+    // barrel, the shot ray (which starts on that axis) and the crosshair's aim point all meet. The y values are
+    // minus the height of each model's barrel above its root.
+    static readonly Vector3 PistolHold = new(0f, -PistolBarrelY, 0.5f);
+    static readonly Vector3 SmgHold = new(0f, -SmgBarrelY, 0.32f);
+    static readonly Vector3 LongHold = new(0f, -LongBarrelY, 0.25f);
+    static readonly Vector3 SniperHold = new(0f, -LongBarrelY, 0.3f);
+    static readonly Vector3 GrenadeHold = new(0f, 0f, 0.3f);
+    static readonly Vector3 LauncherHold = new(0f, -LauncherBarrelY, 0.3f);
+    static readonly Vector3 FlamerHold = new(0f, -FlamerBarrelY, 0.28f);
+    static readonly Vector3 MinigunHold = new(0f, -MinigunBarrelY, 0.25f);
+    const float PistolBarrelY = 0.03f;
+    const float SmgBarrelY = 0.04f;
+    const float LongBarrelY = 0.045f;
+    const float LauncherBarrelY = 0.08f;
+    const float FlamerBarrelY = 0.03f;
+    const float MinigunBarrelY = 0.02f;
+
     public static ResourcesManager Create()
     {
         var r = new ResourcesManager();
         var w = r.all_weapons;
-        w.Add(Record(0, "fist", WeaponType.melee, mag: 1, max: 0, damage: 10, rand: 2, rate: 0.5f, range: 1.5f, spread: 0, model: null));
-        w.Add(Record(1, "pistol", WeaponType.pistol, 12, 36, 14, 2, 0.25f, 50, 1, s => Pistol(s, Metal, 0.16f)));
-        w.Add(Record(2, "revolver", WeaponType.pistol, 6, 24, 30, 4, 0.5f, 60, 0.8f, s => Pistol(s, Steel, 0.2f)));
-        w.Add(Record(3, "uzi", WeaponType.rifle, 30, 90, 9, 2, 0.07f, 40, 2.5f, s => Smg(s, Metal), idleOh: true));
-        w.Add(Record(4, "scorp", WeaponType.rifle, 20, 80, 10, 2, 0.08f, 40, 2, s => Smg(s, Steel)));
-        w.Add(Record(5, "shotgun", WeaponType.rifle, 8, 32, 9, 2, 0.8f, 25, 6, s => Long(s, Wood, 0.75f, 0.05f), pellets: 8));
-        w.Add(Record(6, "apc9", WeaponType.rifle, 30, 120, 12, 2, 0.09f, 60, 1.5f, s => Smg(s, Olive)));
-        w.Add(Record(10, "m16", WeaponType.rifle, 30, 120, 16, 3, 0.1f, 80, 1.2f, s => Long(s, Metal, 0.85f, 0.035f)));
-        w.Add(Record(11, "ak47", WeaponType.rifle, 30, 120, 18, 3, 0.11f, 80, 1.5f, s => Long(s, Wood, 0.8f, 0.035f)));
-        w.Add(Record(15, "sniper", WeaponType.rifle, 5, 20, 90, 5, 1.2f, 200, 0.1f, s => Sniper(s), scope: true));
-        w.Add(Record(17, "granede", WeaponType.rocket, 1, 5, 0, 0, 1f, 0, 0, s => Grenade(s), gren: true));
-        w.Add(Record(18, "rpg", WeaponType.rocket, 1, 3, 0, 0, 1.5f, 0, 0, s => Launcher(s), gren: true));
-        w.Add(Record(19, "flame", WeaponType.flame, 100, 200, 0, 0, 0.05f, 0, 0, s => Flamer(s)));
-        w.Add(Record(20, "minigun", WeaponType.minigun, 100, 300, 12, 2, 0.05f, 70, 2, s => Minigun(s)));
+        w.Add(Record(0, "fist", WeaponType.melee, mag: 1, max: 0, damage: 10, rand: 2, rate: 0.5f, range: 1.5f, spread: 0, model: null, hold: Vector3.Zero));
+        w.Add(Record(1, "pistol", WeaponType.pistol, 12, 36, 14, 2, 0.25f, 50, 1, s => Pistol(s, Metal, 0.16f), PistolHold));
+        w.Add(Record(2, "revolver", WeaponType.pistol, 6, 24, 30, 4, 0.5f, 60, 0.8f, s => Pistol(s, Steel, 0.2f), PistolHold));
+        w.Add(Record(3, "uzi", WeaponType.rifle, 30, 90, 9, 2, 0.07f, 40, 2.5f, s => Smg(s, Metal), SmgHold, idleOh: true));
+        w.Add(Record(4, "scorp", WeaponType.rifle, 20, 80, 10, 2, 0.08f, 40, 2, s => Smg(s, Steel), SmgHold));
+        w.Add(Record(5, "shotgun", WeaponType.rifle, 8, 32, 9, 2, 0.8f, 25, 6, s => Long(s, Wood, 0.75f, 0.05f), LongHold, pellets: 8));
+        w.Add(Record(6, "apc9", WeaponType.rifle, 30, 120, 12, 2, 0.09f, 60, 1.5f, s => Smg(s, Olive), SmgHold));
+        w.Add(Record(10, "m16", WeaponType.rifle, 30, 120, 16, 3, 0.1f, 80, 1.2f, s => Long(s, Metal, 0.85f, 0.035f), LongHold));
+        w.Add(Record(11, "ak47", WeaponType.rifle, 30, 120, 18, 3, 0.11f, 80, 1.5f, s => Long(s, Wood, 0.8f, 0.035f), LongHold));
+        w.Add(Record(15, "sniper", WeaponType.rifle, 5, 20, 90, 5, 1.2f, 200, 0.1f, s => Sniper(s), SniperHold, scope: true));
+        w.Add(Record(17, "granede", WeaponType.rocket, 1, 5, 0, 0, 1f, 0, 0, s => Grenade(s), GrenadeHold, gren: true));
+        w.Add(Record(18, "rpg", WeaponType.rocket, 1, 3, 0, 0, 1.5f, 0, 0, s => Launcher(s), LauncherHold, gren: true));
+        w.Add(Record(19, "flame", WeaponType.flame, 100, 200, 0, 0, 0.05f, 0, 0, s => Flamer(s), FlamerHold));
+        w.Add(Record(20, "minigun", WeaponType.minigun, 100, 300, 12, 2, 0.05f, 70, 2, s => Minigun(s), MinigunHold));
         return r;
     }
 
     static Weapon Record(int id, string name, WeaponType type, int mag, int max, float damage, float rand, float rate, float range, float spread,
-        Func<Scene, SceneObject>? model, bool idleOh = false, bool scope = false, bool gren = false, int pellets = 1)
+        Func<Scene, SceneObject>? model, Vector3 hold, bool idleOh = false, bool scope = false, bool gren = false, int pellets = 1)
     {
         var kick = type switch
         {
@@ -72,12 +92,7 @@ public static class WeaponCatalogue
             scope = scope,
             useGren = gren,
             modelTemplate = model,
-            // The hand's weapon socket is pitched 90° down its fingers, so the hand turns back 90° to level the gun.
-            m_h_ik = new IKPositions
-            {
-                pos = type == WeaponType.pistol ? new Vector3(0f, -0.05f, 0.5f) : new Vector3(0.02f, -0.1f, 0.36f),
-                rot = new Vector3(-90f, 0f, 0f),
-            },
+            m_h_ik = HandTarget(hold),
             recoilZ = new AnimationCurve(new Vector2(0f, 0f), new Vector2(0.15f, -kick), new Vector2(1f, 0f)),
             recoilY = new AnimationCurve(new Vector2(0f, 0f), new Vector2(0.15f, kick * 0.5f), new Vector2(1f, 0f)),
             audio = new W_AudioHolder
@@ -86,6 +101,21 @@ public static class WeaponCatalogue
                 reload = type == WeaponType.melee ? null : new AudioHolder { clips = [SoundNames.Reload] },
                 empty = type == WeaponType.melee ? null : new AudioHolder { clips = [SoundNames.Empty] },
             },
+        };
+    }
+
+    /// <summary>
+    /// The right-hand target (a wrist pose under the aim pivot) that puts the hand's socket, and so the model's
+    /// root, at <paramref name="socketUnderPivot"/> with the model facing along the pivot.
+    /// </summary>
+    public static IKPositions HandTarget(Vector3 socketUnderPivot)
+    {
+        // The socket is pitched 90° down the fingers, so the hand turns back 90° to level the gun.
+        var handRotation = Quaternion.Inverse(Figure.SocketRotation);
+        return new IKPositions
+        {
+            pos = socketUnderPivot - Vector3.Transform(Figure.SocketOffset, handRotation),
+            rot = new Vector3(-90f, 0f, 0f),
         };
     }
 
@@ -115,10 +145,11 @@ public static class WeaponCatalogue
         return o;
     }
 
-    static void Muzzle(Scene s, SceneObject root, float z)
+    /// <summary>The muzzle at the barrel's end, on its axis (<paramref name="y"/> above the model's root).</summary>
+    static void Muzzle(Scene s, SceneObject root, float y, float z)
     {
         var holder = s.CreateObject("muzzle", root.Transform);
-        holder.Transform.LocalPosition = new Vector3(0f, 0f, z);
+        holder.Transform.LocalPosition = new Vector3(0f, y, z);
         var glow = Part(s, holder, "flash", Vector3.Zero, new Vector3(0.09f, 0.09f, 0.14f), Color.FromHex(0xffd060));
         glow.GetComponent<MeshRenderer>()!.Material = new Material(Color.FromHex(0xffd060), "flash") { Emissive = Color.FromHex(0xffb020), Lit = false };
         var flash = holder.AddComponent<MuzzleFlash>();
@@ -135,9 +166,9 @@ public static class WeaponCatalogue
     static SceneObject Pistol(Scene s, Color color, float length)
     {
         var root = Root(s, "Pistol");
-        Part(s, root, "slide", new Vector3(0f, 0.03f, length * 0.5f), new Vector3(0.035f, 0.045f, length), color);
+        Part(s, root, "slide", new Vector3(0f, PistolBarrelY, length * 0.5f), new Vector3(0.035f, 0.045f, length), color);
         Part(s, root, "grip", new Vector3(0f, -0.04f, 0.02f), new Vector3(0.03f, 0.1f, 0.045f), Metal);
-        Muzzle(s, root, length + 0.03f);
+        Muzzle(s, root, PistolBarrelY, length + 0.03f);
         return root;
     }
 
@@ -145,10 +176,10 @@ public static class WeaponCatalogue
     {
         var root = Root(s, "Smg");
         Part(s, root, "body", new Vector3(0f, 0.03f, 0.12f), new Vector3(0.045f, 0.06f, 0.26f), color);
-        Part(s, root, "barrel", new Vector3(0f, 0.04f, 0.3f), new Vector3(0.02f, 0.02f, 0.1f), Metal);
+        Part(s, root, "barrel", new Vector3(0f, SmgBarrelY, 0.3f), new Vector3(0.02f, 0.02f, 0.1f), Metal);
         Part(s, root, "grip", new Vector3(0f, -0.04f, 0.04f), new Vector3(0.03f, 0.1f, 0.04f), Metal);
         Part(s, root, "magazine", new Vector3(0f, -0.07f, 0.13f), new Vector3(0.025f, 0.13f, 0.035f), Metal);
-        Muzzle(s, root, 0.37f);
+        Muzzle(s, root, SmgBarrelY, 0.37f);
         Grip(root, s, new Vector3(0f, 0f, 0.2f));
         return root;
     }
@@ -157,11 +188,11 @@ public static class WeaponCatalogue
     {
         var root = Root(s, "Rifle");
         Part(s, root, "receiver", new Vector3(0f, 0.03f, 0.15f), new Vector3(0.05f, 0.07f, 0.3f), Metal);
-        Part(s, root, "barrel", new Vector3(0f, 0.045f, 0.3f + length * 0.25f), new Vector3(barrel, barrel, length * 0.5f), Metal);
+        Part(s, root, "barrel", new Vector3(0f, LongBarrelY, 0.3f + length * 0.25f), new Vector3(barrel, barrel, length * 0.5f), Metal);
         Part(s, root, "stock", new Vector3(0f, 0f, -0.12f), new Vector3(0.045f, 0.09f, 0.25f), stock);
         Part(s, root, "handguard", new Vector3(0f, 0.02f, 0.38f), new Vector3(0.055f, 0.05f, 0.18f), stock);
         Part(s, root, "magazine", new Vector3(0f, -0.08f, 0.18f), new Vector3(0.03f, 0.14f, 0.05f), Metal);
-        Muzzle(s, root, 0.3f + length * 0.5f + 0.03f);
+        Muzzle(s, root, LongBarrelY, 0.3f + length * 0.5f + 0.03f);
         Grip(root, s, new Vector3(0f, 0f, 0.38f));
         return root;
     }
@@ -174,10 +205,10 @@ public static class WeaponCatalogue
         var sight = s.CreateObject("sight", root.Transform);
         Part(s, sight, "scope tube", new Vector3(0f, 0.11f, 0.15f), new Vector3(0.045f, 0.045f, 0.28f), Metal);
         Part(s, root, "receiver", new Vector3(0f, 0.03f, 0.15f), new Vector3(0.05f, 0.07f, 0.35f), Olive);
-        Part(s, root, "barrel", new Vector3(0f, 0.045f, 0.65f), new Vector3(0.03f, 0.03f, 0.6f), Metal);
+        Part(s, root, "barrel", new Vector3(0f, LongBarrelY, 0.65f), new Vector3(0.03f, 0.03f, 0.6f), Metal);
         Part(s, root, "stock", new Vector3(0f, 0f, -0.15f), new Vector3(0.05f, 0.1f, 0.3f), Olive);
-        Muzzle(s, root, 0.98f);
-        Grip(root, s, new Vector3(0f, 0f, 0.4f));
+        Muzzle(s, root, LongBarrelY, 0.98f);
+        Grip(root, s, new Vector3(0f, 0f, 0.34f));
         return root;
     }
 
@@ -193,10 +224,10 @@ public static class WeaponCatalogue
     static SceneObject Launcher(Scene s)
     {
         var root = Root(s, "Launcher");
-        Part(s, root, "tube", new Vector3(0f, 0.08f, 0.2f), new Vector3(0.09f, 0.09f, 1f), Olive);
-        Part(s, root, "warhead", new Vector3(0f, 0.08f, 0.75f), new Vector3(0.13f, 0.13f, 0.18f), Olive);
+        Part(s, root, "tube", new Vector3(0f, LauncherBarrelY, 0.2f), new Vector3(0.09f, 0.09f, 1f), Olive);
+        Part(s, root, "warhead", new Vector3(0f, LauncherBarrelY, 0.75f), new Vector3(0.13f, 0.13f, 0.18f), Olive);
         Part(s, root, "grip", new Vector3(0f, -0.03f, 0.05f), new Vector3(0.03f, 0.1f, 0.04f), Metal);
-        Muzzle(s, root, 0.86f);
+        Muzzle(s, root, LauncherBarrelY, 0.86f);
         Grip(root, s, new Vector3(0f, 0.02f, 0.35f));
         var path = root.AddComponent<BulletPath>();
         path.bullet = Effects.EffectTemplates.Rocket();
@@ -209,7 +240,9 @@ public static class WeaponCatalogue
         var root = Root(s, "Flamer");
         Part(s, root, "body", new Vector3(0f, 0.03f, 0.2f), new Vector3(0.06f, 0.07f, 0.5f), Steel);
         Part(s, root, "tank", new Vector3(0f, -0.07f, 0.15f), new Vector3(0.09f, 0.09f, 0.2f), Red);
-        Part(s, root, "nozzle", new Vector3(0f, 0.03f, 0.5f), new Vector3(0.035f, 0.035f, 0.12f), Metal);
+        Part(s, root, "nozzle", new Vector3(0f, FlamerBarrelY, 0.5f), new Vector3(0.035f, 0.035f, 0.12f), Metal);
+        // The nozzle's tip, where the flame leaves; no flash (the flame thrower fires no muzzle effects).
+        s.CreateObject("muzzle", root.Transform).Transform.LocalPosition = new Vector3(0f, FlamerBarrelY, 0.56f);
         Grip(root, s, new Vector3(0f, 0f, 0.35f));
         return root;
     }
@@ -221,11 +254,11 @@ public static class WeaponCatalogue
         for (var i = 0; i < 4; i++)
         {
             var a = i * MathF.PI / 2f;
-            Part(s, root, "barrel", new Vector3(MathF.Cos(a) * 0.035f, 0.02f + MathF.Sin(a) * 0.035f, 0.45f), new Vector3(0.022f, 0.022f, 0.45f), Steel);
+            Part(s, root, "barrel", new Vector3(MathF.Cos(a) * 0.035f, MinigunBarrelY + MathF.Sin(a) * 0.035f, 0.45f), new Vector3(0.022f, 0.022f, 0.45f), Steel);
         }
 
         Part(s, root, "handle", new Vector3(0f, 0.1f, 0.1f), new Vector3(0.03f, 0.04f, 0.18f), Metal);
-        Muzzle(s, root, 0.7f);
+        Muzzle(s, root, MinigunBarrelY, 0.7f);
         root.AddComponent<MinigunSound>();
         Grip(root, s, new Vector3(0f, 0.1f, 0.15f));
         return root;
