@@ -5,10 +5,10 @@ using Sprawl.Engine.Maths;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
+using Sprawl.Game.Combat;
 using Sprawl.Game.Core.Hub;
 using Sprawl.Game.Core.Pausing;
 using Sprawl.Game.Core.Variables;
-using Sprawl.Game.Combat;
 
 namespace Sprawl.Game.Character;
 

@@ -196,7 +196,7 @@ public class HumanControllerTests
             var model = FigureBuilder.Build(s, FigureLooks.Soldier);
             figure = model.GetComponent<Figure>();
             aimer = model.AddComponent<Aimer>();
-            aimer.Goal = new Vector3(0.15f, 1.3f, 0.35f);
+            aimer.Goal = new Vector3(0.15f, 1.3f, 0.25f);
             aimer.Look = new Vector3(2f, 1.6f, 10f);
         });
         figure!.Animator.SetFloat("vertical", 0.5f);

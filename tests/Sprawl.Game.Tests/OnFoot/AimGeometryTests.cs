@@ -3,8 +3,8 @@ using Sprawl.Engine.Animation;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Character;
-using Sprawl.Game.Combat;
 using Sprawl.Game.Character.Figures;
+using Sprawl.Game.Combat;
 using Sprawl.Game.Testing;
 
 namespace Sprawl.Game.Tests.OnFoot;

@@ -3,10 +3,10 @@ using Sprawl.Engine;
 using Sprawl.Engine.Audio;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Scene;
+using Sprawl.Game.Audio;
 using Sprawl.Game.Character;
 using Sprawl.Game.Character.Figures;
 using Sprawl.Game.Combat;
-using Sprawl.Game.Audio;
 using Sprawl.Game.Content.Weapons;
 
 namespace Sprawl.Game.Content.Figures;

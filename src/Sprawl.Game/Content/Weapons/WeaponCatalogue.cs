@@ -3,8 +3,8 @@ using Sprawl.Engine.Maths;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Audio;
-using Sprawl.Game.Combat;
 using Sprawl.Game.Character.Figures;
+using Sprawl.Game.Combat;
 using Sprawl.Game.Content.Sounds;
 
 namespace Sprawl.Game.Content.Weapons;
