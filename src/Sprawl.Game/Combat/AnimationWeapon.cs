@@ -1,6 +1,7 @@
 using Sprawl.Engine;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.UI;
+using Sprawl.Game.Audio;
 
 namespace Sprawl.Game.Combat;
 
@@ -60,6 +61,10 @@ public sealed class AnimationWeapon : Component, IWeaponPanel
         }
 
         WeaponType();
+        if (click)
+        {
+            AudioManager.inst?.Click();
+        }
     }
 
     public void Melee() => Open(ref MP);
@@ -75,6 +80,7 @@ public sealed class AnimationWeapon : Component, IWeaponPanel
         var value = !group;
         MP = PP = LWP = HWP = false;
         group = value;
+        AudioManager.inst?.Click();
         Apply();
     }
 

@@ -1,5 +1,6 @@
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.UI;
+using Sprawl.Game.Audio;
 using Sprawl.Game.Character;
 
 namespace Sprawl.Game.Combat;
@@ -25,5 +26,13 @@ public sealed class WeaponUIButton : Component
         player?.EquipRuntimeWeapon(weaponID);
         panel?.WeaponType(false);
         panel?.SpriteWeapon(sprite);
+        if (weaponID != 0)
+        {
+            AudioManager.inst?.WeaponClick();
+        }
+        else
+        {
+            AudioManager.inst?.Click();
+        }
     }
 }

@@ -17,6 +17,7 @@ public static class SceneBuilders
     {
         City.CityGenerator.BuildCity(s);
         Effects.EffectPools.Build(s);
+        Sounds.AudioManagerSetup.Build(s);
         Player.PlayerSetup.Build(s);
         Vehicles.VehicleCityContent.Build(s);
     }

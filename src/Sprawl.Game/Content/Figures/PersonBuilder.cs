@@ -42,9 +42,9 @@ public static class PersonBuilder
         states.mTransform = root.Transform;
         states.rightHand = figure.WeaponSocket;
         states.ragdollLimbs.AddRange(RagdollBuilder.Add(figure));
-        states.footstepAudio = new AudioHolder { clips = [SoundNames.FootstepAsphalt0, SoundNames.FootstepAsphalt1, SoundNames.FootstepAsphalt2, SoundNames.FootstepAsphalt3] };
-        states.hitAudio = new AudioHolder { clips = [SoundNames.GruntMale0, SoundNames.GruntMale1] };
-        states.deathAudio = new AudioHolder { clips = [SoundNames.DeathMale0, SoundNames.DeathMale1] };
+        states.footstepAudio = new AudioHolder { clips = [SoundNames.FootstepAsphalt0, SoundNames.FootstepAsphalt1, SoundNames.FootstepAsphalt2, SoundNames.FootstepAsphalt3], minPitch = 0.95f, maxPitch = 1.05f };
+        states.hitAudio = new AudioHolder { clips = [SoundNames.GruntMale0, SoundNames.GruntMale1], minPitch = 0.95f, maxPitch = 1.05f };
+        states.deathAudio = new AudioHolder { clips = [SoundNames.DeathMale0, SoundNames.DeathMale1], minPitch = 0.95f, maxPitch = 1.05f };
         var voice = root.AddComponent<AudioSource>();
         voice.PlayOnAwake = false;
         voice.SpatialBlend = 1f;

@@ -4,6 +4,7 @@ using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.UI;
 using Sprawl.Game.Combat;
+using Sprawl.Game.Content.Animations;
 using Sprawl.Game.Core.Hub;
 using Sprawl.Game.Core.Profile;
 using Sprawl.Game.Frontend.Hud;
@@ -40,6 +41,15 @@ public sealed class HudLayout
     public Text moneyText = null!;
     public Text messageText = null!;
     public SceneObject messageBox = null!;
+    public SceneObject massiveText = null!;
+    public SceneObject rewardText = null!;
+    public Image blackPanel = null!;
+    public SceneObject briefing = null!;
+    public Text missionTitle = null!;
+    public Text missionText = null!;
+    public SceneObject panelAD = null!;
+    public Button watchAD = null!;
+    public Button closeAD = null!;
     public CanvasGroup sprintGroup = null!;
     public Slider sprintSlider = null!;
     public CanvasGroup bloodGroup = null!;
@@ -83,11 +93,7 @@ public sealed class HudLayout
         h.moneyText = money;
         Icon("moneyIcon", g, new Vector2(1, 1), new Vector2(-370, -80), 64, Gold, IconKind.Money);
 
-        var message = UIBuild.Panel("message", g, new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(720, 84));
-        message.RectTransform.Pivot = new Vector2(0.5f, 1);
-        message.RaycastTarget = false;
-        h.messageText = UIBuild.Caption(message.Transform, "", 38);
-        h.messageBox = message.SceneObject;
+        h.BuildFeedback(g, root);
         return h;
     }
 
@@ -99,7 +105,13 @@ public sealed class HudLayout
         profile.armorBar = armorBar;
         profile.ammoText = ammoText;
         profile.moneyText = moneyText;
-        profile.message = messageText;
+        profile.message = messageBox;
+        profile.massiveText = massiveText;
+        profile.rewardText = rewardText;
+        profile.blackPanel = blackPanel;
+        profile.missionTitle = missionTitle;
+        profile.missionText = missionText;
+        profile.panelAD = panelAD;
         profile.weaponPanel = weaponPanel;
     }
 
@@ -118,6 +130,74 @@ public sealed class HudLayout
         hub.gearText = gearText;
         hub.heightSlider = heightSlider;
         hub.heightText = heightText;
+    }
+
+    /// <summary>
+    /// The message box, the two centre captions, the briefing panel, the double-reward offer and, over everything,
+    /// the black fade panel. The animated pieces move in real time, so they play while the world is paused.
+    /// </summary>
+    void BuildFeedback(Transform g, Transform root)
+    {
+        var message = UIBuild.Panel("message", g, new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(820, 84));
+        message.RectTransform.Pivot = new Vector2(0.5f, 1);
+        message.RaycastTarget = false;
+        messageText = UIBuild.Caption(message.Transform, "", 38);
+        messageBox = message.SceneObject;
+        Animated(messageBox, UiAnimations.MessageBox(), hiddenState: "Up");
+        messageBox.SetActive(false);
+
+        massiveText = CentreCaption("massiveText", g, new Vector2(0, 120), 150, Color.FromHex(0xd93a2f));
+        rewardText = CentreCaption("rewardText", g, new Vector2(0, -120), 110, Gold);
+
+        var brief = UIBuild.Panel("briefing", g, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1100, 300));
+        brief.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        briefing = brief.SceneObject;
+        missionTitle = UIBuild.Label("missionTitle", brief.Transform, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1000, 80), "", 56, TextAnchor.MiddleCenter);
+        missionTitle.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        missionTitle.Bold = true;
+        missionText = UIBuild.Label("missionText", brief.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(1000, 160), "", 38, TextAnchor.UpperLeft);
+        missionText.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        briefing.SetActive(false);
+
+        var offer = UIBuild.Panel("panelAD", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 420));
+        offer.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        panelAD = offer.SceneObject;
+        var ask = UIBuild.Label("text", offer.Transform, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(800, 100), "Double your reward?", 60, TextAnchor.MiddleCenter);
+        ask.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        watchAD = UIBuild.Button("WatchAD", offer.Transform, new Vector2(0.5f, 0), new Vector2(-200, 100), new Vector2(320, 110), "Watch", 44);
+        watchAD.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        closeAD = UIBuild.Button("CloseAD", offer.Transform, new Vector2(0.5f, 0), new Vector2(200, 100), new Vector2(320, 110), "No thanks", 44);
+        closeAD.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        panelAD.SetActive(false);
+
+        // Last child of the canvas, so the fade covers the HUD, the captions and the offer; it also takes the
+        // clicks meant for what it covers.
+        blackPanel = UIBuild.Image("blackPanel", root, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0f));
+        blackPanel.RectTransform.Stretch();
+        blackPanel.SceneObject.SetActive(false);
+    }
+
+    static SceneObject CentreCaption(string name, Transform g, Vector2 at, float size, Color color)
+    {
+        var t = UIBuild.Label(name, g, new Vector2(0.5f, 0.5f), at, new Vector2(1400, 360), "", size, TextAnchor.MiddleCenter);
+        t.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        t.Bold = true;
+        t.Color = color;
+        t.ShadowOffset = 5;
+        t.RaycastTarget = false;
+        Animated(t.SceneObject, UiAnimations.Caption(), hiddenState: "Up");
+        t.SceneObject.SetActive(false);
+        return t.SceneObject;
+    }
+
+    /// <summary>An animator in real time moving its panel, resting at the end of <paramref name="hiddenState"/> until first played.</summary>
+    static void Animated(SceneObject panel, Sprawl.Engine.Animation.AnimatorController controller, string hiddenState)
+    {
+        var a = panel.AddComponent<Sprawl.Engine.Animation.Animator>();
+        a.UpdateMode = Sprawl.Engine.Animation.AnimatorUpdateMode.UnscaledTime;
+        a.Controller = controller;
+        panel.AddComponent<Sprawl.Game.Core.Ui.UiAnimationTarget>();
+        a.Play(hiddenState, 0, 1f);
     }
 
     void BuildMinimapFrame(Transform g)

@@ -85,7 +85,6 @@ public static class PlayerSetup
         binder.sprintGroup = hud.sprintGroup;
         binder.sprintSlider = hud.sprintSlider;
         binder.bloodGroup = hud.bloodGroup;
-        binder.messageBox = hud.messageBox;
         binder.weaponPanel = hud.weaponPanel;
         states.deathHandler = new PlayerDeathSeams(rig, profile);
     }

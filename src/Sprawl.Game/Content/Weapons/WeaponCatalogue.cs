@@ -97,9 +97,9 @@ public static class WeaponCatalogue
             recoilY = new AnimationCurve(new Vector2(0f, 0f), new Vector2(0.15f, kick * 0.5f), new Vector2(1f, 0f)),
             audio = new W_AudioHolder
             {
-                firing = new AudioHolder { clips = [FiringSound(type, id)] },
-                reload = type == WeaponType.melee ? null : new AudioHolder { clips = [SoundNames.Reload] },
-                empty = type == WeaponType.melee ? null : new AudioHolder { clips = [SoundNames.Empty] },
+                firing = new AudioHolder { clips = [FiringSound(type, id)], minPitch = 0.95f, maxPitch = 1.05f },
+                reload = type == WeaponType.melee ? null : new AudioHolder { clips = [SoundNames.Reload], minPitch = 0.95f, maxPitch = 1.05f },
+                empty = type == WeaponType.melee ? null : new AudioHolder { clips = [SoundNames.Empty], minPitch = 0.95f, maxPitch = 1.05f },
             },
         };
     }

@@ -5,6 +5,7 @@ using Sprawl.Engine.Scene;
 using Sprawl.Engine.Storage;
 using Sprawl.Engine.Timing;
 using Sprawl.Engine.UI;
+using Sprawl.Game.Audio;
 using Sprawl.Game.Character;
 using Sprawl.Game.Combat;
 using Sprawl.Game.Core.Hub;
@@ -34,7 +35,6 @@ public sealed partial class PlayerManager : Component
     public Image? armorBar;
     public Text? ammoText;
     public Text? moneyText;
-    public Text? message;
     public Sprint sprintUI = new();
     public bool doubleMoney;
     public bool freeMoney;
@@ -64,7 +64,6 @@ public sealed partial class PlayerManager : Component
     public string messageLabel = "";
     public int currentMission;
 
-    SequenceHandle? messageRoutine;
     int shownLoaded = int.MinValue;
     int shownCarried = int.MinValue;
     RuntimeWeapon? shownWeapon;
@@ -176,7 +175,7 @@ public sealed partial class PlayerManager : Component
         store.SetInt("SaveID", saveID);
         if (massage)
         {
-            TextMessage("Save complete", 2f);
+            TextMessage(2f, "Save complete");
         }
     }
 
@@ -198,6 +197,7 @@ public sealed partial class PlayerManager : Component
         // Summed in 64 bits: a long run of rewards must saturate, not wrap to a huge debt.
         var sum = (long)money + value;
         money = (int)Math.Clamp(sum, 0L, int.MaxValue);
+        AudioManager.inst?.ActionSound(clipMoney, 0.8f);
         if (!cash)
         {
             StartSequence(TakeMoneyIE(), nameof(TakeMoneyIE));
@@ -323,30 +323,9 @@ public sealed partial class PlayerManager : Component
         hub.minimap?.AddObject(hub.saves[0], 2);
     }
 
-    /// <summary>The briefing of the current story mission; shown by the feedback sequences once they exist.</summary>
-    public void NewMissionBrif()
-    {
-    }
-
     /// <summary>The player died: the death sequence takes over from here.</summary>
     public void Death()
     {
-    }
-
-    /// <summary>Shows <paramref name="text"/> in the message box for <paramref name="seconds"/>.</summary>
-    public void TextMessage(string text, float seconds)
-    {
-        messageRoutine?.Stop();
-        messageRoutine = StartSequence(TextMessageIE(text, seconds), nameof(TextMessageIE));
-    }
-
-    IEnumerator TextMessageIE(string text, float seconds)
-    {
-        messageLabel = text;
-        message?.Value = text;
-        yield return Wait.Seconds(seconds);
-        messageLabel = "";
-        message?.Value = "";
     }
 
     IEnumerator TakeMoneyIE()
@@ -358,7 +337,7 @@ public sealed partial class PlayerManager : Component
             var step = d > 2000 ? 1000 : d > 200 ? 100 : d > 20 ? 10 : 1;
             uiMoney += money > uiMoney ? step : -step;
             ShowMoney(uiMoney);
-            yield return Wait.Seconds(0.01f);
+            yield return TinyWait;
         }
 
         cash = false;

@@ -15,7 +15,6 @@ public sealed class HudBinder : Component
     public CanvasGroup? sprintGroup;
     public Slider? sprintSlider;
     public CanvasGroup? bloodGroup;
-    public SceneObject? messageBox;
     public AnimationWeapon? weaponPanel;
     RuntimeWeapon? shownWeapon;
 
@@ -42,12 +41,6 @@ public sealed class HudBinder : Component
             if (sprintGroup != null)
             {
                 sprintGroup.Alpha = s.canvasSp;
-            }
-
-            var showMessage = profile.messageLabel.Length > 0;
-            if (messageBox != null && messageBox.ActiveSelf != showMessage)
-            {
-                messageBox.SetActive(showMessage);
             }
         }
 
