@@ -27,9 +27,9 @@ public static class AudioManagerSetup
             m.music = Emitter(root, "music", mixer?.Music, loop: false, spatial: false);
             m.menuMus = Emitter(root, "menuMus", mixer?.Music, loop: true, spatial: false);
             m.text = Emitter(root, "text", mixer?.Ui, loop: true, spatial: false);
-            m.text.Clip = SoundLibrary.Has(SoundNames.Typing) ? SoundLibrary.Get(SoundNames.Typing) : null;
+            m.text.Clip = m.clipSource(SoundNames.Typing);
             m.policeSiren = Emitter(root, "policeSiren", mixer?.Sfx, loop: true, spatial: false);
-            m.policeSiren.Clip = SoundLibrary.Has(SoundNames.PoliceSiren) ? SoundLibrary.Get(SoundNames.PoliceSiren) : null;
+            m.policeSiren.Clip = m.clipSource(SoundNames.PoliceSiren);
             m.policeRadio = SoundNames.PoliceRadio;
             m.musicClips = SoundNames.Playlist;
             m.menu = SoundNames.MusicMenu;
