@@ -93,7 +93,7 @@ public sealed class DesktopHost : IDisposable
 
         if (options.Bench)
         {
-            return new RenderBench(engine, renderer, options.ScreenshotFile, night: options.View == "night").Run();
+            return new RenderBench(engine, renderer, () => ui.Draw(engine.Scenes), options.ScreenshotFile).Run();
         }
 
         var fixedStep = options.ScreenshotFile != null || options.Bench;
@@ -148,7 +148,7 @@ public sealed class DesktopHost : IDisposable
     void Draw()
     {
         renderer!.Draw(engine.Scenes);
-        ui!.Draw(engine.Scenes.LoadedScenes);
+        ui!.Draw(engine.Scenes);
         if (showStatus)
         {
             Raylib.DrawText(StatusLine(), 12, 10, 20, Color.RayWhite);

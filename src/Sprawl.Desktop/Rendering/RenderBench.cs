@@ -13,12 +13,13 @@ namespace Sprawl.Desktop.Rendering;
 
 /// <summary>
 /// `--bench`: flies the main camera along a fixed line over the loaded scene with 30 people and 15 cars kept in
-/// view, at a 500 m far clip (no HUD text), and prints the median and 95th-percentile frame time, the same figures for frames
-/// that only clear the screen (the baseline on the same machine and run), and what the renderer allocated.
-/// With --screenshot it also saves the frame halfway along the path, to show what was measured; with --view night
-/// the same path is measured at night (lit windows, street lamps).
+/// view, at a 500 m far clip, and draws what the player sees (the scene, the minimap and the HUD). The path is
+/// flown by day, then again by night (lit windows, street lamps), then frames that only clear the screen give the
+/// baseline of the same machine and run. It prints the median and 95th-percentile frame time of each, the night
+/// over the day, and what the drawing allocated. With --screenshot it also saves the frame halfway along the day
+/// path, and beside it (name-night.png) the one along the night path.
 /// </summary>
-internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer, string? screenshotFile, bool night = false)
+internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer, Action drawHud, string? screenshotFile)
 {
     // Two seconds: enough for the runtime to finish compiling the hot paths, so the figures are the steady state.
     const int WarmUpFrames = 120;
@@ -30,64 +31,45 @@ internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer, str
     SceneObject? crowd;
     Vector3 centre;
     int frame;
-    long rendererBytes;
+    long drawBytes;
     readonly double[] cpu = new double[MeasuredFrames];
 
     public int Run()
     {
         var scene = engine.Scenes.ActiveScene!;
+
+        // The HUD is laid out for the screen the input reports, as in play.
+        engine.Controls.Pointers.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         centre = SceneCentre(scene);
         crowd = BuildCrowd(scene);
-        if (night)
-        {
-            new ViewPreset(engine, "night").Apply();
-        }
-
         engine.Render = () =>
         {
             PoseCamera();
             var before = GC.GetAllocatedBytesForCurrentThread();
             var started = Stopwatch.GetTimestamp();
             renderer.Draw(engine.Scenes);
+            drawHud();
             if (frame >= WarmUpFrames)
             {
-                rendererBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 cpu[frame - WarmUpFrames] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             }
         };
 
-        var times = new double[MeasuredFrames];
-        var threadCpu = new double[MeasuredFrames];
-        var sw = new Stopwatch();
-        for (frame = 0; frame < WarmUpFrames + MeasuredFrames && !Raylib.WindowShouldClose(); frame++)
+        var day = Fly("day", screenshotFile);
+        if (day == null)
         {
-            sw.Restart();
-            var cpuBefore = ThreadCpuMilliseconds();
-            Raylib.BeginDrawing();
-            engine.Frame(1f / 60f);
-            Raylib.EndDrawing();
-            if (frame >= WarmUpFrames)
-            {
-                times[frame - WarmUpFrames] = sw.Elapsed.TotalMilliseconds;
-                threadCpu[frame - WarmUpFrames] = ThreadCpuMilliseconds() - cpuBefore;
-            }
-
-            if (screenshotFile != null && frame == WarmUpFrames + MeasuredFrames / 2)
-            {
-                // Drawn again outside the timing: the back buffer is gone after the swap.
-                Raylib.BeginDrawing();
-                renderer.Draw(engine.Scenes);
-                Rlgl.DrawRenderBatchActive();
-                var img = Raylib.LoadImageFromScreen();
-                Raylib.ExportImage(img, screenshotFile);
-                Raylib.UnloadImage(img);
-                Raylib.EndDrawing();
-            }
+            return 1;
         }
 
-        var drawCalls = renderer.DrawCalls;
-        var objects = renderer.DrawnObjects;
-        var streamed = renderer.StreamedVertices;
+        new ViewPreset(engine, "night").Apply();
+        var night = Fly("night", screenshotFile == null ? null : Path.ChangeExtension(screenshotFile, null) + "-night.png");
+        if (night == null)
+        {
+            return 1;
+        }
+
+        var sw = new Stopwatch();
         var baseline = new double[BaselineFrames];
         for (var i = 0; i < WarmUpFrames + BaselineFrames && !Raylib.WindowShouldClose(); i++)
         {
@@ -101,17 +83,67 @@ internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer, str
             }
         }
 
+        Array.Sort(baseline);
+        var baseMedian = baseline[BaselineFrames / 2];
+        foreach (var r in (ReadOnlySpan<Figures>)[day.Value, night.Value])
+        {
+            Console.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"bench: view={r.View} frames={MeasuredFrames} size={Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} median_ms={r.Median:F2} p95_ms={r.P95:F2} ratio_to_baseline={r.Median / baseMedian:F1} draw_cpu_median_ms={r.DrawCpu:F2} main_thread_cpu_median_ms={r.ThreadCpu:F2} draw_calls={r.DrawCalls} dynamic_objects={r.Objects} streamed_vertices={r.Streamed} draw_alloc_bytes_per_frame={r.Bytes}"));
+        }
+
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"bench: baseline_median_ms={baseMedian:F2} baseline_p95_ms={baseline[(int)(BaselineFrames * 0.95)]:F2} night_over_day={night.Value.Median / day.Value.Median:F2} night_over_day_main_thread_cpu={night.Value.ThreadCpu / Math.Max(0.001, day.Value.ThreadCpu):F2} static_vertices={renderer.StaticVertexCount} static_detail_vertices={renderer.StaticDetailVertexCount} static_rebuilds={renderer.StaticRebuilds} driver_flush={(GlCalls.CanFlush ? 1 : 0)}"));
+        return 0;
+    }
+
+    readonly record struct Figures(string View, double Median, double P95, double DrawCpu, double ThreadCpu, int DrawCalls, int Objects, int Streamed, long Bytes);
+
+    /// <summary>One flight along the path: warm-up, then measured frames; null if the window was closed.</summary>
+    Figures? Fly(string view, string? shot)
+    {
+        var times = new double[MeasuredFrames];
+        var threadCpu = new double[MeasuredFrames];
+        var sw = new Stopwatch();
+        drawBytes = 0;
+        for (frame = 0; frame < WarmUpFrames + MeasuredFrames; frame++)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                return null;
+            }
+
+            sw.Restart();
+            var cpuBefore = ThreadCpuMilliseconds();
+            Raylib.BeginDrawing();
+            engine.Frame(1f / 60f);
+            Raylib.EndDrawing();
+            if (frame >= WarmUpFrames)
+            {
+                times[frame - WarmUpFrames] = sw.Elapsed.TotalMilliseconds;
+                threadCpu[frame - WarmUpFrames] = ThreadCpuMilliseconds() - cpuBefore;
+            }
+
+            if (shot != null && frame == WarmUpFrames + MeasuredFrames / 2)
+            {
+                // Drawn again outside the timing: the back buffer is gone after the swap.
+                Raylib.BeginDrawing();
+                renderer.Draw(engine.Scenes);
+                drawHud();
+                Rlgl.DrawRenderBatchActive();
+                var img = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(img, shot);
+                Raylib.UnloadImage(img);
+                Raylib.EndDrawing();
+            }
+        }
+
         Array.Sort(times);
         Array.Sort(threadCpu);
         Array.Sort(cpu);
-        Array.Sort(baseline);
-        var median = times[MeasuredFrames / 2];
-        var p95 = times[(int)(MeasuredFrames * 0.95)];
-        var baseMedian = baseline[BaselineFrames / 2];
-        Console.WriteLine(string.Create(
-            CultureInfo.InvariantCulture,
-            $"bench: frames={MeasuredFrames} size={Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} median_ms={median:F2} p95_ms={p95:F2} baseline_median_ms={baseMedian:F2} baseline_p95_ms={baseline[(int)(BaselineFrames * 0.95)]:F2} ratio={median / baseMedian:F1} renderer_cpu_median_ms={cpu[MeasuredFrames / 2]:F2} main_thread_cpu_median_ms={threadCpu[MeasuredFrames / 2]:F2} draw_calls={drawCalls} dynamic_objects={objects} streamed_vertices={streamed} static_vertices={renderer.StaticVertexCount} static_detail_vertices={renderer.StaticDetailVertexCount} static_rebuilds={renderer.StaticRebuilds} renderer_alloc_bytes_per_frame={rendererBytes / MeasuredFrames} driver_flush={(GlCalls.CanFlush ? 1 : 0)}"));
-        return 0;
+        return new Figures(view, times[MeasuredFrames / 2], times[(int)(MeasuredFrames * 0.95)], cpu[MeasuredFrames / 2], threadCpu[MeasuredFrames / 2],
+            renderer.DrawCalls, renderer.DrawnObjects, renderer.StreamedVertices, drawBytes / MeasuredFrames);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
+using Sprawl.Engine.Scene;
 using Sprawl.Engine.UI;
 using EngineColor = Sprawl.Engine.Rendering.Color;
 using EngineImage = Sprawl.Engine.UI.Image;
@@ -20,6 +21,7 @@ public sealed class UIRenderer : IDisposable
     readonly UiPainter painter = new();
     readonly IconPainter icons;
     readonly List<Canvas> canvases = new();
+    readonly List<EngineScene> scenes = new();
     readonly ConditionalWeakTable<EngineText, TextLayout> layouts = new();
     readonly Action<string, Vector2, float, Color> iconLabel;
     bool scissor;
@@ -31,12 +33,19 @@ public sealed class UIRenderer : IDisposable
         iconLabel = DrawIconLabel;
     }
 
-    public void Draw(IEnumerable<EngineScene> scenes)
+    /// <summary>Draws the canvases of every loaded scene.</summary>
+    public void Draw(SceneManager manager)
+    {
+        manager.GetLoadedScenes(scenes);
+        Draw(scenes);
+    }
+
+    void Draw(List<EngineScene> list)
     {
         var height = Raylib.GetScreenHeight();
         painter.ScreenHeight = height;
         canvases.Clear();
-        foreach (var s in scenes)
+        foreach (var s in list)
         {
             var ui = s.TryGetSystem<UISystem>();
             if (ui != null)
