@@ -19,7 +19,7 @@ public abstract class AnimationClip : Motion
 
     public override bool IsLooping => Loop;
 
-    public IReadOnlyList<AnimationEvent> Events => events;
+    public ListView<AnimationEvent> Events => new(events);
 
     /// <summary>Adds an event at a normalised time of the clip (0-1).</summary>
     public AnimationClip AddEvent(float normalizedTime, string name, int intArgument = 0)

@@ -68,7 +68,7 @@ public sealed class AudioMixer
 
     public AudioMixerGroup Music { get; }
 
-    public IReadOnlyList<AudioMixerGroup> Groups => groups;
+    public ListView<AudioMixerGroup> Groups => new(groups);
 
     /// <summary>Most voices mixed at once; the others play on silently.</summary>
     public int MaxRealVoices { get; set; } = 48;

@@ -53,7 +53,7 @@ public sealed class Controls
 
     public void RemoveSource(IInputSource source) => sources.Remove(source);
 
-    public IReadOnlyList<IInputSource> Sources => sources;
+    public ListView<IInputSource> Sources => new(sources);
 
     public float GetAxis(string name) => axes.TryGetValue(name, out var a) ? a.Value : 0f;
 

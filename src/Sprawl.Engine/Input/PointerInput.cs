@@ -38,7 +38,7 @@ public sealed class PointerInput
     public int Count => pointers.Count;
 
     /// <summary>Pointers released this frame (still reported once so the UI can send their release).</summary>
-    public IReadOnlyList<Pointer> Released => released;
+    public ListView<Pointer> Released => new(released);
 
     /// <summary>The <paramref name="index"/>-th finger down, in the order they touched.</summary>
     public Pointer this[int index] => pointers[index];

@@ -12,7 +12,7 @@ public sealed class NavMeshPath
 
     public NavMeshPathStatus Status { get; internal set; } = NavMeshPathStatus.Invalid;
 
-    public IReadOnlyList<Vector3> Corners => corners;
+    public ListView<Vector3> Corners => new(corners);
 
     public int CornerCount => corners.Count;
 

@@ -61,7 +61,7 @@ public sealed class Scene
 
     internal SequenceRunner Sequences { get; }
 
-    public IReadOnlyList<SceneObject> Objects => objects;
+    public ListView<SceneObject> Objects => new(objects);
 
     public int ObjectCount => objects.Count;
 
@@ -178,7 +178,10 @@ public sealed class Scene
         }
     }
 
-    /// <summary>Every component of type <typeparamref name="T"/> on active objects (optionally inactive ones too).</summary>
+    /// <summary>
+    /// Every component of type <typeparamref name="T"/> on active objects (optionally inactive ones too). Walks by
+    /// index and allocates nothing beyond what <paramref name="results"/> grows by.
+    /// </summary>
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
@@ -190,8 +193,10 @@ public sealed class Scene
                 continue;
             }
 
-            foreach (var c in o.Components)
+            var comps = o.ComponentList;
+            for (var j = 0; j < comps.Count; j++)
             {
+                var c = comps[j];
                 if (c is T t && !c.Destroyed && (includeInactive || c.Enabled))
                 {
                     results.Add(t);
@@ -200,12 +205,30 @@ public sealed class Scene
         }
     }
 
+    /// <summary>The first component <see cref="FindObjectsOfType{T}"/> would list, or null.</summary>
     public T? FindObjectOfType<T>()
         where T : class
     {
-        var list = new List<T>(1);
-        FindObjectsOfType(list);
-        return list.Count > 0 ? list[0] : null;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.IsAlive || !o.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var comps = o.ComponentList;
+            for (var j = 0; j < comps.Count; j++)
+            {
+                var c = comps[j];
+                if (c is T t && !c.Destroyed && c.Enabled)
+                {
+                    return t;
+                }
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The scene's system of type <typeparamref name="T"/>, created on first use.</summary>
@@ -241,13 +264,13 @@ public sealed class Scene
         return null;
     }
 
-    public IReadOnlyList<SceneSystem> Systems => systems;
+    public ListView<SceneSystem> Systems => new(systems);
 
     /// <summary>
     /// Every live <see cref="IHostDrawn"/> component of this scene's objects, active or not, in no set order:
     /// check the object's and the component's state before use.
     /// </summary>
-    public IReadOnlyList<Component> HostComponents => hostComponents;
+    public ListView<Component> HostComponents => new(hostComponents);
 
     internal void AddObjectRecord(SceneObject o) => objects.Add(o);
 

@@ -65,7 +65,9 @@ public sealed class SceneObject
     /// <summary>True when destroy was requested (the object is still alive until the end of the frame).</summary>
     public bool IsDestroyRequested => pendingDestroy;
 
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
+
+    internal List<Component> ComponentList => components;
 
     /// <summary>Adds a component; its creation and enable hooks run now (or when the build batch ends).</summary>
     public T AddComponent<T>()

@@ -45,7 +45,7 @@ public sealed class Canvas : Component
     internal int RegistrationOrder;
 
     /// <summary>The graphics of this canvas as the last layout placed them, in draw order.</summary>
-    public IReadOnlyList<UIDrawItem> DrawList => Items;
+    public ListView<UIDrawItem> DrawList => new(Items);
 
     internal List<UIDrawItem> Items { get; } = new();
 

@@ -21,7 +21,7 @@ public sealed class UISystem : SceneSystem
     long layoutFrame;
 
     /// <summary>Enabled canvases of this scene, in draw order (lowest sort order first).</summary>
-    public IReadOnlyList<Canvas> Canvases => canvases;
+    public ListView<Canvas> Canvases => new(canvases);
 
     /// <summary>The controls this UI feeds (the running game's), or null for a scene outside a game.</summary>
     public Controls? Controls => controls;
