@@ -501,7 +501,33 @@ internal sealed unsafe class VertexBatch : IDisposable
         }
 
         Raylib.UploadMesh(ref m, dynamic);
+        FreeCpuCopies(ref m, keepIndices: dynamic);
         return m;
+    }
+
+    /// <summary>
+    /// The driver keeps its own copy of an uploaded mesh, so raylib's is only memory held twice (a city's worth
+    /// of chunks is tens of megabytes); streaming meshes are refilled from this batch's arrays, never from it.
+    /// Unloading later frees nothing twice: freeing a null pointer does nothing. A mesh drawn through raylib keeps
+    /// its index array, which is how raylib tells an indexed mesh (it reads the driver's copy all the same).
+    /// </summary>
+    static void FreeCpuCopies(ref RlMesh m, bool keepIndices)
+    {
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.Colors);
+        Raylib.MemFree(m.TexCoords);
+        Raylib.MemFree(m.TexCoords2);
+        m.Vertices = null;
+        m.Normals = null;
+        m.Colors = null;
+        m.TexCoords = null;
+        m.TexCoords2 = null;
+        if (!keepIndices)
+        {
+            Raylib.MemFree(m.Indices);
+            m.Indices = null;
+        }
     }
 
     void Upload(RlMesh m)
