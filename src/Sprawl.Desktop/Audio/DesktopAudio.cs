@@ -52,8 +52,9 @@ public sealed class DesktopAudio : IAudioSink, IDisposable
     /// <summary>Opens the device (if any) and the recording (if asked for) for <paramref name="engine"/>'s mixer.</summary>
     public static DesktopAudio Open(GameEngine engine, string? wavPath)
     {
-        // Make the sound set while the intro plays, so no sound is synthesised on the game thread mid-play.
-        SoundLibrary.WarmUpInBackground();
+        // The effects are made on a worker while the intro plays, so none is synthesised on the game thread
+        // mid-play; the music is made a track at a time, when each starts.
+        SoundLibrary.WarmUpEffectsInBackground();
         return new DesktopAudio(engine.Audio, wavPath);
     }
 

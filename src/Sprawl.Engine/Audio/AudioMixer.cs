@@ -214,6 +214,7 @@ public sealed class AudioMixer
         }
 
         output.Clear();
+        AudioClipCache.NextTurn();
         var seconds = frames / (float)SampleRate;
         var glide = 1.0 - Math.Exp(-frames / (GlideSeconds * SampleRate));
         var listener = ResolveListener(seconds, out var lPos, out var lRot, out var lVel);
@@ -346,6 +347,13 @@ public sealed class AudioMixer
             return;
         }
 
+        if (v.Clip.MakesInBackground && !v.Clip.IsMade)
+        {
+            // Held where it is, silent, until its samples are ready: a track starts late rather than stalling play.
+            v.Clip.MakeInBackground();
+            return;
+        }
+
         v.Loop = v == src.Main && src.Loop;
         var a = gain * v.VolumeScale;
         v.Audibility = a;
@@ -397,6 +405,9 @@ public sealed class AudioMixer
         return pa != pb ? pa < pb : a.Audibility > b.Audibility;
     }
 
+    // 16-bit samples to -1..1.
+    const float SampleScale = 1f / 32768f;
+
     /// <summary>
     /// Resamples the voice into the output with gains and rate ramped across the block. A fade-out ramps to
     /// silence; without <paramref name="commit"/> the play position is left where it was (a pause holds it).
@@ -404,6 +415,7 @@ public sealed class AudioMixer
     static void MixVoice(Voice v, Span<float> output, int frames, double r0, double r1, bool fadeOut, bool commit)
     {
         var data = v.Clip.Data;
+        v.Clip.LastHeard = AudioClipCache.Turn;
         var len = data.Length;
         var pos = v.Position;
         var dr = (r1 - r0) / frames;
@@ -420,10 +432,10 @@ public sealed class AudioMixer
         {
             var idx = (int)pos;
             var frac = (float)(pos - idx);
-            var s0 = data[idx];
+            float s0 = data[idx];
             var next = idx + 1;
-            var s1 = next < len ? data[next] : loop ? data[0] : 0f;
-            var s = s0 + (s1 - s0) * frac;
+            float s1 = next < len ? data[next] : loop ? data[0] : 0;
+            var s = (s0 + (s1 - s0) * frac) * SampleScale;
             gl += dgl;
             gr += dgr;
             output[2 * i] += s * gl;

@@ -142,10 +142,15 @@ public sealed class AudioSource : Component
     public void Play()
     {
         paused = false;
-        if (Clip == null || Clip.Samples == 0)
+        if (Clip == null || Clip.IsSilent)
         {
             Main.Active = false;
             return;
+        }
+
+        if (Clip.MakesInBackground)
+        {
+            Clip.MakeInBackground();
         }
 
         Main.Start(this, Clip, 1f, Loop);
@@ -174,7 +179,7 @@ public sealed class AudioSource : Component
     /// <summary>Plays <paramref name="clip"/> once on top of whatever this emitter plays, at volume × <paramref name="volumeScale"/>.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
-        if (clip == null || clip.Samples == 0 || !IsActiveAndEnabled)
+        if (clip == null || clip.IsSilent || !IsActiveAndEnabled)
         {
             return;
         }

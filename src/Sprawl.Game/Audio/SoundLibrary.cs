@@ -3,8 +3,9 @@ using Sprawl.Engine.Audio;
 namespace Sprawl.Game.Audio;
 
 /// <summary>
-/// Every sound of the game by name, made from its recipe the first time it is asked for and kept for the rest of
-/// the process. Clips never change once made, so one clip serves every emitter and every scene.
+/// Every sound of the game by name, made from its recipe the first time it is played and kept within the clip
+/// cache's memory budget (16-bit samples); a music track is made on a worker when it starts. Clips never change
+/// once made, so one clip serves every emitter and every scene.
 /// </summary>
 public static class SoundLibrary
 {
@@ -27,8 +28,7 @@ public static class SoundLibrary
         Volatile.Write(ref made, NewCache());
     }
 
-    // One lazy per name: a clip asked for while a warm-up is making it waits for that work instead of repeating it.
-    static Dictionary<string, Lazy<AudioClip>> made = NewCache();
+    static Dictionary<string, AudioClip> made = NewCache();
 
     /// <summary>Every name the library can make.</summary>
     public static IEnumerable<string> Names => Volatile.Read(ref recipes).Keys;
@@ -44,7 +44,7 @@ public static class SoundLibrary
             throw new ArgumentException($"No sound called '{name}'.", nameof(name));
         }
 
-        return clip.Value;
+        return clip;
     }
 
     /// <summary>Clips for several names at once (a pool such as footsteps or radio lines).</summary>
@@ -63,8 +63,9 @@ public static class SoundLibrary
     public static AudioClip[] Playlist() => GetAll(SoundNames.Playlist);
 
     /// <summary>
-    /// Makes every sound now, so nothing is synthesised later in the middle of play. Recipes are pure and
-    /// seeded, so they run side by side on the thread pool and give the same samples as one at a time.
+    /// Makes every sound now (the audio check and its benchmark). Recipes are pure and seeded, so they run side by
+    /// side on the thread pool and give the same samples as one at a time. The clip cache may let the oldest go
+    /// again if they do not all fit its budget.
     /// </summary>
     public static void WarmUp()
     {
@@ -72,22 +73,33 @@ public static class SoundLibrary
 
         // The minute-long tracks first, so they do not start last and hold everyone up.
         entries.Sort((a, b) => IsMusic(b.Key).CompareTo(IsMusic(a.Key)));
-        Parallel.ForEach(entries, e => _ = e.Value.Value);
+        Parallel.ForEach(entries, e => _ = e.Value.Samples);
     }
 
-    /// <summary>Starts <see cref="WarmUp"/> in the background and returns at once.</summary>
-    public static Task WarmUpInBackground() => Task.Run(WarmUp);
+    /// <summary>
+    /// Starts making every sound but the music on the thread pool and returns at once, so no effect is made on
+    /// the game thread in the middle of play (they take about 9 MB; the music would take 25 MB more).
+    /// </summary>
+    public static Task WarmUpEffectsInBackground() => Task.Run(() =>
+    {
+        var entries = Volatile.Read(ref made).Where(e => !IsMusic(e.Key)).ToList();
+        Parallel.ForEach(entries, e => _ = e.Value.Samples);
+    });
 
     /// <summary>Forgets every made clip, so the synthesis benchmark measures making them.</summary>
-    internal static void ClearCache() => Volatile.Write(ref made, NewCache());
+    internal static void ClearCache()
+    {
+        AudioClipCache.ReleaseAll();
+        Volatile.Write(ref made, NewCache());
+    }
 
-    static Dictionary<string, Lazy<AudioClip>> NewCache()
+    static Dictionary<string, AudioClip> NewCache()
     {
         var table = Volatile.Read(ref recipes);
-        var d = new Dictionary<string, Lazy<AudioClip>>(table.Count);
+        var d = new Dictionary<string, AudioClip>(table.Count);
         foreach (var (name, recipe) in table)
         {
-            d[name] = new Lazy<AudioClip>(() => new AudioClip(name, recipe()), LazyThreadSafetyMode.ExecutionAndPublication);
+            d[name] = new AudioClip(name, recipe, makeInBackground: IsMusic(name));
         }
 
         return d;
