@@ -170,6 +170,11 @@ public sealed class DesktopInput : IInputSource
         }
 
         // Mouse look reads in desktop mode; in touch mode the mouse is a finger and the touch pad looks.
+        if (desktop && captured && mouseDelta != Vector2.Zero)
+        {
+            c.StickLook = false;
+        }
+
         if (desktop && (captured || mouseDelta != Vector2.Zero))
         {
             var canvasScale = c.Pointers.ScreenSize.Y / Canvas.ReferenceHeight;

@@ -42,6 +42,11 @@ internal sealed class GamepadInput
         var dt = Raylib.GetFrameTime();
         var lx = Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX));
         var ly = -Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY));
+        if (lx != 0f || ly != 0f)
+        {
+            c.StickLook = true;
+        }
+
         c.ReportAxis("CNMouseX", lx * LookUnitsPerSecond * dt, unclamped: true);
         c.ReportAxis("CNMouseY", ly * LookUnitsPerSecond * dt, unclamped: true);
         c.ReportAxis(InputBindings.MouseX, lx * LookUnitsPerSecond * dt * 0.1f, unclamped: true);

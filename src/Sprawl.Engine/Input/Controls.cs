@@ -45,6 +45,13 @@ public sealed class Controls
     /// </summary>
     public bool CapturePointer { get; set; }
 
+    /// <summary>
+    /// True once a gamepad stick turned the view, false again once the mouse did (devices set it as they report).
+    /// A camera that swings back behind the player when idle does so for sticks and fingers, never for the mouse,
+    /// which leaves the view where it was put.
+    /// </summary>
+    public bool StickLook { get; set; }
+
     /// <summary>The UI's pointer dispatcher for these controls (created by the first UI system).</summary>
     internal object? UiModule { get; set; }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Sprawl.Engine;
 using Sprawl.Engine.Maths;
+using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
@@ -20,6 +21,13 @@ public sealed class CameraHandler : Component
 {
     /// <summary>Static world, AI characters and vehicles: what the camera must not look through.</summary>
     public const uint WallMask = 16897u;
+
+    /// <summary>Where the wall check looks from: the middle of the player's head.</summary>
+    const float HeadHeight = 1.65f;
+    const float WallRadius = 0.1f;
+
+    /// <summary>The camera never comes closer to the head than this, so the near clip does not cut into it.</summary>
+    const float MinHeadDistance = 0.3f;
 
     public Transform? camObst;
     public Transform? camTrans;
@@ -125,6 +133,25 @@ public sealed class CameraHandler : Component
     }
 
     /// <summary>
+    /// Handed back (getting out of a vehicle): the rig was left where the player boarded, so it jumps to him at
+    /// once, turned to <see cref="lookAngle"/>, and clears any wall before the first frame is drawn.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (target == null || dead)
+        {
+            return;
+        }
+
+        mTransform.Position = target.Position;
+        mTransform.Rotation = MathUtil.Euler(0f, lookAngle, 0f);
+        if (camTrans != null && camObst != null && t <= 0f)
+        {
+            AvoidWalls(0f);
+        }
+    }
+
+    /// <summary>
     /// Boarding switches this camera off; the shot it was filming is over, so its slow motion ends with it.
     /// </summary>
     protected override void OnDisable()
@@ -169,26 +196,14 @@ public sealed class CameraHandler : Component
 
     protected override void OnFrame()
     {
-        var hub = GameManager.instance;
         var dt = Time.DeltaTime;
-        Vector3 goal;
-        float factor;
-        if ((hub == null || hub.canCheckObstcl) && camTrans != null && target != null)
+        if (t <= 0f && !re && camTrans != null && target != null && camObst != null)
         {
-            var head = target.Position + new Vector3(0f, 1.8f, 0f);
-            var d = queries != null ? MathF.Min(queries.WallDistance(camTrans.Position, head, 0.1f, WallMask, target.Root), 4f) : 0f;
-            goal = d != 0f ? new Vector3(-0.7f, 0.5f, d) : Vector3.Zero;
-            factor = dt * 8f;
+            AvoidWalls(dt);
         }
-        else
+        else if (camObst != null)
         {
-            goal = Vector3.Zero;
-            factor = dt * 16f;
-        }
-
-        if (camObst != null)
-        {
-            camObst.LocalPosition = MathUtil.Lerp(camObst.LocalPosition, goal, factor);
+            camObst.LocalPosition = MathUtil.Lerp(camObst.LocalPosition, Vector3.Zero, dt * 16f);
         }
 
         if (t > 0f)
@@ -215,6 +230,36 @@ public sealed class CameraHandler : Component
 
             re = false;
         }
+    }
+
+    /// <summary>
+    /// Slides the camera in front of any wall between it and the player's head. It moves along the line from the
+    /// head to where the rig puts it, so the head keeps its place in the picture however close the camera comes,
+    /// and it stops short of the wall by the cast's radius and the near clip, so the wall never fills the view.
+    /// Pulling in is immediate (easing in would show the inside of the wall for a few frames); letting go eases.
+    /// </summary>
+    void AvoidWalls(float dt)
+    {
+        // While the hub holds the check (the player climbing into or out of a car) the car is left out, so it does
+        // not shove the camera about; walls still count, or a camera handed back behind one would stare into it.
+        var hub = GameManager.instance;
+        var mask = hub == null || hub.canCheckObstcl ? WallMask : WallMask & ~(1u << Layers.Vehicle);
+        var head = target!.Position + new Vector3(0f, HeadHeight, 0f);
+        var wanted = camTrans!.Position;
+        var d = queries != null ? MathF.Min(queries.WallDistance(wanted, head, WallRadius, mask, target.Root), 4f) : 0f;
+        var goal = Vector3.Zero;
+        if (d > 0f)
+        {
+            var toCamera = wanted - head;
+            var length = toCamera.Length();
+            var near = mainCamera?.NearClip ?? 0.2f;
+            var keep = Math.Clamp(length - d - WallRadius - near, MathF.Min(MinHeadDistance, length), length);
+            goal = camTrans.InverseTransformPoint(head + toCamera * (keep / MathF.Max(length, 1e-4f)));
+        }
+
+        var current = camObst!.LocalPosition;
+        var pullsIn = Vector3.DistanceSquared(camTrans.TransformPoint(goal), head) < Vector3.DistanceSquared(camObst.Position, head);
+        camObst.LocalPosition = pullsIn ? goal : MathUtil.Lerp(current, goal, dt * 8f);
     }
 
     void PositionAndZoom()
@@ -325,7 +370,9 @@ public sealed class CameraHandler : Component
             smoothY /= 1.3f;
         }
 
-        if (timeOffset > 2f && target != null && pivot != null)
+        // A mouse puts the view where the player wants it; swinging it back would fight him. Sticks and the touch
+        // pad get the swing back behind the player after two idle seconds.
+        if (timeOffset > 2f && target != null && pivot != null && (!mouse || controls.StickLook))
         {
             var k = Time.FixedDeltaTime * offsetSpeed;
             mTransform.LocalRotation = MathUtil.Slerp(mTransform.LocalRotation, target.LocalRotation, k);

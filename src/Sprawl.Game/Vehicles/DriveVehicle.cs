@@ -706,6 +706,12 @@ public sealed class DriveVehicle : Component
 
     void SwapToOnFootCamera()
     {
+        // The view carries on in the direction the chase camera looked.
+        if (onFootRig != null && !onFootRig.Enabled && vehicleCamera != null && vehicleCamera.Enabled)
+        {
+            onFootRig.LookAngle = vehicleCamera.Transform.EulerAngles.Y;
+        }
+
         OnFootCamera(true);
 
         if (vehicleCamera != null)

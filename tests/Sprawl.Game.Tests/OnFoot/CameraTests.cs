@@ -21,12 +21,73 @@ public class CameraTests
         g.Advance(1f);
         var pulled = rig.camObst!.LocalPosition;
         Assert.InRange(pulled.Z, 0.5f, 4f);
-        Assert.Equal(-0.7f, pulled.X, 1);
-        Assert.Equal(0.5f, pulled.Y, 1);
+        Assert.True(rig.camObst.Position.Z > -1.8f, "the camera stays on the player's side of the wall");
 
         wall.SetActive(false);
         g.Advance(1.5f);
         Assert.True(rig.camObst.LocalPosition.Length() < 0.05f);
+    }
+
+    [Theory]
+    [InlineData(0.05f, false)]
+    [InlineData(0.6f, false)]
+    [InlineData(1.5f, false)]
+    [InlineData(0.05f, true)]
+    public void BackedAgainstAHouseTheHeadStaysInViewWithNothingInFrontOfIt(float gap, bool corner)
+    {
+        using var g = OnFootGame.City(standInStreet: true);
+        var rig = Rig(g);
+        var player = g.FindWithTag("GG")!.Transform;
+        var back = -player.Forward;
+        var face = player.Position + back * (0.35f + gap);
+        var house = g.Scene.CreateObject("house");
+        house.Transform.Position = face + back * 3f + new Vector3(0f, 3f, 0f);
+        house.Transform.Rotation = player.Rotation;
+        house.AddComponent<BoxCollider>().Size = new Vector3(14f, 6f, 6f);
+        if (corner)
+        {
+            var side = g.Scene.CreateObject("side wall");
+            side.Transform.Position = player.Position - player.Right * 1.4f + new Vector3(0f, 3f, 0f);
+            side.Transform.Rotation = player.Rotation;
+            side.AddComponent<BoxCollider>().Size = new Vector3(1f, 6f, 14f);
+        }
+
+        g.Advance(1.5f);
+        var camera = rig.mainCamera!;
+        var eye = camera.Transform.Position;
+        Assert.True(Vector3.Dot(eye - face, -back) > 0.05f, $"the camera at {eye} is inside the house");
+        foreach (var height in new[] { 1.62f, 1.8f })
+        {
+            var head = player.Position + new Vector3(0f, height, 0f);
+            var v = camera.WorldToViewportPoint(head);
+            Assert.True(v.Z > camera.NearClip && v.X is > 0.02f and < 0.98f && v.Y is > 0.02f and < 0.98f, $"head at {height} m is out of view: {v}");
+            var toHead = head - eye;
+            Assert.False(Physics.Raycast(eye, toHead, out _, toHead.Length(), unchecked((int)CameraHandler.WallMask), QueryTriggerInteraction.Ignore), "a wall hides the head");
+        }
+    }
+
+    [Theory]
+    [InlineData(Sprawl.Engine.Input.InputMode.Desktop, false, false)]
+    [InlineData(Sprawl.Engine.Input.InputMode.Desktop, true, true)]
+    [InlineData(Sprawl.Engine.Input.InputMode.Touch, false, true)]
+    public void OnlyStickAndTouchLookSwingBackBehindThePlayerWhenIdle(Sprawl.Engine.Input.InputMode mode, bool stick, bool swingsBack)
+    {
+        using var g = OnFootGame.City();
+        var rig = Rig(g);
+        g.Controls.Mode = mode;
+        g.Controls.StickLook = stick;
+        rig.rotateSpeed = 0.05f;
+        var axis = mode == Sprawl.Engine.Input.InputMode.Touch ? "CNMouseX" : "Mouse X";
+        g.Controls.SetAxis(axis, mode == Sprawl.Engine.Input.InputMode.Touch ? 1f : 0.05f, unclamped: true);
+        g.Advance(1.5f);
+        g.Controls.SetAxis(axis, 0f);
+        g.Advance(0.5f);
+        var turned = rig.lookAngle;
+        Assert.True(MathF.Abs(Sprawl.Engine.Maths.MathUtil.DeltaAngle(turned, 0f)) > 20f);
+        g.Advance(6f);
+        var back = MathF.Abs(Sprawl.Engine.Maths.MathUtil.DeltaAngle(rig.lookAngle, 0f)) < 5f;
+        Assert.Equal(swingsBack, back);
+        Assert.Equal(swingsBack, MathF.Abs(Sprawl.Engine.Maths.MathUtil.DeltaAngle(rig.lookAngle, turned)) > 5f);
     }
 
     [Theory]

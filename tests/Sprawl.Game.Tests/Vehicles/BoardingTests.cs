@@ -56,6 +56,13 @@ public sealed class BoardingTests : IDisposable
 
     static void Request(int code) => GameManager.instance!.GetInOut(code);
 
+    void BoardByTheDriversDoor(CarComponents parts)
+    {
+        StandAt(parts.doors[0]);
+        Request(0);
+        RunUntil(() => boarding.playerCarStatus == PlayerCarStatus.Sit, 8f);
+    }
+
     void RunUntil(Func<bool> done, float seconds)
     {
         for (var elapsed = 0f; elapsed < seconds && !done(); elapsed += HeadlessGame.FrameSeconds)
@@ -78,6 +85,7 @@ public sealed class BoardingTests : IDisposable
         Assert.Equal(PlayerCarStatus.Sit, boarding.playerCarStatus);
         Assert.Equal(parts.sitPoint[0], player.Transform.Parent);
         Assert.Equal(VehicleStatus.Player, v.vehicleStatus);
+        Assert.False(GameManager.instance!.getInVehicle!.ActiveSelf);
         Assert.True(vehicleCamera.Enabled);
         Assert.Equal(parts.Transform, vehicleCamera.target);
         Assert.False(parts.doors[side].open);
@@ -131,9 +139,7 @@ public sealed class BoardingTests : IDisposable
     public void ACarDrivenIntoWaterThrowsThePlayerOutAndIsWreckedOnce()
     {
         var (car, parts, v) = Car(withDriver: false);
-        StandAt(parts.doors[0]);
-        Request(0);
-        RunUntil(() => boarding.playerCarStatus == PlayerCarStatus.Sit, 8f);
+        BoardByTheDriversDoor(parts);
         var water = game.Scene.CreateObject("Lake");
         water.Transform.Position = car.Transform.Position;
         var volume = water.AddComponent<BoxCollider>();
@@ -150,9 +156,7 @@ public sealed class BoardingTests : IDisposable
     public void ADriverShotDeadAtTheWheelLeavesTheCarWithoutADriver()
     {
         var (_, parts, v) = Car(withDriver: false);
-        StandAt(parts.doors[0]);
-        Request(0);
-        RunUntil(() => boarding.playerCarStatus == PlayerCarStatus.Sit, 8f);
+        BoardByTheDriversDoor(parts);
         GameManager.accelFwd = 1f;
         var states = player.GetComponent<Sprawl.Game.Character.StatesManager>()!;
         states.states.isDead = true;
@@ -215,9 +219,7 @@ public sealed class BoardingTests : IDisposable
         var recycler = car.AddComponent<DestroySceneObject>();
         recycler.vehicle = true;
         recycler.Enabled = false;
-        StandAt(parts.doors[0]);
-        Request(0);
-        RunUntil(() => boarding.playerCarStatus == PlayerCarStatus.Sit, 8f);
+        BoardByTheDriversDoor(parts);
         var profile = player.GetComponent<Sprawl.Game.Core.Profile.PlayerManager>()!;
         Assert.Same(car, profile.currentVeh);
         Assert.True(recycler.Enabled);
@@ -243,5 +245,40 @@ public sealed class BoardingTests : IDisposable
         Assert.True(player.GetComponent<Sprawl.Game.Character.StatesManager>()!.states.isDead);
         Assert.False(button.ActiveSelf);
         Assert.False(boarding.getInVehicleShown);
+    }
+
+    [Fact]
+    public void GettingOutHandsBackACameraThatSeesThePlayerFromItsFirstFrame()
+    {
+        var (car, parts, _) = Car(withDriver: false);
+        BoardByTheDriversDoor(parts);
+        car.Transform.Position += new Vector3(0f, 0f, 60f);
+        var exit = parts.doors[0].exit!.Transform;
+        var house = game.Scene.CreateObject("house");
+        house.Transform.Position = exit.Position + new Vector3(-5f, 3f, 0f);
+        house.AddComponent<BoxCollider>().Size = new Vector3(6f, 6f, 30f);
+        game.Advance(2.5f);
+        Request(1);
+        var rig = GameManager.instance!.playerCamera!;
+        var frames = 0;
+        for (var i = 0; i < 600 && boarding.gettingOnCar; i++)
+        {
+            game.Step(1);
+            if (!rig.Enabled)
+            {
+                continue;
+            }
+
+            frames++;
+            var camera = rig.mainCamera!;
+            var eye = camera.Transform.Position;
+            var head = player.Transform.Position + new Vector3(0f, 1.62f, 0f);
+            var v = camera.WorldToViewportPoint(head);
+            Assert.True(v.Z > camera.NearClip && v.X is > 0f and < 1f && v.Y is > 0f and < 1f, $"frame {frames}: the head is out of view ({v}, camera at {eye})");
+            var toHead = head - eye;
+            Assert.False(Physics.Raycast(eye, toHead, out _, toHead.Length(), unchecked((int)Sprawl.Game.Character.CameraHandler.WallMask) & ~(1 << Layers.Vehicle), QueryTriggerInteraction.Ignore), $"frame {frames}: a wall hides the player");
+        }
+
+        Assert.True(frames > 0);
     }
 }
