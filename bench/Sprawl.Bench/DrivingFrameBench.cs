@@ -49,11 +49,12 @@ public class DrivingFrameBench
         game.Controls.SetAxis("Vertical", 0.1f);
         game.Controls.SetAxis("Horizontal", 0.5f);
         game.Advance(8f);
-        var traffic = game.Scene.FindObjectOfType<TrafficPlacer>()!;
+        var traffic = new List<AIVehicle>();
+        game.Scene.FindObjectsOfType(traffic);
         var driving = 0;
-        foreach (var c in traffic.cars)
+        foreach (var c in traffic)
         {
-            if (c.SceneObject.ActiveSelf && c.vehicleStatus == VehicleStatus.AI)
+            if (!c.policeAI && c.vehicleStatus == VehicleStatus.AI)
             {
                 driving++;
             }

@@ -176,9 +176,16 @@ public sealed class NavMeshAgent : Component
             var to = Flat(corners[corner] - position);
             if (to.LengthSquared() > CornerReachMetres * CornerReachMetres)
             {
-                // Past the corner already (the body cut it): aim for the next one.
-                var along = Flat(corners[corner + 1] - corners[corner]);
-                if (corner == 0 || Vector3.Dot(-to, along) <= 0f)
+                // Past the corner already along the leg that leads to it (the body cut it): aim for the next one.
+                // The leg decides, not the leg after it: on a long straight a body a little to one side would
+                // otherwise count as past the far turn and walk straight for it across everything between.
+                if (corner == 0)
+                {
+                    break;
+                }
+
+                var leg = Flat(corners[corner] - corners[corner - 1]);
+                if (Vector3.Dot(-to, leg) < 0f)
                 {
                     break;
                 }

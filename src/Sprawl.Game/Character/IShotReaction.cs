@@ -1,4 +1,3 @@
-using System.Numerics;
 using Sprawl.Engine.Scene;
 
 namespace Sprawl.Game.Character;
@@ -6,5 +5,5 @@ namespace Sprawl.Game.Character;
 /// <summary>An AI brain's reaction to being shot at or hit.</summary>
 public interface IShotReaction
 {
-    void Reaction(Transform fighterPos, Vector3? deathPoint, bool shoot, bool getHit);
+    void Reaction(Transform fighterPos, Transform? deathPoint, bool shoot, bool getHit);
 }

@@ -1,12 +1,10 @@
-using Sprawl.Engine.Scene;
-
 namespace Sprawl.Game.Combat;
 
 /// <summary>The catalogue every character shares: the weapons in cycle order and the pickup templates.</summary>
 public sealed class ResourcesManager
 {
     public List<Weapon> all_weapons = new();
-    public List<Func<Scene, SceneObject>> all_items = new();
+    public List<ItemTemplate> all_items = new();
 
     public Weapon? GetWeapon(int id)
     {

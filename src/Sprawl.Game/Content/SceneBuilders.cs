@@ -20,5 +20,6 @@ public static class SceneBuilders
         Sounds.AudioManagerSetup.Build(s);
         Player.PlayerSetup.Build(s);
         Vehicles.VehicleCityContent.Build(s);
+        Population.PopulationContent.Build(s);
     }
 }

@@ -103,6 +103,11 @@ public sealed class AIVehicle : Component, ITachometerSource
     /// <summary>Number of explosions since the last <see cref="Init"/>; more than one would be a fault.</summary>
     public int ExplosionCount { get; private set; }
 
+    /// <summary>The template's cruising speed: a driver's fright raises <see cref="forwardSpeed"/>, and a pooled car gets this back when it is placed anew.</summary>
+    public float designForwardSpeed;
+
+    protected override void OnCreate() => designForwardSpeed = forwardSpeed;
+
     static readonly Vector3[] FeelerOrigins = [Vector3.Zero, new(-1, 0, 0), Vector3.Zero, new(1, 0, 0)];
 
     protected override void OnFirstFrame()

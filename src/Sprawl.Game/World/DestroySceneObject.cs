@@ -209,6 +209,13 @@ public sealed class DestroySceneObject : Component
         }
     }
 
+    /// <summary>Recycling becomes allowed one second from now.</summary>
+    public void StartWait()
+    {
+        wait = false;
+        StartSequence(WaitIE(), nameof(WaitIE));
+    }
+
     IEnumerator WaitIE()
     {
         yield return Wait.Seconds(1f);

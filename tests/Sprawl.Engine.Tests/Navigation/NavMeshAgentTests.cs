@@ -57,6 +57,28 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void ABodyBesideALongStraightHeadsForTheTurnAtItsEndNotTheOneAfter()
+    {
+        NavMeshAgent? made = null;
+        using var t = new TestEngine(s =>
+        {
+            // A 600 m pavement east, a short step north, then on east: the body starts 2 m north of the line.
+            var b = new NavMeshBuilder();
+            b.AddLine(new Vector3(0, 0, 0), new Vector3(600, 0, 0), 15f);
+            b.AddLine(new Vector3(600, 0, 0), new Vector3(600, 0, 18), 15f);
+            b.AddLine(new Vector3(600, 0, 18), new Vector3(620, 0, 18), 15f);
+            s.GetSystem<NavigationSystem>().Data = b.Build();
+            var walker = s.CreateObject("walker");
+            walker.Transform.Position = new Vector3(1, 0, 2);
+            made = walker.AddComponent<NavMeshAgent>();
+        });
+        var agent = made!;
+        Assert.True(agent.SetDestination(new Vector3(620, 0, 18)));
+        Walk(t, agent, 2f);
+        Assert.Equal(new Vector3(600, 0, 0), agent.SteeringTarget);
+    }
+
+    [Fact]
     public void StoppingHoldsThePathAndResumingCarriesOn()
     {
         using var t = World(out var agent);

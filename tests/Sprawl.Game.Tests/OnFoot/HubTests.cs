@@ -26,7 +26,7 @@ public class HubTests
         var hub = GameManager.instance!;
         Assert.Same(g.FindWithTag("GG")!.Transform, hub.player);
         Assert.Equal((7, 20), (hub.maxVehicles, hub.maxHumans));
-        Assert.Equal((7, 20), (PoliceManager.instance!.startMaxVehicles, PoliceManager.instance.startMaxHumans));
+        Assert.Equal((7, 20), (PoliceManager.instance!.startMaxVeh, PoliceManager.instance.startMaxHum));
     }
 
     [Fact]

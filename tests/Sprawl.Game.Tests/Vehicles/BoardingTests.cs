@@ -39,8 +39,10 @@ public sealed class BoardingTests : IDisposable
         car.GetComponent<Rigidbody>()!.IsKinematic = true;
         if (withDriver)
         {
-            DriverFigure.SeatIn(game.Scene, parts.sitPoint[0], 1);
+            var driver = PoolerForAI.instance!.TakeFromPool(PoolObjs.humans, car.Transform.Position, System.Numerics.Quaternion.Identity)!;
+            CreateAI.Seat(driver, parts.sitPoint[0]);
             v.Init();
+            driver.GetComponent<AIManager>()!.Init(car.Transform);
         }
 
         game.Step(2);

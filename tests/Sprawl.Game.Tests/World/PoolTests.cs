@@ -177,6 +177,8 @@ public class PoolTests
 
     static PoolerForAI MakePooler(HeadlessGame game, int amount)
     {
+        // The city's own spawner would take from whichever pooler is current.
+        CreateAI.inst?.CreateObjects(false);
         var o = game.Scene.CreateObject("PoolerForAI");
         game.Scene.BeginBatch();
         var pooler = o.AddComponent<PoolerForAI>();

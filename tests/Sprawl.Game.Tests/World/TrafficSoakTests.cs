@@ -19,8 +19,9 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
         RoadGrid.Build(game.Scene, Origin);
         var player = game.FindWithTag("GG")!;
         player.Transform.Position = Origin + new Vector3(50f, 0f, 50f);
-        var placer = game.Scene.FindObjectOfType<TrafficPlacer>()!;
         game.Advance(6f);
+        var cars = new List<AIVehicle>();
+        var most = 0;
 
         var lastNode = new Dictionary<AIVehicle, (Sprawl.Engine.Scene.Transform? Node, float Since)>();
         var lastPos = new Dictionary<AIVehicle, Vector3>();
@@ -37,12 +38,10 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
             }
 
             var now = f / 60f;
-            foreach (var car in placer.cars)
+            Traffic(game, cars);
+            most = Math.Max(most, cars.Count);
+            foreach (var car in cars)
             {
-                if (!car.SceneObject.ActiveSelf)
-                {
-                    continue;
-                }
 
                 var p = car.Transform.Position;
                 if (lastPos.TryGetValue(car, out var before))
@@ -51,7 +50,9 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
                 }
 
                 lastPos[car] = p;
-                if (!lastNode.TryGetValue(car, out var seen) || seen.Node != car.currentNode)
+                // Waiting at a red light, or in the queue behind a car that does, is not being stuck: a whole cycle
+                // of the other way's green and both ambers can pass before the car's own light turns.
+                if (!lastNode.TryGetValue(car, out var seen) || seen.Node != car.currentNode || AtLight(car, cars))
                 {
                     lastNode[car] = (car.currentNode, now);
                 }
@@ -59,7 +60,7 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
                 {
                     if (now - seen.Since > 20f && maxStuck <= 20f)
                     {
-                        foreach (var o in placer.cars)
+                        foreach (var o in cars)
                         {
                             output?.Invoke($"  other {o.Name} at {o.Transform.Position} yaw {o.Transform.EulerAngles.Y:F0} speed {o.vehicleSpeed:F0} next {o.nextNode?.SceneObject.Name}@{o.nextNode?.Position} rear {o.RearGear} tstop {o.trafficStop} brake {o.AIBrake}");
                         }
@@ -80,7 +81,34 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
             }
         }
 
-        return (maxStuck, maxOff, placer.cars.Count, distance);
+        return (maxStuck, maxOff, most, distance);
+    }
+
+    static bool AtLight(AIVehicle car, List<AIVehicle> cars)
+    {
+        if (car.trafficStop)
+        {
+            return true;
+        }
+
+        foreach (var o in cars)
+        {
+            var ahead = o.Transform.Position - car.Transform.Position;
+            if (o != car && o.trafficStop && ahead.LengthSquared() < 15f * 15f && Vector3.Dot(Vector3.Normalize(ahead), car.Transform.Forward) > 0.9f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The traffic cars out on the road now.</summary>
+    static void Traffic(HeadlessGame game, List<AIVehicle> cars)
+    {
+        cars.Clear();
+        game.Scene.FindObjectsOfType(cars);
+        cars.RemoveAll(static c => c.policeAI || c.vehicleStatus != VehicleStatus.AI);
     }
 
     /// <summary>Metres beyond the nearest street's kerb (0 on the road), streets on the grid lines 0, 100 and 200 m.</summary>

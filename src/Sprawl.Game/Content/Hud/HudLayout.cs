@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sprawl.Engine.Animation;
 using Sprawl.Engine.Input;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
@@ -7,6 +8,7 @@ using Sprawl.Game.Combat;
 using Sprawl.Game.Content.Animations;
 using Sprawl.Game.Core.Hub;
 using Sprawl.Game.Core.Profile;
+using Sprawl.Game.Core.Ui;
 using Sprawl.Game.Frontend.Hud;
 
 namespace Sprawl.Game.Content.Hud;
@@ -29,6 +31,9 @@ public sealed class HudLayout
     public SceneObject BorderMap = null!;
     public SceneObject HealthBar = null!;
     public SceneObject Stars = null!;
+
+    /// <summary>The filled star over each outline, in order; each plays "PlusStar" and "MinusStar".</summary>
+    public Animator[] starAnimators = [];
     public SceneObject crosshair = null!;
     public SceneObject scopeImage = null!;
     public SceneObject crouchBut = null!;
@@ -240,9 +245,19 @@ public sealed class HudLayout
     {
         var stars = UIBuild.Element("Stars", g, new Vector2(1, 1), new Vector2(-40, -170), new Vector2(320, 70));
         stars.Pivot = new Vector2(1, 0.5f);
+        starAnimators = new Animator[4];
         for (var i = 0; i < 4; i++)
         {
-            Icon("UIStars " + i, stars.Transform, new Vector2(0, 0.5f), new Vector2(40 + i * 78, 0), 64, new Color(1, 1, 1, 0.55f), IconKind.StarOutline);
+            var outline = Icon("UIStars " + i, stars.Transform, new Vector2(0, 0.5f), new Vector2(40 + i * 78, 0), 64, new Color(1, 1, 1, 0.55f), IconKind.StarOutline);
+            var fill = Icon("Star " + i, outline.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, 64, Gold, IconKind.Star);
+            var animator = fill.SceneObject.AddComponent<Animator>();
+            animator.Controller = UiAnimations.Star();
+            animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+            fill.SceneObject.AddComponent<UiAnimationTarget>();
+
+            // Earned stars pop in over the outlines; until then each sits at the end of its shrink, unseen.
+            animator.Play("MinusStar", 0, 1f);
+            starAnimators[i] = animator;
         }
 
         Stars = stars.SceneObject;

@@ -57,7 +57,12 @@ public static class MinimapSetup
         minimap.player = player;
         minimap.cam = gameplayCamera?.Transform;
         minimap.mapCam = camObject.Transform;
-        minimap.radiusIcon = s => Icon(s, "policeRadius", SpriteShape.Disc, new Color(0.2f, 0.45f, 1f, 0.35f), 6f);
+        minimap.radiusIcon = s =>
+        {
+            var disc = Icon(s, "policeRadius", SpriteShape.Disc, new Color(0.2f, 0.45f, 1f, 0.35f), 6f);
+            disc.AddComponent<World.Police.PoliceFlashingLight>();
+            return disc;
+        };
         minimap.enemyIcon = s => Icon(s, "enemyIcon", SpriteShape.Disc, Color.FromHex(0xe0473c), 1.6f);
         minimap.missionIcon = s => Icon(s, "missionIcon", SpriteShape.Disc, Color.FromHex(0xf5c242), 1.6f);
         minimap.saveIcon = s => Icon(s, "saveIcon", SpriteShape.Square, Color.FromHex(0x4fc3f7), 1.6f);

@@ -73,7 +73,7 @@ public static class PlayerSetup
         var hubObject = scene.CreateObject("GameManager");
         var hub = hubObject.AddComponent<GameManager>();
         hubObject.AddComponent<Settings>();
-        hubObject.AddComponent<PoliceManager>();
+        hubObject.AddComponent<PoliceManager>().UIStars = hud.starAnimators;
         hub.playerCamera = rig;
         hud.BindHub(hub);
         HubMarkers.Fill(hub, profile, scene.FindObjectOfType<World.City.CityPlaces>());

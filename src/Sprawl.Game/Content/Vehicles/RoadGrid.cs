@@ -23,16 +23,27 @@ public static class RoadGrid
     /// <summary>Builds <paramref name="cells"/>+1 junctions a side, <paramref name="spacing"/> metres apart, from <paramref name="origin"/>.</summary>
     public static List<WaysControl> Build(Scene scene, Vector3 origin, int cells = 2, float spacing = 100f, float greenSeconds = 12f)
     {
+        List<WaysControl> junctions;
         scene.BeginBatch();
         try
         {
-            return BuildLinked(scene, origin, cells, spacing, greenSeconds);
+            junctions = BuildLinked(scene, origin, cells, spacing, greenSeconds);
         }
         finally
         {
             // Nodes and junctions read their links in their creation hooks, which run here.
             scene.EndBatch();
         }
+
+        // The spawner's node list is the one source of places for traffic; a proving ground joins it.
+        var spawner = CreateAI.inst;
+        var root = junctions.Count > 0 ? junctions[0].Transform.Parent : null;
+        if (spawner != null && root != null)
+        {
+            spawner.nodes.AddRange(root.SceneObject.GetComponentsInChildren<Node>());
+        }
+
+        return junctions;
     }
 
     static List<WaysControl> BuildLinked(Scene scene, Vector3 origin, int cells, float spacing, float greenSeconds)

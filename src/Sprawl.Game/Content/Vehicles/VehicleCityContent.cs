@@ -62,10 +62,6 @@ public static class VehicleCityContent
                 police.AddComponent<DevExplosion>().afterSeconds = after;
             }
         }
-
-        var traffic = scene.CreateObject("TrafficPlacer").AddComponent<TrafficPlacer>();
-        traffic.carFactory = TrafficCar;
-        traffic.prepare = SeatDriver;
     }
 
     /// <summary>A hand-placed car: parked with the engine off, its health set at its first frame.</summary>
@@ -75,30 +71,6 @@ public static class VehicleCityContent
         var v = car.GetComponent<AIVehicle>()!;
         v.vehicleStatus = VehicleStatus.EmptyOff;
         v.awakeInit = true;
-        return car;
-    }
-
-    /// <summary>A reused traffic car whose driver was pulled out or killed gets a new one.</summary>
-    static void SeatDriver(SceneObject car)
-    {
-        var parts = car.GetComponent<CarComponents>();
-        if (parts != null && parts.sitPoint.Count > 0 && parts.sitPoint[0].ChildCount == 0)
-        {
-            DriverFigure.SeatIn(car.Scene!, parts.sitPoint[0], car.Name.Length);
-        }
-    }
-
-    /// <summary>One traffic car of the civilian mix, with its driver in the seat.</summary>
-    public static SceneObject TrafficCar(Scene scene, int index)
-    {
-        var shape = CarKinds.Traffic[index % CarKinds.Traffic.Length];
-        var car = scene.Instantiate(s => CarBuilder.Build(s, shape), new Vector3(0, -50, 0), System.Numerics.Quaternion.Identity);
-        // The throttle also caps the wheels' speed (the engine stops pushing past the wanted RPM):
-        // 2 gives city traffic of about 30 km/h that takes the junctions' corners without mounting the kerb.
-        car.GetComponent<AIVehicle>()!.forwardSpeed = TrafficForwardSpeed;
-        var seat = car.GetComponent<CarComponents>()!.sitPoint[0];
-        DriverFigure.SeatIn(scene, seat, index);
-        car.SetActive(false);
         return car;
     }
 }
