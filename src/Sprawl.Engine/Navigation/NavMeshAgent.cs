@@ -32,6 +32,12 @@ public sealed class NavMeshAgent : Component
 
     public bool UpdateRotation { get; set; } = true;
 
+    /// <summary>
+    /// Metres to the right of the planned line the agent keeps to (negative: to the left), so walkers sharing a
+    /// pavement spread across it instead of walking in single file.
+    /// </summary>
+    public float SideOffset { get; set; }
+
     /// <summary>Holds the agent still (zero desired velocity) without dropping its path.</summary>
     public bool IsStopped { get; set; }
 
@@ -133,8 +139,60 @@ public sealed class NavMeshAgent : Component
             return false;
         }
 
+        if (SideOffset != 0f)
+        {
+            OffsetCorners(path.MutableCorners, SideOffset);
+        }
+
         Advance();
         return true;
+    }
+
+    /// <summary>Moves every corner sideways, keeping each leg parallel to its line (mitred at the turns).</summary>
+    static void OffsetCorners(List<Vector3> corners, float offset)
+    {
+        var n = corners.Count;
+        if (n < 2)
+        {
+            return;
+        }
+
+        var previousRight = Vector3.Zero;
+        var original = corners[0];
+        for (var i = 0; i < n; i++)
+        {
+            var here = original;
+            var outRight = i < n - 1 ? RightOf(corners[i + 1] - here) : previousRight;
+            var inRight = i > 0 ? previousRight : outRight;
+            var miter = inRight + outRight;
+            var length = miter.Length();
+            Vector3 shift;
+            if (length < 1e-3f)
+            {
+                shift = outRight * offset;
+            }
+            else
+            {
+                miter /= length;
+                var cos = Vector3.Dot(miter, outRight);
+                shift = miter * (offset / Math.Max(cos, 0.5f));
+            }
+
+            previousRight = outRight;
+            if (i < n - 1)
+            {
+                original = corners[i + 1];
+            }
+
+            corners[i] = here + shift;
+        }
+    }
+
+    static Vector3 RightOf(Vector3 leg)
+    {
+        var flat = Flat(leg);
+        var length = flat.Length();
+        return length < 1e-4f ? Vector3.Zero : new Vector3(flat.Z, 0f, -flat.X) / length;
     }
 
     /// <summary>Drops the path (the agent stands until given a new destination).</summary>

@@ -171,7 +171,7 @@ public sealed class CreateAI : Component, ISpawnRelocator
         }
     }
 
-    /// <summary>The camera filming the player now: <see cref="cam"/> while it is on, else the first view that is.</summary>
+    /// <summary>The camera filming the player now: <see cref="cam"/> while it is on, else the first view that is; none sees nothing.</summary>
     public Camera? CurrentCamera
     {
         get
@@ -189,7 +189,7 @@ public sealed class CreateAI : Component, ISpawnRelocator
                 }
             }
 
-            return cam;
+            return null;
         }
     }
 

@@ -79,6 +79,19 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void AnAgentWithASideOffsetWalksBesideTheLineAndRoundTheTurn()
+    {
+        using var t = World(out var agent);
+        agent.SideOffset = 1f;
+        Assert.True(agent.SetDestination(new Vector3(60, 0, 40)));
+        Walk(t, agent, 15f);
+        Assert.InRange(agent.Transform.Position.Z, -1.1f, -0.5f);
+        Walk(t, agent, 35f);
+        Assert.InRange(agent.Transform.Position.X, 60.7f, 61.1f);
+        Assert.True(agent.Transform.Position.Z > 20f, $"at {agent.Transform.Position}");
+    }
+
+    [Fact]
     public void StoppingHoldsThePathAndResumingCarriesOn()
     {
         using var t = World(out var agent);

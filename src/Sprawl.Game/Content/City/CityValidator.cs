@@ -72,7 +72,83 @@ public static class CityValidator
         CheckHub(scene, places, problems);
         CheckRoads(places, problems);
         CheckNavigation(scene, places, problems);
+        CheckPopulation(scene, places, problems);
         return problems;
+    }
+
+    /// <summary>The pools, the spawner and the police: what the population needs to exist at all.</summary>
+    static void CheckPopulation(Scene scene, CityPlaces places, List<string> problems)
+    {
+        var pooler = scene.FindObjectOfType<PoolerForAI>();
+        if (pooler == null)
+        {
+            problems.Add("no PoolerForAI");
+            return;
+        }
+
+        for (var kind = PoolObjs.humans; kind <= PoolObjs.soldVeh; kind++)
+        {
+            var pool = pooler.PoolOf(kind);
+            if (pool.Count == 0)
+            {
+                problems.Add($"pool {kind} holds nothing to take");
+                continue;
+            }
+
+            var copy = pool[0];
+            if (kind <= PoolObjs.soldiers)
+            {
+                if (copy.GetComponent<Character.StatesManager>() == null || copy.GetComponent<AIManager>() == null
+                    || copy.GetComponent<NavMeshAgent>() == null || copy.GetComponent<DestroySceneObject>() == null)
+                {
+                    problems.Add($"pool {kind}: a character lacks its body, brain, agent or recycler");
+                }
+                else if (copy.GetComponent<AIManager>()!.policeAI != (kind != PoolObjs.humans))
+                {
+                    problems.Add($"pool {kind}: the brain's police flag does not match the pool");
+                }
+            }
+            else
+            {
+                var v = copy.GetComponent<AIVehicle>();
+                var expected = kind switch { PoolObjs.polVeh => 1, PoolObjs.swatVeh => 2, PoolObjs.soldVeh => 3, _ => 0 };
+                if (v == null || copy.GetComponent<DestroySceneObject>() is not { vehicle: true })
+                {
+                    problems.Add($"pool {kind}: a vehicle lacks its traffic driver or recycler");
+                }
+                else if (v.policeAI != (expected != 0) || (expected != 0 && v.hashPolVehicle != expected))
+                {
+                    problems.Add($"pool {kind}: the vehicle's police kind does not match the pool");
+                }
+            }
+        }
+
+        var spawner = scene.FindObjectOfType<CreateAI>();
+        if (spawner == null)
+        {
+            problems.Add("no CreateAI on the hub");
+            return;
+        }
+
+        if (spawner.nodes.Count != places.nodes.Count)
+        {
+            problems.Add($"the spawner knows {spawner.nodes.Count} of {places.nodes.Count} road nodes");
+        }
+
+        if (spawner.cam == null || spawner.checkBound == null)
+        {
+            problems.Add("the spawner has no camera or visibility probe");
+        }
+
+        var police = scene.FindObjectOfType<Sprawl.Game.World.Police.PoliceManager>();
+        if (police == null || police.UIStars.Length < 4 || police.radio == null)
+        {
+            problems.Add("the police need four HUD stars and a radio");
+        }
+        else if (police.radio is Sprawl.Game.World.Police.PoliceRadio { policeRadio.Length: < 5 })
+        {
+            problems.Add("the police radio needs five lines");
+        }
     }
 
     static void CheckNames(Scene scene, List<string> problems)

@@ -144,6 +144,9 @@ public static class CharacterTemplates
 
         var agent = root.AddComponent<NavMeshAgent>();
         agent.Speed = 1f;
+
+        // Each keeps to its own side of the pavement's line, so people walking the same way do not queue.
+        agent.SideOffset = scene.Random.Range(-1.3f, 1.3f);
         agent.StoppingDistance = 0.2f;
         var recycler = root.AddComponent<DestroySceneObject>();
         recycler.human = true;

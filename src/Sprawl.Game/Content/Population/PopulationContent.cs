@@ -101,8 +101,7 @@ public static class PopulationContent
         var o = scene.CreateObject("PoolerForAI");
         o.Transform.Position = new Vector3(0f, -200f, 0f);
         var pooler = o.AddComponent<PoolerForAI>();
-        var start = scene.Find("PlayerStart") ?? scene.Find("NewGamePos");
-        pooler.navmeshPoint = start?.Transform;
+        pooler.navmeshPoint = scene.FindObjectOfType<CityPlaces>()?.Spot("navmeshPoint") ?? (scene.Find("PlayerStart") ?? scene.Find("NewGamePos"))?.Transform;
         foreach (var look in FigureLooks.Pedestrians)
         {
             pooler.citizens.Add(s => CharacterTemplates.Pedestrian(s, look));
