@@ -141,13 +141,15 @@ public static class CityValidator
         }
 
         var police = scene.FindObjectOfType<Sprawl.Game.World.Police.PoliceManager>();
-        if (police == null || police.UIStars.Length < 4 || police.radio == null)
+        if (police == null || police.UIStars.Length < 4)
         {
-            problems.Add("the police need four HUD stars and a radio");
+            problems.Add("the police need four HUD stars");
         }
-        else if (police.radio is Sprawl.Game.World.Police.PoliceRadio { policeRadio.Length: < 5 })
+
+        var audio = scene.FindObjectOfType<Sprawl.Game.Audio.AudioManager>();
+        if (audio == null || audio.policeSiren == null || audio.policeRadio.Length < 5)
         {
-            problems.Add("the police radio needs five lines");
+            problems.Add("the police need the audio manager's siren and five radio lines");
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sprawl.Engine;
 using Sprawl.Engine.Audio;
 using Sprawl.Engine.Navigation;
@@ -9,7 +10,6 @@ using Sprawl.Game.Character;
 using Sprawl.Game.Character.Figures;
 using Sprawl.Game.Combat;
 using Sprawl.Game.Content.Figures;
-using Sprawl.Game.Content.Player;
 using Sprawl.Game.World;
 
 namespace Sprawl.Game.Content.Population;
@@ -55,7 +55,7 @@ public static class CharacterTemplates
                 return aiResources;
             }
 
-            var all = PlayerSetup.Resources;
+            var all = PersonBuilder.Weapons;
             var r = new ResourcesManager { all_items = all.all_items };
             foreach (var id in AIWeaponIds)
             {
@@ -113,45 +113,32 @@ public static class CharacterTemplates
 
     static SceneObject Character(Scene scene, string name, FigureLook look, bool female)
     {
-        var root = scene.CreateObject(name);
-        root.Layer = Layers.AI;
-        var model = FigureBuilder.Build(scene, look, root.Transform, "model");
-        var figure = model.GetComponent<Figure>()!;
-
-        // The second child is the one death switches off for good; it carries nothing the body needs.
-        scene.CreateObject("LifeMarker", root.Transform);
-
-        var body = PlayerSetup.AddCharacterBody(root);
-        var states = root.AddComponent<StatesManager>();
-        states.isAI = true;
+        var states = PersonBuilder.Build(scene, look, Vector3.Zero, Quaternion.Identity, name, Layers.AI, isAI: true);
+        var root = states.SceneObject;
         states.r_manager = AIResources;
-        states.rigid = body;
-        states.activeModel = model;
-        states.anim = figure;
-        states.rightHand = figure.WeaponSocket;
-        states.ragdollLimbs.AddRange(RagdollBuilder.Add(figure));
-        states.footstepAudio = new AudioHolder { clips = [SoundNames.FootstepAsphalt0, SoundNames.FootstepAsphalt1, SoundNames.FootstepAsphalt2, SoundNames.FootstepAsphalt3] };
-        states.hitAudio = new AudioHolder { clips = female ? [SoundNames.GruntFemale0] : [SoundNames.GruntMale0, SoundNames.GruntMale1] };
-        states.screamAudio = new AudioHolder { clips = female ? [SoundNames.ScreamFemale0] : [SoundNames.ScreamMale0, SoundNames.ScreamMale1] };
-        states.deathAudio = new AudioHolder { clips = female ? [SoundNames.DeathFemale0] : [SoundNames.DeathMale0, SoundNames.DeathMale1] };
-        var voice = root.AddComponent<AudioSource>();
-        voice.PlayOnAwake = false;
-        voice.SpatialBlend = 1f;
-        voice.MinDistance = 3f;
-        voice.MaxDistance = 60f;
-        voice.OutputGroup = GameEngine.Current?.Audio.Sfx;
-        states.source = voice;
+        if (female)
+        {
+            states.hitAudio = new AudioHolder { clips = [SoundNames.GruntFemale0], minPitch = 0.95f, maxPitch = 1.05f };
+            states.deathAudio = new AudioHolder { clips = [SoundNames.DeathFemale0], minPitch = 0.95f, maxPitch = 1.05f };
+        }
+
+        states.screamAudio = new AudioHolder { clips = female ? [SoundNames.ScreamFemale0] : [SoundNames.ScreamMale0, SoundNames.ScreamMale1], minPitch = 0.95f, maxPitch = 1.05f };
+        if (states.source != null)
+        {
+            states.source.MinDistance = 3f;
+            states.source.MaxDistance = 60f;
+        }
 
         var agent = root.AddComponent<NavMeshAgent>();
         agent.Speed = 1f;
+        agent.StoppingDistance = 0.2f;
 
         // Each keeps to its own side of the pavement's line, so people walking the same way do not queue.
         agent.SideOffset = scene.Random.Range(-1.3f, 1.3f);
-        agent.StoppingDistance = 0.2f;
         var recycler = root.AddComponent<DestroySceneObject>();
         recycler.human = true;
         recycler.myRoot = root;
-        recycler.myBody = TorsoOf(figure);
+        recycler.myBody = TorsoOf((Figure)states.anim!);
         root.AddComponent<AIManager>();
         return root;
     }

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Sprawl.Engine;
-using Sprawl.Engine.Audio;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
-using Sprawl.Game.Audio;
 using Sprawl.Game.Character;
 using Sprawl.Game.Content.Figures;
 using Sprawl.Game.Content.Vehicles;
@@ -72,28 +70,7 @@ public static class PopulationContent
         {
             police.maxPolice = PatrolCap;
             police.maxPoliceCars = 0;
-            police.radio = BuildRadio(hubObject);
         }
-    }
-
-    static PoliceRadio BuildRadio(SceneObject hub)
-    {
-        var radio = hub.AddComponent<PoliceRadio>();
-        var siren = hub.AddComponent<AudioSource>();
-        siren.PlayOnAwake = false;
-        siren.Loop = true;
-        siren.SpatialBlend = 0f;
-        siren.Volume = 0.35f;
-        siren.Clip = SoundLibrary.Get(SoundNames.PoliceSiren);
-        siren.OutputGroup = GameEngine.Current?.Audio.Sfx;
-        var action = hub.AddComponent<AudioSource>();
-        action.PlayOnAwake = false;
-        action.SpatialBlend = 0f;
-        action.OutputGroup = GameEngine.Current?.Audio.Sfx;
-        radio.policeSiren = siren;
-        radio.action = action;
-        radio.policeRadio = [SoundNames.PoliceRadio0, SoundNames.PoliceRadio1, SoundNames.PoliceRadio2, SoundNames.PoliceRadio3, SoundNames.PoliceRadio4];
-        return radio;
     }
 
     static void BuildPools(Scene scene)

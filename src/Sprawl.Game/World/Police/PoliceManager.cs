@@ -1,6 +1,7 @@
 using Sprawl.Engine.Animation;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
+using Sprawl.Game.Audio;
 using Sprawl.Game.Core.Hub;
 
 namespace Sprawl.Game.World.Police;
@@ -40,9 +41,6 @@ public sealed class PoliceManager : Component, IHubInit
 
     /// <summary>Seconds left before a star is lost while nobody sees the player.</summary>
     public float t;
-
-    /// <summary>The siren and the radio; the sound side of the game fills it in.</summary>
-    public IPoliceRadio? radio;
 
     /// <summary>Raised every frame while wanted with the list each officer adds its sight to; with null when the last star goes.</summary>
     public event Action<List<bool>?>? inSightEvent;
@@ -173,7 +171,7 @@ public sealed class PoliceManager : Component, IHubInit
             return;
         }
 
-        radio?.SirenSound(true);
+        AudioManager.inst?.SirenSound(true);
         for (var i = 0; i < count && stars < most; i++)
         {
             if (stars < UIStars.Length)
@@ -189,19 +187,19 @@ public sealed class PoliceManager : Component, IHubInit
         {
             case 1:
                 t = 15f;
-                radio?.PoliceTalk(0);
+                AudioManager.inst?.PoliceTalk(0);
                 break;
             case 2:
                 t = 10f;
-                radio?.PoliceTalk(1);
+                AudioManager.inst?.PoliceTalk(1);
                 break;
             case 3:
                 t = 10f;
-                radio?.PoliceTalk(2);
+                AudioManager.inst?.PoliceTalk(2);
                 break;
             default:
                 t = 10f;
-                radio?.PoliceTalk(3);
+                AudioManager.inst?.PoliceTalk(3);
                 break;
         }
 
@@ -332,11 +330,11 @@ public sealed class PoliceManager : Component, IHubInit
                     hub.maxVehicles = startMaxVeh;
                 }
 
-                radio?.SirenSound(false);
+                AudioManager.inst?.SirenSound(false);
                 inSightEvent?.Invoke(null);
                 if (talk)
                 {
-                    radio?.PoliceTalk(4);
+                    AudioManager.inst?.PoliceTalk(4);
                 }
 
                 break;
