@@ -390,18 +390,7 @@ public sealed partial class AIManager
 
                 if (getOut)
                 {
-                    states.anim?.SetFloat("PulledStatus", 1f);
-                    states.anim?.SetBool("DriveCar", false);
-                    states.anim?.SetBool("Pulled", true);
-                    states.anim?.CrossFade("Pulled", 0f);
-                    var exit = handle ?? Transform;
-                    getOutPoint = exit.Position - exit.Forward + exit.Up / 5f;
-                    gettingIntoOut = true;
-                    if (m_AIVehicle != null)
-                    {
-                        m_AIVehicle.vehicleStatus = VehicleStatus.EmptyOn;
-                    }
-
+                    StartPull("DriveCar");
                     carStat = AICarStatus.Pulled;
                 }
 
@@ -501,30 +490,21 @@ public sealed partial class AIManager
                 break;
 
             case AICarStatus.Pulled:
-                if (n < 1f)
+                if (DraggedOut(n))
                 {
-                    if (n > 0.3f)
-                    {
-                        MoveTowards(getOutPoint, WalkSpeed);
-                    }
-
-                    break;
+                    carStat = AICarStatus.StandUp;
                 }
 
-                SetVehicleFloat("PulledStatus", 2f, "Pulled");
-                Transform.SetParent(null, true);
-                carStat = AICarStatus.StandUp;
                 break;
 
             case AICarStatus.StandUp:
-                if (n <= 0.8f)
+                if (n > 0.8f)
                 {
-                    break;
+                    gettingOnCar = false;
+                    StandUpFromPull();
+                    carStat = AICarStatus.Idle;
                 }
 
-                gettingOnCar = false;
-                StandUpFromPull();
-                carStat = AICarStatus.Idle;
                 break;
         }
     }
@@ -550,6 +530,40 @@ public sealed partial class AIManager
         SetAgent(false);
         m_AIVehicle = null;
         ChangeAIState(AIStates.shoot);
+    }
+
+    /// <summary>The player drags the character out: to a point a metre back from the door point and a little up.</summary>
+    void StartPull(string seatedBool)
+    {
+        states.anim?.SetFloat("PulledStatus", 1f);
+        states.anim?.SetBool(seatedBool, false);
+        states.anim?.SetBool("Pulled", true);
+        states.anim?.CrossFade("Pulled", 0f);
+        var exit = handle ?? Transform;
+        getOutPoint = exit.Position - exit.Forward + exit.Up / 5f;
+        gettingIntoOut = true;
+        if (m_AIVehicle != null)
+        {
+            m_AIVehicle.vehicleStatus = VehicleStatus.EmptyOn;
+        }
+    }
+
+    /// <summary>Being dragged; true once out of the seat, getting up.</summary>
+    bool DraggedOut(float n)
+    {
+        if (n < 1f)
+        {
+            if (n > 0.3f)
+            {
+                MoveTowards(getOutPoint, WalkSpeed);
+            }
+
+            return false;
+        }
+
+        SetVehicleFloat("PulledStatus", 2f, "Pulled");
+        Transform.SetParent(null, true);
+        return true;
     }
 
     void StandUpFromPull()
@@ -595,18 +609,7 @@ public sealed partial class AIManager
                 if (getOut)
                 {
                     Transform.Position += Transform.Up * 0.2f;
-                    states.anim?.SetFloat("PulledStatus", 1f);
-                    states.anim?.SetBool("DriveBike", false);
-                    states.anim?.SetBool("Pulled", true);
-                    states.anim?.CrossFade("Pulled", 0f);
-                    var exit = handle ?? Transform;
-                    getOutPoint = exit.Position - exit.Forward + exit.Up / 5f;
-                    gettingIntoOut = true;
-                    if (m_AIVehicle != null)
-                    {
-                        m_AIVehicle.vehicleStatus = VehicleStatus.EmptyOn;
-                    }
-
+                    StartPull("DriveBike");
                     bikeStat = AIBikeStatus.Pulled;
                 }
 
@@ -652,30 +655,21 @@ public sealed partial class AIManager
                 break;
 
             case AIBikeStatus.Pulled:
-                if (n < 1f)
+                if (DraggedOut(n))
                 {
-                    if (n > 0.3f)
-                    {
-                        MoveTowards(getOutPoint, WalkSpeed);
-                    }
-
-                    break;
+                    bikeStat = AIBikeStatus.StandUp;
                 }
 
-                SetVehicleFloat("PulledStatus", 2f, "Pulled");
-                Transform.SetParent(null, true);
-                bikeStat = AIBikeStatus.StandUp;
                 break;
 
             case AIBikeStatus.StandUp:
-                if (n <= 0.8f)
+                if (n > 0.8f)
                 {
-                    break;
+                    gettingOnBike = false;
+                    StandUpFromPull();
+                    bikeStat = AIBikeStatus.Idle;
                 }
 
-                gettingOnBike = false;
-                StandUpFromPull();
-                bikeStat = AIBikeStatus.Idle;
                 break;
         }
     }

@@ -142,23 +142,7 @@ public sealed partial class AIManager : Component, IPooledBrain, IAIDeathHandler
         states.states.isCrouching = false;
         mission = false;
         SetRecycler(true);
-        if (car != null)
-        {
-            CreateSit(car);
-        }
-        else
-        {
-            SetAgent(true);
-            m_AIVehicle = null;
-        }
-
-        if (policeAI)
-        {
-            PoliceRanges();
-            SubscribeInSight();
-            hashPolice = 1;
-        }
-
+        SeatOrWalk(car, agent: true);
         EndInit();
     }
 
@@ -227,6 +211,13 @@ public sealed partial class AIManager : Component, IPooledBrain, IAIDeathHandler
         gettingOnCar = gettingOnBike = dead = fearGetOut = outShooting = gettingIntoOut = polFlash = waitSit = vision = obst = false;
         mission = true;
         SetRecycler(false);
+        SeatOrWalk(car, agent);
+        EndInit();
+    }
+
+    /// <summary>The driver's seat of <paramref name="car"/>, or on foot; an officer set up this way is an ordinary police patrol.</summary>
+    void SeatOrWalk(Transform? car, bool agent)
+    {
         if (car != null)
         {
             CreateSit(car);
@@ -243,8 +234,6 @@ public sealed partial class AIManager : Component, IPooledBrain, IAIDeathHandler
             SubscribeInSight();
             hashPolice = 1;
         }
-
-        EndInit();
     }
 
     /// <summary>A taxi passenger, waiting for the taxi job to name its car.</summary>
