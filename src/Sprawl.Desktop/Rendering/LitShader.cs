@@ -8,20 +8,21 @@ namespace Sprawl.Desktop.Rendering;
 /// The two shaders everything is drawn with. Software GL pays for every instruction on every pixel, so the work
 /// is split where it is cheapest: ambient and sun per vertex (exact on the flat faces the city is made of), one
 /// generic grid pattern per pixel driven by a small table (windows, bricks, tiles, grain), point and spot lights
-/// per pixel only when some are near, and fog that is full at the camera's far clip. The effects shader draws
+/// from the light map (one texture read per pixel) only where some are near, and fog that is full at the camera's far clip. The effects shader draws
 /// unlit billboards, sprites, lines and shadows. Each carries only the values its pixels use, since the rasteriser
 /// sets up every one of them for every triangle. Vertex texcoord2.x picks the pattern (+16 marks unlit),
 /// texcoord2.y scales it; texcoord is the 0..1 position on billboards.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    /// <summary>Most lights the renderer picks for a view (the quality level may allow fewer).</summary>
     public const int MaxLights = 8;
 
     const string VertexSource = """
         #version 330
-        #define MAX_LIGHTS 8
+        #define LIGHT_MAP 1
         #define PATTERNS 1
-        #define SLIM (MAX_LIGHTS == 0 && PATTERNS == 0)
+        #define SLIM (LIGHT_MAP == 0 && PATTERNS == 0)
         #define GLASS_ALPHA 0.5
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -122,9 +123,9 @@ internal sealed class LitShader : IDisposable
 
     const string WorldFragmentSource = """
         #version 330
-        #define MAX_LIGHTS 8
+        #define LIGHT_MAP 1
         #define PATTERNS 1
-        #define SLIM (MAX_LIGHTS == 0 && PATTERNS == 0)
+        #define SLIM (LIGHT_MAP == 0 && PATTERNS == 0)
         FOG_FUNCTION
         out vec4 finalColor;
         #if SLIM
@@ -144,10 +145,11 @@ internal sealed class LitShader : IDisposable
         flat in vec3 fragKind;
         uniform vec4 colDiffuse;
         uniform float windowLights;
-        #if MAX_LIGHTS > 0
-        uniform vec4 lightPos[MAX_LIGHTS];
-        uniform vec4 lightColor[MAX_LIGHTS];
-        uniform vec4 lightDir[MAX_LIGHTS];
+        #if LIGHT_MAP
+        // The lamps' light on the ground around the camera: rgb square-root coded, alpha the lamp's height.
+        // lightMapArea: game-space x and z of its corner, 1 / its size in metres, the brightest light it holds.
+        uniform sampler2D lightMap;
+        uniform vec4 lightMapArea;
         #endif
 
         // Arithmetic-only hash: software GL turns sin() into a long polynomial.
@@ -207,19 +209,15 @@ internal sealed class LitShader : IDisposable
             #endif
 
             vec3 light = fragLight;
-            #if MAX_LIGHTS > 0
+            #if LIGHT_MAP
             if (fragKind.z < 0.5) {
-                for (int i = 0; i < MAX_LIGHTS; i++) {
-                    vec3 d = lightPos[i].xyz - fragPos;
-                    float len = length(d);
-                    vec3 l = d / max(len, 0.001);
-                    float att = clamp(1.0 - len / lightPos[i].w, 0.0, 1.0);
-                    att *= att;
-                    if (lightDir[i].w > -1.5) {
-                        att *= smoothstep(lightDir[i].w, lightDir[i].w + 0.08, dot(-l, lightDir[i].xyz));
-                    }
-                    light += lightColor[i].rgb * att * (0.25 + 0.75 * max(dot(n, l), 0.0));
-                }
+                vec2 uv = vec2(fragPos.x - lightMapArea.x, -fragPos.z - lightMapArea.y) * lightMapArea.z;
+                vec4 lm = texture(lightMap, uv);
+                float lampY = lm.a * MAX_HEIGHT;
+                // Full up to a little under the lamp, none above its head, none far beneath it (a bridge's lamps
+                // do not light the water); upward faces as the ground, the rest about half.
+                float reach = clamp((lampY + 1.5 - fragPos.y) * 0.3333, 0.0, 1.0) * clamp((fragPos.y - lampY + 14.0) * 0.5, 0.0, 1.0);
+                light += lm.rgb * lm.rgb * (lightMapArea.w * reach * (0.45 + 0.55 * max(n.y, 0.0)));
             }
             #endif
 
@@ -257,41 +255,53 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // One world shader per light budget, with and without patterns: constant loop bounds let the shader compiler
-    // unroll the loop or drop it when no light is near, and plain surfaces skip the pattern code. Software GL runs
-    // both sides of a per-pixel branch, so only separate programs actually save the work.
-    static readonly int[] Budgets = [0, 2, 4, 8];
+    // Four world shaders: with and without the light map, with and without patterns. Software GL runs both sides
+    // of a per-pixel branch, so only separate programs actually save the work.
+    const int Kinds = 2;
 
-    readonly Program[] worlds = new Program[Budgets.Length * 2];
-    readonly Raylib_cs.Material[] worldMaterials = new Raylib_cs.Material[Budgets.Length * 2];
+    /// <summary>Texture slot the light map is bound to (the material's emission map, which nothing else uses).</summary>
+    public const int LightMapSlot = (int)MaterialMapIndex.Emission;
+
+    readonly Program[] worlds = new Program[Kinds * 2];
+    readonly Raylib_cs.Material[] worldMaterials = new Raylib_cs.Material[Kinds * 2];
     readonly Program effects;
 
-    public LitShader()
+    public unsafe LitShader()
     {
         for (var i = 0; i < worlds.Length; i++)
         {
-            var patterns = i >= Budgets.Length;
-            var budget = Budgets[i % Budgets.Length];
-            worlds[i] = new Program(Raylib.LoadShaderFromMemory(Variant(VertexSource, budget, patterns), Variant(WorldFragmentSource, budget, patterns)));
+            var patterns = i >= Kinds;
+            var lit = i % Kinds == 1;
+            worlds[i] = new Program(Raylib.LoadShaderFromMemory(Variant(VertexSource, lit, patterns), Variant(WorldFragmentSource, lit, patterns)));
             worldMaterials[i] = Raylib.LoadMaterialDefault();
             worldMaterials[i].Shader = worlds[i].Shader;
+            if (lit)
+            {
+                // Raylib binds a material's maps to their slots when it draws; the shader reads this one as the light map.
+                var sh = worlds[i].Shader;
+                sh.Locs[(int)ShaderLocationIndex.MapEmission] = worlds[i].LightMap;
+                worldMaterials[i].Shader = sh;
+                var slot = LightMapSlot;
+                Raylib.SetShaderValue(sh, worlds[i].LightMap, slot, ShaderUniformDataType.Int);
+            }
         }
 
         effects = new Program(Raylib.LoadShaderFromMemory(EffectsVertexSource, WithFog(EffectsFragmentSource)));
         EffectsMaterial = Raylib.LoadMaterialDefault();
         EffectsMaterial.Shader = effects.Shader;
         WorldMaterial = worldMaterials[0];
-        PatternMaterial = worldMaterials[Budgets.Length];
+        PatternMaterial = worldMaterials[Kinds];
     }
 
     static string WithFog(string source) => source.Replace("FOG_FUNCTION", FogFunction, StringComparison.Ordinal);
 
-    static string Variant(string source, int lights, bool patterns) => WithFog(source)
+    static string Variant(string source, bool lightMap, bool patterns) => WithFog(source)
         .Replace("#define GLASS_ALPHA 0.5", "#define GLASS_ALPHA " + Engine.Rendering.Material.GlassAlpha.ToString("R", CultureInfo.InvariantCulture), StringComparison.Ordinal)
-        .Replace("#define MAX_LIGHTS 8", $"#define MAX_LIGHTS {lights}", StringComparison.Ordinal)
+        .Replace("MAX_HEIGHT", LightMap.MaxHeightMetres.ToString("0.0##", CultureInfo.InvariantCulture), StringComparison.Ordinal)
+        .Replace("#define LIGHT_MAP 1", lightMap ? "#define LIGHT_MAP 1" : "#define LIGHT_MAP 0", StringComparison.Ordinal)
         .Replace("#define PATTERNS 1", patterns ? "#define PATTERNS 1" : "#define PATTERNS 0", StringComparison.Ordinal);
 
-    /// <summary>The world shader for plain surfaces and the lights set by the last <see cref="SetLights"/>.</summary>
+    /// <summary>The world shader for plain surfaces and the light map set by the last <see cref="SetLightMap"/>.</summary>
     public Raylib_cs.Material WorldMaterial;
 
     /// <summary>The same for surfaces with a procedural texture.</summary>
@@ -299,8 +309,8 @@ internal sealed class LitShader : IDisposable
 
     public Raylib_cs.Material EffectsMaterial;
 
-    /// <summary>The world shader without point lights, for geometry no chosen light reaches.</summary>
-    public Raylib_cs.Material Unlit(bool patterned) => worldMaterials[patterned ? Budgets.Length : 0];
+    /// <summary>The world shader without the light map, for geometry no chosen light reaches.</summary>
+    public Raylib_cs.Material Unlit(bool patterned) => worldMaterials[patterned ? Kinds : 0];
 
     public void SetScene(Vector3 sunDir, Vector3 sunColor, Vector3 ambientSky, Vector3 ambientGround, float windowLights)
     {
@@ -330,35 +340,23 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>
-    /// Point lights: position and range; colour times intensity; spot axis and cosine of the half angle (-2 for
-    /// none). Picks the smallest world shader that fits them; its spare slots are filled with dark lights.
+    /// Turns the light map on (<paramref name="texture"/> read over <paramref name="area"/>, see
+    /// <see cref="LightMap.Area"/>) or off: the world materials are then the shaders with or without it.
     /// </summary>
-    public unsafe void SetLights(int count, Vector4[] positions, Vector4[] colors, Vector4[] directions)
+    public unsafe void SetLightMap(bool on, Texture2D texture, Vector4 area)
     {
-        var v = 0;
-        while (Budgets[v] < count)
-        {
-            v++;
-        }
-
+        var v = on ? 1 : 0;
         WorldMaterial = worldMaterials[v];
-        PatternMaterial = worldMaterials[v + Budgets.Length];
-        count = Budgets[v];
-        if (count == 0)
+        PatternMaterial = worldMaterials[v + Kinds];
+        if (!on)
         {
             return;
         }
 
-        fixed (Vector4* p = positions)
-        fixed (Vector4* c = colors)
-        fixed (Vector4* d = directions)
+        foreach (var i in (ReadOnlySpan<int>)[v, v + Kinds])
         {
-            foreach (var world in (ReadOnlySpan<Program>)[worlds[v], worlds[v + Budgets.Length]])
-            {
-                Raylib.SetShaderValueV(world.Shader, world.LightPos, p, ShaderUniformDataType.Vec4, count);
-                Raylib.SetShaderValueV(world.Shader, world.LightColor, c, ShaderUniformDataType.Vec4, count);
-                Raylib.SetShaderValueV(world.Shader, world.LightDir, d, ShaderUniformDataType.Vec4, count);
-            }
+            worldMaterials[i].Maps[LightMapSlot].Texture = texture;
+            Raylib.SetShaderValue(worlds[i].Shader, worlds[i].LightMapArea, area, ShaderUniformDataType.Vec4);
         }
     }
 
@@ -385,9 +383,8 @@ internal sealed class LitShader : IDisposable
             FogColor = Raylib.GetShaderLocation(shader, "fogColor");
             FogRange = Raylib.GetShaderLocation(shader, "fogRange");
             WindowLights = Raylib.GetShaderLocation(shader, "windowLights");
-            LightPos = Raylib.GetShaderLocation(shader, "lightPos");
-            LightColor = Raylib.GetShaderLocation(shader, "lightColor");
-            LightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            LightMap = Raylib.GetShaderLocation(shader, "lightMap");
+            LightMapArea = Raylib.GetShaderLocation(shader, "lightMapArea");
         }
 
         public Shader Shader { get; }
@@ -408,11 +405,9 @@ internal sealed class LitShader : IDisposable
 
         public int WindowLights { get; }
 
-        public int LightPos { get; }
+        public int LightMap { get; }
 
-        public int LightColor { get; }
-
-        public int LightDir { get; }
+        public int LightMapArea { get; }
 
         public void Set(int location, Vector3 value)
         {

@@ -55,11 +55,11 @@ public sealed class SceneRenderer : IDisposable
     readonly List<CameraShake> shakes = new();
     readonly List<MeshRenderer> visibleMeshes = new(ListCapacity);
     readonly List<SpriteRenderer> visibleSprites = new(ListCapacity);
-    readonly Vector4[] lightPos = new Vector4[LitShader.MaxLights];
     readonly Vector4[] lightColor = new Vector4[LitShader.MaxLights];
     readonly Vector4[] lightDir = new Vector4[LitShader.MaxLights];
     readonly float[] lightScore = new float[LitShader.MaxLights];
     readonly Vector4[] chosenLightSpheres = new Vector4[LitShader.MaxLights];
+    readonly LightMap lightMap = new();
     int chosenLights;
     Vector3 eyeForSort;
     int trianglesSinceFlush;
@@ -372,7 +372,7 @@ public sealed class SceneRenderer : IDisposable
             shader.SetView(RaylibSpace.Point(pos), Vector3.Zero, 1e7f, 1e7f + 1f);
         }
 
-        SelectLights(pos, frustum);
+        SelectLights(pos, frustum, cam.CullingMask, cam.Orthographic);
         facing = new FacingView(RaylibSpace.Point(pos), RaylibSpace.Direction(forward), cam.Orthographic);
         opaque.Cull = facing;
         Rlgl.SetClipPlanes(near, far);
@@ -525,6 +525,13 @@ public sealed class SceneRenderer : IDisposable
         {
             bakedShader = sh.Id;
             Rlgl.EnableShader(sh.Id);
+            if (lit)
+            {
+                Rlgl.ActiveTextureSlot(LitShader.LightMapSlot);
+                Rlgl.EnableTexture(lightMap.Texture.Id);
+                Rlgl.ActiveTextureSlot(0);
+            }
+
             var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
             Rlgl.SetUniformMatrix(sh.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
             var white = Vector4.One;
@@ -572,13 +579,16 @@ public sealed class SceneRenderer : IDisposable
         {
             Rlgl.DisableVertexArray();
             Rlgl.DisableShader();
+            Rlgl.ActiveTextureSlot(LitShader.LightMapSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
             bakedShader = 0;
         }
     }
 
     /// <summary>
     /// Does any light chosen for this camera reach the box. Chunks no light reaches are drawn with the shader
-    /// that has no per-pixel light loop, which at night is most of what is on screen.
+    /// without the light map, which at night is most of what is on screen.
     /// </summary>
     bool Lights(Vector3 min, Vector3 max)
     {
@@ -814,13 +824,22 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    void SelectLights(Vector3 eye, in Frustum frustum)
+    /// <summary>
+    /// Picks the lights nearest the camera that reach into its view (up to the quality level's budget) and lays
+    /// them into the light map. Orthographic cameras (the maps) draw no lights.
+    /// </summary>
+    void SelectLights(Vector3 eye, in Frustum frustum, uint mask, bool orthographic)
     {
         var count = 0;
-        var budget = QualitySettings.PointLights;
+        var budget = orthographic ? 0 : Math.Min(QualitySettings.PointLights, LitShader.MaxLights);
         foreach (var l in lights)
         {
-            if (budget == 0 || l.Type == LightType.Directional || l.Intensity <= 0f || l.Range <= 0f)
+            if (budget == 0)
+            {
+                break;
+            }
+
+            if (l.Type == LightType.Directional || l.Intensity <= 0f || l.Range <= 0f || (mask & (1u << l.SceneObject.Layer)) == 0)
             {
                 continue;
             }
@@ -857,23 +876,18 @@ public sealed class SceneRenderer : IDisposable
 
             lightScore[slot] = score;
             chosenLightSpheres[slot] = new Vector4(p, l.Range);
-            var rp = RaylibSpace.Point(p);
-            lightPos[slot] = new Vector4(rp, l.Range);
             lightColor[slot] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, 1f);
-            var dir = RaylibSpace.Direction(l.Transform.Forward);
             var cos = l.Type == LightType.Spot ? MathF.Cos(l.SpotAngle * MathF.PI / 360f) : -2f;
-            lightDir[slot] = new Vector4(dir, cos);
-        }
-
-        for (var i = count; i < LitShader.MaxLights; i++)
-        {
-            lightPos[i] = new Vector4(0f, -1e4f, 0f, 1f);
-            lightColor[i] = Vector4.Zero;
-            lightDir[i] = new Vector4(0f, -1f, 0f, -2f);
+            lightDir[slot] = new Vector4(l.Transform.Forward, cos);
         }
 
         chosenLights = count;
-        shader.SetLights(count, lightPos, lightColor, lightDir);
+        if (count > 0)
+        {
+            lightMap.Build(eye, count, chosenLightSpheres, lightColor, lightDir);
+        }
+
+        shader.SetLightMap(count > 0, lightMap.Texture, lightMap.Area);
         opaque.Material = shader.WorldMaterial;
         opaque.PatternMaterial = shader.PatternMaterial;
         blendedLit.Material = shader.WorldMaterial;
@@ -895,6 +909,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         statics.Dispose();
+        lightMap.Dispose();
         opaque.Dispose();
         blendedLit.Dispose();
         blended.Dispose();
