@@ -81,14 +81,21 @@ public static class CarBuilder
 
         var headlight = new Material(Color.FromHex(0xfdf6d8), "headlight") { Emissive = Color.FromHex(0x9a9270) };
         var taillight = new Material(Color.FromHex(0xb01818), "taillight") { Emissive = Color.FromHex(0x400808) };
+        var reverseLens = new Material(Color.FromHex(0xd8d8d0), "reverse-lamp");
         var lightY = bottom + shape.BodyHeight * 0.65f;
         var night = root.AddComponent<NightGlow>();
+        var lamps = root.AddComponent<CarLamps>();
+        lamps.brakeLens = taillight;
+        lamps.reverseLens = reverseLens;
         for (var side = -1; side <= 1; side += 2)
         {
             Part(scene, t, "Headlight", new Vector3(side * shape.Width * 0.35f, lightY, shape.Length / 2f + 0.01f), new Vector3(0.35f, 0.14f, 0.04f), headlight);
             Part(scene, t, "Taillight", new Vector3(side * shape.Width * 0.38f, lightY, -shape.Length / 2f - 0.01f), new Vector3(0.3f, 0.14f, 0.04f), taillight);
+            Part(scene, t, "ReverseLamp", new Vector3(side * shape.Width * 0.2f, lightY, -shape.Length / 2f - 0.01f), new Vector3(0.1f, 0.1f, 0.04f), reverseLens);
             night.Glows.Add(LampGlow(scene, t, "HeadlightGlow", new Vector3(side * shape.Width * 0.35f, lightY, shape.Length / 2f + 0.08f), Color.FromHex(0xfff0c8), 0.9f, 0.035f));
             night.Glows.Add(LampGlow(scene, t, "TaillightGlow", new Vector3(side * shape.Width * 0.38f, lightY, -shape.Length / 2f - 0.08f), Color.FromHex(0xff2a1a), 0.7f, 0.025f));
+            lamps.brakeGlows.Add(DrivenGlow(scene, t, "BrakeGlow", new Vector3(side * shape.Width * 0.38f, lightY, -shape.Length / 2f - 0.09f), Color.FromHex(0xff3a24), 0.03f));
+            lamps.reverseGlows.Add(DrivenGlow(scene, t, "ReverseGlow", new Vector3(side * shape.Width * 0.2f, lightY, -shape.Length / 2f - 0.09f), Color.FromHex(0xfff6e8), 0.022f));
         }
 
         var rb = root.AddComponent<Rigidbody>();
@@ -113,19 +120,24 @@ public static class CarBuilder
         var car = root.AddComponent<CarComponents>();
         root.AddComponent<VehicleHit>();
 
+        // The car code drives these to intensity 8: the colours are dim so that, at full, they light the road just
+        // behind the car about as a lamp would, and the short reach keeps them off the car itself and its neighbours.
         var brakeLight = scene.CreateObject("BrakeLight", t);
-        brakeLight.Transform.LocalPosition = new Vector3(0, lightY, -shape.Length / 2f - 0.3f);
+        brakeLight.Transform.LocalPosition = new Vector3(0, lightY, -shape.Length / 2f - 0.5f);
         var bl = brakeLight.AddComponent<Light>();
-        bl.Color = Color.FromHex(0xff2010);
-        bl.Range = 4f;
+        bl.Color = new Color(0.11f, 0.015f, 0.008f);
+        bl.Range = 2.2f;
         bl.Intensity = 0f;
         control.carLights.brakeLights.Add(bl);
+        lamps.brakeLights.Add(bl);
         var reverseLight = scene.CreateObject("ReverseLight", t);
-        reverseLight.Transform.LocalPosition = new Vector3(0, lightY, -shape.Length / 2f - 0.3f);
+        reverseLight.Transform.LocalPosition = new Vector3(0, lightY, -shape.Length / 2f - 0.5f);
         var rl = reverseLight.AddComponent<Light>();
-        rl.Range = 5f;
+        rl.Color = new Color(0.1f, 0.1f, 0.095f);
+        rl.Range = 2.6f;
         rl.Intensity = 0f;
         control.carLights.reverseLights.Add(rl);
+        lamps.reverseLights.Add(rl);
 
         var wheelX = shape.Width / 2f - 0.2f;
         var wheelZ = shape.Length / 2f - 0.85f;
@@ -302,6 +314,18 @@ public static class CarBuilder
         f.ScreenSize = screenSize;
         o.SetActive(false);
         return o;
+    }
+
+    /// <summary>A glow on a lamp, dark until <see cref="CarLamps"/> turns it up.</summary>
+    static LensFlare DrivenGlow(Scene scene, Transform parent, string name, Vector3 position, Color color, float screenSize)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.Transform.LocalPosition = position;
+        var f = o.AddComponent<LensFlare>();
+        f.Color = color;
+        f.Brightness = 0f;
+        f.ScreenSize = screenSize;
+        return f;
     }
 
     static SceneObject Part(Scene scene, Transform parent, string name, Vector3 position, Vector3 size, Material material)
