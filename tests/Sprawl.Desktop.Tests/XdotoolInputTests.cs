@@ -16,57 +16,117 @@ public sealed class XdotoolInputTests : IDisposable
     [XdotoolFact]
     public void KeysAndMouseMoveTheNamedAxesAndButtons()
     {
-        var lines = new ConcurrentQueue<string>();
-        var dll = Path.Combine(AppContext.BaseDirectory, "Sprawl.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { dll, "--ui-demo", "hud", "--save-dir", dir })
+        using var game = new RunningDemo("hud", dir);
+        Xdo("mousemove", "640", "500");
+        Hold("w");
+        Hold("Left");
+        Hold("shift");
+        Hold("ctrl");
+        Hold("r");
+        Hold("Tab");
+        Xdo("mousedown", "3");
+        Thread.Sleep(250);
+        Xdo("mouseup", "3");
+        Xdo("mousedown", "1");
+        Thread.Sleep(250);
+        Xdo("mouseup", "1");
+        Thread.Sleep(300);
+        Xdo("mousemove_relative", "40", "0");
+        Thread.Sleep(300);
+
+        foreach (var expected in new[]
         {
-            psi.ArgumentList.Add(a);
+            "input: Vertical 1.00", "input: Horizontal -1.00", "input: Run down", "input: Crouch down",
+            "input: Reload down", "input: Tab down", "input: Zoom down", "input: Fire down", "input: CNMouseX",
+        })
+        {
+            Assert.True(game.WaitFor(expected, TimeSpan.FromSeconds(5)), $"never saw '{expected}' in:\n{game.Log}");
+        }
+    }
+
+    [XdotoolFact]
+    public void AClickPressedAndReleasedBetweenTwoFramesStillWorksAMenuToggle()
+    {
+        using var game = new RunningDemo("menu", dir);
+        Xdo("mousemove", "190", "600");
+        Thread.Sleep(300);
+
+        // xdotool sends the press and the release back to back: both land before the next frame.
+        Xdo("click", "1");
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < TimeSpan.FromSeconds(5) && StoredInt("InputMode") != 1)
+        {
+            Thread.Sleep(100);
         }
 
-        using var game = Process.Start(psi)!;
-        game.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data != null)
-            {
-                lines.Enqueue(e.Data);
-            }
-        };
-        game.ErrorDataReceived += (_, e) => { };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        Assert.True(StoredInt("InputMode") == 1, "the quick click did not switch to touch controls");
+    }
+
+    int? StoredInt(string key)
+    {
         try
         {
-            Assert.True(WaitFor(lines, "loaded", TimeSpan.FromSeconds(60)), "the demo did not start");
-            Thread.Sleep(500);
-
-            Xdo("mousemove", "640", "500");
-            Hold("w");
-            Hold("Left");
-            Hold("shift");
-            Hold("ctrl");
-            Hold("r");
-            Hold("Tab");
-            Xdo("mousedown", "3");
-            Thread.Sleep(250);
-            Xdo("mouseup", "3");
-            Xdo("mousedown", "1");
-            Thread.Sleep(250);
-            Xdo("mouseup", "1");
-            Thread.Sleep(300);
-            Xdo("mousemove_relative", "40", "0");
-            Thread.Sleep(300);
-
-            foreach (var expected in new[]
-            {
-                "input: Vertical 1.00", "input: Horizontal -1.00", "input: Run down", "input: Crouch down",
-                "input: Reload down", "input: Tab down", "input: Zoom down", "input: Fire down", "input: CNMouseX",
-            })
-            {
-                Assert.True(WaitFor(lines, expected, TimeSpan.FromSeconds(5)), $"never saw '{expected}' in:\n{string.Join('\n', lines)}");
-            }
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "sprawl-save.json")));
+            return doc.RootElement.GetProperty("values").TryGetProperty(key, out var v) ? v.GetProperty("v").GetInt32() : null;
         }
-        finally
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException or KeyNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The UI demo running in its own process, its log collected line by line.</summary>
+    sealed class RunningDemo : IDisposable
+    {
+        readonly ConcurrentQueue<string> lines = new();
+        readonly Process game;
+
+        public RunningDemo(string demo, string saveDir)
+        {
+            var dll = Path.Combine(AppContext.BaseDirectory, "Sprawl.dll");
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { dll, "--ui-demo", demo, "--save-dir", saveDir })
+            {
+                psi.ArgumentList.Add(a);
+            }
+
+            game = Process.Start(psi)!;
+            game.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data != null)
+                {
+                    lines.Enqueue(e.Data);
+                }
+            };
+            game.ErrorDataReceived += (_, e) => { };
+            game.BeginOutputReadLine();
+            game.BeginErrorReadLine();
+            Assert.True(WaitFor("loaded", TimeSpan.FromSeconds(60)), "the demo did not start");
+            Thread.Sleep(500);
+        }
+
+        public string Log => string.Join('\n', lines);
+
+        public bool WaitFor(string text, TimeSpan timeout)
+        {
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < timeout)
+            {
+                foreach (var l in lines)
+                {
+                    if (l.Contains(text, StringComparison.Ordinal))
+                    {
+                        return true;
+                    }
+                }
+
+                Thread.Sleep(50);
+            }
+
+            return false;
+        }
+
+        public void Dispose()
         {
             if (!game.HasExited)
             {
@@ -74,6 +134,7 @@ public sealed class XdotoolInputTests : IDisposable
             }
 
             game.WaitForExit(5000);
+            game.Dispose();
         }
     }
 
@@ -95,24 +156,5 @@ public sealed class XdotoolInputTests : IDisposable
 
         using var p = Process.Start(psi)!;
         p.WaitForExit(5000);
-    }
-
-    static bool WaitFor(ConcurrentQueue<string> lines, string text, TimeSpan timeout)
-    {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < timeout)
-        {
-            foreach (var l in lines)
-            {
-                if (l.Contains(text, StringComparison.Ordinal))
-                {
-                    return true;
-                }
-            }
-
-            Thread.Sleep(50);
-        }
-
-        return false;
     }
 }

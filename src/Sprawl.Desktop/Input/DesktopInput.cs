@@ -41,10 +41,17 @@ public sealed class DesktopInput : IInputSource
     readonly Controls controls;
     readonly GamepadInput gamepad = new();
     readonly HashSet<KeyboardKey> tapped = new();
+    readonly X11ButtonEvents? buttonEvents = X11ButtonEvents.Open();
+    readonly List<(int Button, bool Down)> buttonQueue = new();
+    readonly ButtonTap left = new(MouseButton.Left, 1);
+    readonly ButtonTap right = new(MouseButton.Right, 3);
     bool captured;
     bool releasedByEscape;
     bool leftOnUI;
     bool rightOnUI;
+
+    // The click that takes the mouse back for looking does not also fire.
+    bool leftTakesBack;
     bool mouseDown;
     bool mouseSeen;
     Vector2 lastMouse;
@@ -66,7 +73,16 @@ public sealed class DesktopInput : IInputSource
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         controls.Pointers.ScreenSize = new Vector2(w, h);
-        UpdateCapture();
+        buttonQueue.Clear();
+        buttonEvents?.Collect(buttonQueue);
+        if (!Raylib.IsWindowFocused())
+        {
+            // Raw button events come from the whole screen; only clicks meant for this window count.
+            buttonQueue.Clear();
+        }
+
+        left.Update(buttonQueue);
+        right.Update(buttonQueue);
 
         // A key pressed and released between two frames never reads as down; the press queue still has it,
         // so such a tap holds its button for one frame.
@@ -75,6 +91,8 @@ public sealed class DesktopInput : IInputSource
         {
             tapped.Add((KeyboardKey)k);
         }
+
+        UpdateCapture();
 
         var raw = Raylib.GetMousePosition();
         var pos = new Vector2(raw.X, h - raw.Y);
@@ -94,7 +112,13 @@ public sealed class DesktopInput : IInputSource
         }
 
         var pointerButton = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (pointerButton && !mouseDown)
+        if (left.Tapped && !mouseDown)
+        {
+            // Pressed and released between two frames: the UI still gets its click.
+            controls.Pointers.Down(0, pos);
+            controls.Pointers.Up(0);
+        }
+        else if (pointerButton && !mouseDown)
         {
             controls.Pointers.Down(0, pos);
             mouseDown = true;
@@ -149,33 +173,41 @@ public sealed class DesktopInput : IInputSource
         }
 
         var desktop = c.Mode == InputMode.Desktop;
-        var left = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var right = Raylib.IsMouseButtonDown(MouseButton.Right);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+
+        // A tap that fell between two frames holds its button for this one frame, like a tapped key.
+        var leftHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || left.Tapped;
+        var rightHeld = Raylib.IsMouseButtonDown(MouseButton.Right) || right.Tapped;
+        if (left.Pressed)
         {
             leftOnUI = !captured && OverUI(c);
         }
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Right))
+        if (right.Pressed)
         {
             rightOnUI = !captured && OverUI(c);
         }
 
-        c.ReportButton(InputBindings.MouseLeft, left);
-        c.ReportButton(InputBindings.MouseRight, right);
-        if (desktop)
+        if (!leftHeld)
         {
-            c.ReportButton("Fire", left && !leftOnUI);
-            c.ReportButton("Zoom", right && !rightOnUI);
+            leftTakesBack = false;
         }
 
-        // Mouse look reads in desktop mode; in touch mode the mouse is a finger and the touch pad looks.
+        c.ReportButton(InputBindings.MouseLeft, leftHeld);
+        c.ReportButton(InputBindings.MouseRight, rightHeld);
+        if (desktop)
+        {
+            c.ReportButton("Fire", leftHeld && !leftOnUI && !leftTakesBack);
+            c.ReportButton("Zoom", rightHeld && !rightOnUI);
+        }
+
+        // Mouse look reads in desktop mode while the mouse is held for it; a free pointer (menus, after Escape)
+        // moves over the HUD without turning the view. In touch mode the mouse is a finger and the touch pad looks.
         if (desktop && captured && mouseDelta != Vector2.Zero)
         {
             c.StickLook = false;
         }
 
-        if (desktop && (captured || mouseDelta != Vector2.Zero))
+        if (desktop && captured)
         {
             var canvasScale = c.Pointers.ScreenSize.Y / Canvas.ReferenceHeight;
             c.ReportAxis(InputBindings.MouseX, mouseDelta.X * 0.1f, unclamped: true);
@@ -198,14 +230,16 @@ public sealed class DesktopInput : IInputSource
 
     void UpdateCapture()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && captured)
+        if ((Raylib.IsKeyPressed(KeyboardKey.Escape) || tapped.Contains(KeyboardKey.Escape)) && captured)
         {
             releasedByEscape = true;
         }
 
-        if (releasedByEscape && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        // With the mouse let go, a click on the HUD's buttons works them; a click anywhere else takes it back.
+        if (releasedByEscape && left.Pressed && !OverUI(controls))
         {
             releasedByEscape = false;
+            leftTakesBack = true;
         }
 
         var want = controls.CapturePointer && controls.Mode == InputMode.Desktop && !releasedByEscape && Raylib.IsWindowFocused();
@@ -227,6 +261,51 @@ public sealed class DesktopInput : IInputSource
         else
         {
             Raylib.EnableCursor();
+        }
+    }
+
+    /// <summary>
+    /// One mouse button as raylib samples it, corrected by the raw events: <see cref="Pressed"/> when it went down
+    /// since the last frame, <see cref="Tapped"/> when it went down and up again unseen by the sample.
+    /// </summary>
+    sealed class ButtonTap(MouseButton button, int x11Button)
+    {
+        bool wasDown;
+        bool pressPending;
+
+        public bool Pressed { get; private set; }
+
+        public bool Tapped { get; private set; }
+
+        public void Update(List<(int Button, bool Down)> events)
+        {
+            var down = Raylib.IsMouseButtonDown(button);
+            Tapped = false;
+            foreach (var (b, d) in events)
+            {
+                if (b != x11Button)
+                {
+                    continue;
+                }
+
+                if (d)
+                {
+                    pressPending = true;
+                }
+                else if (pressPending)
+                {
+                    pressPending = false;
+                    Tapped |= !wasDown && !down;
+                }
+            }
+
+            if (down)
+            {
+                pressPending = false;
+            }
+
+            Pressed = Raylib.IsMouseButtonPressed(button) || Tapped;
+            wasDown = down;
         }
     }
 }

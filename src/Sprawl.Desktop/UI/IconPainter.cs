@@ -57,6 +57,55 @@ internal sealed class IconPainter
                 Ring(0.0f, -0.04f, 0.1f, 0.05f, dark);
                 Rect(0.3f, 0.26f, 0.36f, 0.32f, color);
                 break;
+            case IconKind.Revolver:
+                // Long barrel, round cylinder, hammer, curved grip.
+                Rect(-0.12f, 0.1f, 0.48f, 0.2f, color);
+                Circle(-0.1f, 0.1f, 0.14f, color);
+                Circle(-0.1f, 0.1f, 0.05f, dark);
+                Rect(-0.3f, 0.18f, -0.2f, 0.26f, color);
+                Poly(color, (-0.34f, 0.12f), (-0.14f, 0.02f), (-0.22f, -0.42f), (-0.44f, -0.36f));
+                Ring(-0.02f, -0.06f, 0.08f, 0.04f, color);
+                break;
+            case IconKind.Smg:
+                // Short boxy body, stub barrel, magazine straight down through the grip.
+                Round(-0.34f, -0.02f, 0.28f, 0.22f, 0.04f, color);
+                Rect(0.28f, 0.06f, 0.46f, 0.14f, color);
+                Rect(-0.1f, -0.46f, 0.06f, -0.02f, color);
+                Line(-0.1f, -0.12f, 0.06f, -0.12f, 0.03f, dark);
+                Ring(0.14f, -0.06f, 0.07f, 0.035f, color);
+                break;
+            case IconKind.MachinePistol:
+                // Slim body, curved magazine ahead of the trigger, folded wire stock.
+                Rect(-0.22f, 0.04f, 0.42f, 0.16f, color);
+                Line(-0.22f, 0.14f, -0.48f, 0.14f, 0.035f, color);
+                Line(-0.48f, 0.14f, -0.48f, -0.02f, 0.035f, color);
+                Line(-0.48f, -0.02f, -0.22f, 0.06f, 0.035f, color);
+                Poly(color, (-0.2f, 0.06f), (-0.08f, 0.06f), (-0.14f, -0.3f), (-0.26f, -0.28f));
+                Poly(color, (0.08f, 0.06f), (0.2f, 0.06f), (0.3f, -0.3f), (0.17f, -0.33f));
+                break;
+            case IconKind.Carbine:
+                // Straight body with a top rail, long straight magazine, skeleton stock.
+                Rect(-0.16f, 0.0f, 0.34f, 0.16f, color);
+                Rect(-0.12f, 0.16f, 0.28f, 0.2f, color);
+                Rect(0.34f, 0.05f, 0.5f, 0.11f, color);
+                Line(-0.16f, 0.12f, -0.48f, 0.12f, 0.04f, color);
+                Line(-0.48f, 0.14f, -0.48f, -0.14f, 0.05f, color);
+                Line(-0.48f, -0.12f, -0.16f, 0.02f, 0.04f, color);
+                Rect(0.04f, -0.38f, 0.14f, 0.0f, color);
+                Poly(color, (-0.14f, 0.0f), (-0.04f, 0.0f), (-0.08f, -0.24f), (-0.18f, -0.24f));
+                break;
+            case IconKind.AssaultRifle:
+                // Carry handle on top, triangular front sight, straight magazine, solid stock.
+                Rect(-0.22f, 0.02f, 0.5f, 0.1f, color);
+                Rect(-0.22f, -0.02f, 0.16f, 0.14f, color);
+                Rect(-0.16f, 0.2f, 0.1f, 0.25f, color);
+                Rect(-0.16f, 0.14f, -0.12f, 0.25f, color);
+                Rect(0.06f, 0.14f, 0.1f, 0.25f, color);
+                Poly(color, (0.3f, 0.1f), (0.36f, 0.1f), (0.33f, 0.22f));
+                Poly(color, (-0.5f, -0.14f), (-0.22f, -0.02f), (-0.22f, 0.12f), (-0.5f, 0.08f));
+                Rect(0.02f, -0.32f, 0.12f, -0.02f, color);
+                Poly(color, (-0.16f, -0.02f), (-0.06f, -0.02f), (-0.1f, -0.24f), (-0.2f, -0.24f));
+                break;
             case IconKind.Rifle:
                 Rect(-0.2f, 0.02f, 0.5f, 0.12f, color);
                 Rect(-0.25f, -0.02f, 0.2f, 0.16f, color);

@@ -44,6 +44,8 @@ public sealed class InputHandler : Component
     public bool canInput = true;
     public IWorldQueries? queries;
 
+    Predicate<int>? usable;
+
     public float Horizontal => horizontal;
 
     public float Vertical => vertical;
@@ -246,9 +248,10 @@ public sealed class InputHandler : Component
         p_references.isAiming.value = s.isAiming;
         p_references.isCrouching.value = s.isCrouching;
 
-        if (!s.isInteracting && switchInput)
+        // A press during the previous switch's lock switches again, so quick presses each move one weapon.
+        if (switchInput && (!s.isInteracting || st.switching))
         {
-            st.EquipNextRuntimeWeapon();
+            st.EquipNextRuntimeWeapon(usable ??= CanSwitchTo);
         }
     }
 
@@ -302,6 +305,9 @@ public sealed class InputHandler : Component
                 break;
         }
     }
+
+    /// <summary>The key cycles the fists and the weapons the player has (owned or lent), never empty slots.</summary>
+    bool CanSwitchTo(int id) => id == 0 || p_manager == null || p_manager.CanEquip(id);
 
     void FireGun(StatesManager st, float now, bool shake)
     {

@@ -9,6 +9,9 @@ public sealed partial class StatesManager
 {
     float dryFireTimer;
 
+    /// <summary>The running interaction lock is a weapon switch's: another switch may come at once.</summary>
+    public bool switching;
+
     public void Init_WeaponManager()
     {
         if (curWeapon?.m_instance == null && (runtime == null || runtime.runtime_weapons.Count == 0))
@@ -48,6 +51,7 @@ public sealed partial class StatesManager
         }
 
         SetInteracting(0.3f);
+        switching = true;
         if (runtime == null)
         {
             return;
@@ -70,9 +74,16 @@ public sealed partial class StatesManager
         }
     }
 
-    public void EquipNextRuntimeWeapon()
+    public void EquipNextRuntimeWeapon() => EquipNextRuntimeWeapon(null);
+
+    /// <summary>
+    /// The next live weapon in list order, wrapping, among those whose id <paramref name="usable"/> accepts (every
+    /// one when null); with no other one usable the weapon in hand stays.
+    /// </summary>
+    public void EquipNextRuntimeWeapon(Predicate<int>? usable)
     {
         SetInteracting(0.3f);
+        switching = true;
         if (runtime == null || runtime.runtime_weapons.Count == 0)
         {
             return;
@@ -80,12 +91,27 @@ public sealed partial class StatesManager
 
         var list = runtime.runtime_weapons;
         var index = curWeapon == null ? -1 : list.IndexOf(curWeapon);
+        var next = -1;
+        for (var k = 1; k <= list.Count; k++)
+        {
+            var i = (index + k) % list.Count;
+            if (i != index && (usable == null || usable(list[i].w_actual.id)))
+            {
+                next = i;
+                break;
+            }
+        }
+
+        if (next < 0)
+        {
+            return;
+        }
+
         if (curWeapon != null)
         {
             UnEquipWeapon(curWeapon);
         }
 
-        var next = index == list.Count - 1 ? 0 : index + 1;
         MakeCurrent(list[next]);
     }
 
@@ -227,6 +253,7 @@ public sealed partial class StatesManager
 
     public void SetInteracting(float seconds)
     {
+        switching = false;
         states.isInteracting = true;
         timeInteraction = seconds;
         rT = 0f;

@@ -216,6 +216,7 @@ public sealed partial class StatesManager : Component, IExplosionTarget
             if (rT > timeInteraction)
             {
                 states.isInteracting = false;
+                switching = false;
                 rT = 0f;
             }
         }

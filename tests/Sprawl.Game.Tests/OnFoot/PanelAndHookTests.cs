@@ -37,6 +37,23 @@ public class PanelAndHookTests
     }
 
     [Fact]
+    public void EveryWeaponHasItsOwnIconAndTheOneInHandShowsItsName()
+    {
+        using var g = OnFootGame.City();
+        var ids = g.Player().runtime!.runtime_weapons.Select(w => w.w_actual.id).ToList();
+        Assert.Equal(ids.Count, ids.Select(Sprawl.Game.Frontend.Hud.WeaponIcons.For).Distinct().Count());
+        Assert.Equal(ids.Count, ids.Select(Sprawl.Game.Frontend.Hud.WeaponIcons.Title).Distinct().Count());
+
+        var label = g.Find("curWeapName")!.GetComponent<Sprawl.Engine.UI.Text>()!;
+        foreach (var (id, title) in new[] { (11, "AK-47"), (10, "M16"), (3, "Uzi"), (0, "Fists") })
+        {
+            g.Profile().TakeWeapon(id == 0 ? 1 : id, 1, true);
+            g.Equip(id);
+            Assert.Equal(title, label.Value);
+        }
+    }
+
+    [Fact]
     public void ReleasingTheMinigunEarlyWindsItDownWithoutAShot()
     {
         using var g = OnFootGame.City();

@@ -39,6 +39,18 @@ public class ProfileTests
         Assert.Equal(id, g.Store.GetInt("SaveID", -1));
     }
 
+    [Fact]
+    public void TheWeaponsDeveloperAidGrantsEveryWeaponOnceTheProfileHasLoaded()
+    {
+        using var g = OnFootGame.City();
+        var profile = g.Profile();
+        g.Scene.CreateObject("dev").AddComponent<Sprawl.Game.Core.Profile.DevWeapons>().profile = profile;
+        g.Step(2);
+        Assert.All(profile.weapons, w => Assert.True(w.have && w.weapUI!.ActiveSelf));
+        Assert.Equal((30, 90), (g.Weapon(11).curAmmo, g.Weapon(11).curCarrying));
+        Assert.Equal(300, g.Weapon(20).curAmmo + g.Weapon(20).curCarrying);
+    }
+
     [Theory]
     [InlineData(50, 12, 38)]
     [InlineData(7, 7, 0)]

@@ -1,9 +1,47 @@
 using Sprawl.Game.Audio;
+using Sprawl.Game.Character;
 
 namespace Sprawl.Game.Tests.OnFoot;
 
 public class WeaponTests
 {
+    [Theory]
+    [InlineData(new int[0], new[] { 0, 0 })]
+    [InlineData(new[] { 1, 11 }, new[] { 1, 11, 0, 1 })]
+    [InlineData(new[] { 20, 3 }, new[] { 3, 20, 0 })]
+    public void TabCyclesTheFistsAndTheOwnedWeaponsOnly(int[] owned, int[] expected)
+    {
+        using var g = OnFootGame.City();
+        foreach (var id in owned)
+        {
+            g.Profile().TakeWeapon(id, 1, true);
+        }
+
+        foreach (var id in expected)
+        {
+            g.Controls.Press(InputHandler.NextWeaponButton);
+            g.Advance(0.5f);
+            Assert.Equal(id, g.Player().curWeapon!.w_actual.id);
+        }
+    }
+
+    [Fact]
+    public void QuickTabPressesEachMoveOneWeapon()
+    {
+        using var g = OnFootGame.City();
+        foreach (var id in new[] { 1, 2, 3 })
+        {
+            g.Profile().TakeWeapon(id, 1, true);
+        }
+
+        foreach (var id in new[] { 1, 2, 3, 0, 1, 2, 3, 0 })
+        {
+            g.Controls.Press(InputHandler.NextWeaponButton);
+            g.Advance(0.25f);
+            Assert.Equal(id, g.Player().curWeapon!.w_actual.id);
+        }
+    }
+
     [Theory]
     [InlineData(5, 10, 15, 0)]
     [InlineData(5, 40, 30, 15)]
@@ -39,6 +77,8 @@ public class WeaponTests
     public void TheNextWeaponCycleWrapsFromTheLastToTheFirst()
     {
         using var g = OnFootGame.City();
+        g.Profile().TakeWeapon(1, 1, true);
+        g.Profile().TakeWeapon(20, 300, false);
         g.Equip(20);
         g.Controls.Press("Tab");
         g.Advance(0.5f);

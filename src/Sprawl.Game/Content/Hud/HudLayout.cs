@@ -43,6 +43,7 @@ public sealed class HudLayout
     public Image healthBar = null!;
     public Image armorBar = null!;
     public Text ammoText = null!;
+    public Text weaponName = null!;
     public Text moneyText = null!;
     public Text messageText = null!;
     public SceneObject messageBox = null!;
@@ -283,7 +284,7 @@ public sealed class HudLayout
         v.RaycastTarget = false;
         scopeImage.SetActive(false);
 
-        var ammo = UIBuild.Label("ammoText", tps.Transform, new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(300, 56), "", 44, TextAnchor.MiddleCenter);
+        var ammo = UIBuild.Label("ammoText", tps.Transform, new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(300, 56), "", 44, TextAnchor.MiddleCenter);
         ammo.RectTransform.Pivot = new Vector2(0.5f, 1);
         ammo.Bold = true;
         ammo.ShadowOffset = 2;
@@ -308,8 +309,13 @@ public sealed class HudLayout
         panelComponent.curWeap = current;
         panelComponent.fist = fist;
         toggle.OnClick.AddListener(() => panelComponent.WeaponType(true));
+        weaponName = UIBuild.Label("curWeapName", holder.Transform, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(360, 40), WeaponIcons.Title(0), 32, TextAnchor.MiddleCenter);
+        weaponName.RectTransform.Pivot = new Vector2(0.5f, 1);
+        weaponName.Bold = true;
+        weaponName.ShadowOffset = 2;
+        weaponName.RaycastTarget = false;
 
-        var body = UIBuild.Element("Groups", holder.Transform, new Vector2(0.5f, 0), new Vector2(0, -10), new Vector2(1200, 360));
+        var body = UIBuild.Element("Groups", holder.Transform, new Vector2(0.5f, 0), new Vector2(0, -90), new Vector2(1300, 380));
         body.Pivot = new Vector2(0.5f, 1);
         panelComponent.panel = body.SceneObject;
         (string Name, IconKind Icon, int[] Ids, Action Open)[] groups =
@@ -325,15 +331,16 @@ public sealed class HudLayout
             var header = UIBuild.Button(name, body.Transform, new Vector2(0, 1), new Vector2(0, -i * 90), new Vector2(200, 80), name, 30);
             header.RectTransform.Pivot = new Vector2(0, 1);
             header.OnClick.AddListener(open);
-            var row = UIBuild.Element(name + " Row", body.Transform, new Vector2(0, 1), new Vector2(220, -i * 90), new Vector2(ids.Length * 92, 80));
+            var row = UIBuild.Element(name + " Row", body.Transform, new Vector2(0, 1), new Vector2(220, -i * 90), new Vector2(ids.Length * 130, 84));
             row.Pivot = new Vector2(0, 1);
             for (var k = 0; k < ids.Length; k++)
             {
                 var id = ids[k];
-                var b = UIBuild.Button("Weapon " + id, row.Transform, new Vector2(0, 0.5f), new Vector2(40 + k * 92, 0), new Vector2(82, 80), string.Empty);
+                var b = UIBuild.Button("Weapon " + id, row.Transform, new Vector2(0, 0.5f), new Vector2(62 + k * 130, 0), new Vector2(122, 84), string.Empty);
                 b.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
                 var kind = WeaponIcons.For(id);
-                Icon("Icon", b.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, 60, Color.White, kind).RaycastTarget = false;
+                Icon("Icon", b.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 14), 48, Color.White, kind).RaycastTarget = false;
+                UIBuild.Label("Name", b.Transform, new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(122, 24), WeaponIcons.Title(id), 19, TextAnchor.MiddleCenter).RaycastTarget = false;
                 var button = b.SceneObject.AddComponent<WeaponUIButton>();
                 button.weaponID = id;
                 button.sprite = Sprite.Of(kind);

@@ -86,6 +86,11 @@ public static class PlayerSetup
         binder.sprintSlider = hud.sprintSlider;
         binder.bloodGroup = hud.bloodGroup;
         binder.weaponPanel = hud.weaponPanel;
+        binder.weaponName = hud.weaponName;
+        if (DevWeapons.Requested)
+        {
+            hubObject.AddComponent<DevWeapons>().profile = profile;
+        }
         states.deathHandler = new PlayerDeathSeams(rig, profile);
     }
 

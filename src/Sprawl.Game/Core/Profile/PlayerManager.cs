@@ -285,6 +285,13 @@ public sealed partial class PlayerManager : Component
         return false;
     }
 
+    /// <summary>The player may take weapon <paramref name="id"/> in hand: owned, or lent (its button shows).</summary>
+    public bool CanEquip(int id)
+    {
+        var record = FindRecord(id);
+        return record != null && (record.have || (record.weapUI != null && record.weapUI.ActiveSelf));
+    }
+
     public void UpdateAmmo()
     {
         for (var i = 0; i < weapons.Count; i++)

@@ -16,6 +16,9 @@ public sealed class HudBinder : Component
     public Slider? sprintSlider;
     public CanvasGroup? bloodGroup;
     public AnimationWeapon? weaponPanel;
+
+    /// <summary>The name of the weapon in hand, under the panel's toggle.</summary>
+    public Text? weaponName;
     RuntimeWeapon? shownWeapon;
 
     protected override void OnLateFrame()
@@ -52,6 +55,10 @@ public sealed class HudBinder : Component
             if (current != null)
             {
                 weaponPanel.SpriteWeapon(Sprite.Of(WeaponIcons.For(current.w_actual.id)));
+                if (weaponName != null)
+                {
+                    weaponName.Value = WeaponIcons.Title(current.w_actual.id);
+                }
             }
         }
 
