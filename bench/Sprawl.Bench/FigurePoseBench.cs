@@ -2,21 +2,25 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Sprawl.Engine;
 using Sprawl.Engine.Animation;
+using Sprawl.Engine.Maths;
+using Sprawl.Engine.Physics;
 using Sprawl.Engine.Platform;
-using Sprawl.Engine.Scene;
+using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Storage;
+using Sprawl.Game.Character;
 using Sprawl.Game.Character.Figures;
 using Sprawl.Game.Content.Figures;
+using Sprawl.Game.Demos;
 
 namespace Sprawl.Bench;
 
 /// <summary>
-/// Posing 60 box figures per frame: a mix of walking, running, crouching and aiming with weapon poses, each
-/// with both hands placed by IK and a look-at, as armed characters in a street fight are.
+/// Posing 60 armed characters per frame, as in a street fight: every weapon type, half of them aiming, some
+/// crouching, each with the game's own animation hook feeding the aim pivot, both hands' IK and the look-at.
 /// Target: under 0.5 ms per frame on one core, and no allocation in steady state. <see cref="Pose"/> is the
-/// animation work alone (state machines, sampling, blending, callbacks, IK); <see cref="Frame"/> is a whole
-/// engine frame of the same scene, with <see cref="Ragdolls"/> adding each figure's eleven kinematic limb bodies
-/// that follow the pose into the physics world.
+/// animation work alone (state machines, sampling, blending, the hook's callbacks, IK); <see cref="Frame"/> is a
+/// whole engine frame of the same scene (state machines' ticks included), with <see cref="Ragdolls"/> adding each
+/// figure's eleven kinematic limb bodies that follow the pose into the physics world.
 /// </summary>
 [MemoryDiagnoser]
 public class FigurePoseBench
@@ -34,25 +38,38 @@ public class FigurePoseBench
         engine = new GameEngine(KeyValueStore.InMemory());
         engine.Scenes.Register(0, "Figures", s =>
         {
+            var ground = s.CreateObject("Ground");
+            ground.Transform.Position = new Vector3(10f, -0.5f, 10f);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+
+            // The camera also hears: without one the mixer keeps searching the scene for a listener.
+            var eye = s.CreateObject("Camera");
+            eye.Tag = "MainCamera";
+            eye.Transform.Position = new Vector3(9f, 6f, -12f);
+            eye.AddComponent<Camera>();
             var looks = FigureLooks.OneOfEachKind;
+            var weapons = FiguresDemo.SheetWeapons;
             for (var i = 0; i < 60; i++)
             {
-                var model = FigureBuilder.Build(s, looks[i % looks.Count], null, $"figure{i}");
-                model.Transform.LocalPosition = new Vector3(i % 10 * 2f, 0, i / 10 * 2f);
-                var a = model.GetComponent<Animator>()!;
-                a.SetFloat("vertical", i % 3 * 0.5f);
-                a.SetBool("aiming", i % 2 == 0);
-                a.SetBool("crouch", i % 7 == 0);
-                a.SetInteger("weaponType", i % 6);
-                a.SetFloat("horizontal", i % 4 * 0.25f);
-                model.AddComponent<HandsOnWeapon>();
-                if (Ragdolls)
-                {
-                    RagdollBuilder.Add(model.GetComponent<Figure>()!);
-                }
+                var at = new Vector3(i % 10 * 2f, 0f, i / 10 * 2f);
+                var facing = MathUtil.Euler(0f, i * 37f, 0f);
+                var person = PersonBuilder.Build(s, looks[i % looks.Count], at, facing, $"person{i}", Layers.AI, isAI: true, ragdoll: Ragdolls);
+                var d = person.SceneObject.AddComponent<ArmedDemoDriver>();
+                d.weaponId = weapons[i % weapons.Length];
+                d.aim = i % 2 == 0;
+                d.aimPoint = at + Vector3.Transform(new Vector3(0.5f, 1.4f, 10f), facing);
             }
         });
-        engine.Scenes.LoadImmediately(0).FindObjectsOfType(animators);
+        var scene = engine.Scenes.LoadImmediately(0);
+        scene.FindObjectsOfType(animators);
+        engine.Frame(1f / 60f);
+        var people = new List<StatesManager>();
+        scene.FindObjectsOfType(people);
+        for (var i = 0; i < people.Count; i++)
+        {
+            people[i].states.isCrouching = i % 7 == 0;
+        }
+
         for (var i = 0; i < 120; i++)
         {
             engine.Frame(1f / 60f);
@@ -73,27 +90,4 @@ public class FigurePoseBench
 
     [Benchmark]
     public void Frame() => engine.Frame(1f / 60f);
-
-    /// <summary>Places both hands on a grip in front of the chest and looks ahead, every animated frame.</summary>
-    sealed class HandsOnWeapon : Component, IAnimatorIKReceiver
-    {
-        Animator? animator;
-
-        protected override void OnCreate() => animator = GetComponent<Animator>();
-
-        public void OnAnimatorIK(int layerIndex)
-        {
-            var a = animator!;
-            var t = Transform;
-            var grip = t.TransformPoint(new Vector3(0.12f, 1.3f, 0.35f));
-            a.SetIKPosition(AvatarIKGoal.RightHand, grip);
-            a.SetIKPositionWeight(AvatarIKGoal.RightHand, 1f);
-            a.SetIKPosition(AvatarIKGoal.LeftHand, grip + t.Forward * 0.2f);
-            a.SetIKPositionWeight(AvatarIKGoal.LeftHand, 1f);
-            a.SetIKRotation(AvatarIKGoal.LeftHand, t.Rotation);
-            a.SetIKRotationWeight(AvatarIKGoal.LeftHand, 1f);
-            a.SetLookAtPosition(t.TransformPoint(new Vector3(0.5f, 1.6f, 10f)));
-            a.SetLookAtWeight(1f, 0.4f, 1f, 1f, 1f);
-        }
-    }
 }

@@ -78,7 +78,7 @@ public sealed class DesktopHost : IDisposable
         input = new DesktopInput(engine.Controls);
         audio = DesktopAudio.Open(engine, options.AudioOut);
         engine.Render = Draw;
-        var demos = new DemoRequest { RenderView = options.Demo, Figures = options.FiguresDemo, Combat = options.CombatDemo, UiPage = options.UiDemo };
+        var demos = new DemoRequest { RenderView = options.Demo, Figures = options.FiguresDemo, Combat = options.CombatDemo, Sparring = options.SparringDemo, UiPage = options.UiDemo };
         var startScene = DemoEntry.Install(engine, demos, options.Scene);
         engine.Scenes.LoadImmediately(startScene);
         if (options.View != null)

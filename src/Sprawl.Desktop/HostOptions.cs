@@ -23,6 +23,9 @@ public sealed class HostOptions
     /// <summary>Scripted shooting and blast moment in the city, for looking at combat effects.</summary>
     public bool CombatDemo { get; private set; }
 
+    /// <summary>Figures to fight in the city and every weapon in hand, for trying punches, grenades and flame.</summary>
+    public bool SparringDemo { get; private set; }
+
     public int Width { get; private set; } = 1280;
 
     public int Height { get; private set; } = 720;
@@ -42,7 +45,7 @@ public sealed class HostOptions
     public string? View { get; private set; }
 
     public static string Usage =>
-        "Usage: Sprawl [--scene N] [--touch] [--seed N] [--save-dir DIR] [--screenshot FILE --frames N] [--bench] [--demo street|high|night] [--view street|high|night] [--size WxH] [--audio-out FILE.wav] [--ui-demo hud|menu|controls] [--figures-demo sheet|kinds|weapons|more]";
+        "Usage: Sprawl [--scene N] [--touch] [--seed N] [--save-dir DIR] [--screenshot FILE --frames N] [--bench] [--demo street|high|night] [--view street|high|night] [--size WxH] [--audio-out FILE.wav] [--ui-demo hud|menu|controls] [--figures-demo sheet|kinds|weapons|more] [--combat-demo] [--sparring-demo]";
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and says why in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(string[] args, out string? error)
@@ -147,6 +150,10 @@ public sealed class HostOptions
                         break;
                     case "--combat-demo":
                         o.CombatDemo = true;
+                        o.Scene = 2;
+                        break;
+                    case "--sparring-demo":
+                        o.SparringDemo = true;
                         o.Scene = 2;
                         break;
                     case "--help" or "-h":

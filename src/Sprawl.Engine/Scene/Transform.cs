@@ -36,7 +36,10 @@ public sealed class Transform
     /// <summary>The object this transform belongs to.</summary>
     public SceneObject SceneObject { get; }
 
-    /// <summary>Counts changes of the world pose of this transform (its own or an ancestor's).</summary>
+    /// <summary>
+    /// Counts changes of the world pose of this transform (its own or an ancestor's); changes made before the pose is
+    /// next read count once, so compare it, then read the pose.
+    /// </summary>
     public int Version { get; private set; }
 
     /// <summary>Told whenever this transform's world pose changes (its own or an ancestor's), so the physics can keep its shapes in step without scanning.</summary>
@@ -294,7 +297,8 @@ public sealed class Transform
             }
         }
 
-        Invalidate();
+        // A new parent moves the subtree even when it was already dirty: followers must hear of it.
+        MarkDirty();
         SceneObject.OnHierarchyChanged(wasActive);
     }
 
@@ -355,6 +359,17 @@ public sealed class Transform
     }
 
     void Invalidate()
+    {
+        // A dirty transform's whole subtree is dirty too (reading any pose below it cleans the chain up to the root),
+        // and whoever follows it has been told and has not read it since; a second change before that read has
+        // nothing to add. Posing a figure sets every bone several times a frame, each over all that hangs below.
+        if (!worldDirty)
+        {
+            MarkDirty();
+        }
+    }
+
+    void MarkDirty()
     {
         worldDirty = true;
         Version++;

@@ -52,6 +52,28 @@ public sealed class AnimatorHook : Component, IAnimatorMoveReceiver, IAnimatorIK
         init = true;
     }
 
+    /// <summary>
+    /// The animator keeps the last goals and weights it was given, so a hook switched off in a vehicle would leave
+    /// the hands pulled to the gun's old place over the seated pose; they are let go here, and blend back in from
+    /// nothing when the hook comes back on.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        m_h_weight = 0f;
+        o_h_weight = 0f;
+        l_weight = 0f;
+        if (anim == null)
+        {
+            return;
+        }
+
+        anim.SetLookAtWeight(0f);
+        anim.SetIKPositionWeight(AvatarIKGoal.LeftHand, 0f);
+        anim.SetIKRotationWeight(AvatarIKGoal.LeftHand, 0f);
+        anim.SetIKPositionWeight(AvatarIKGoal.RightHand, 0f);
+        anim.SetIKRotationWeight(AvatarIKGoal.RightHand, 0f);
+    }
+
     public void EquipWeapon(RuntimeWeapon rw)
     {
         weapon = rw.w_actual;

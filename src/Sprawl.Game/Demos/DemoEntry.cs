@@ -15,6 +15,9 @@ public sealed record DemoRequest
     /// <summary>The scripted firing moment added to the city.</summary>
     public bool Combat { get; init; }
 
+    /// <summary>Figures to fight in the city, and every weapon in hand.</summary>
+    public bool Sparring { get; init; }
+
     /// <summary>One of <see cref="DemoEntry.UiPages"/>.</summary>
     public string? UiPage { get; init; }
 }
@@ -33,12 +36,20 @@ public static class DemoEntry
     public static int Install(GameEngine engine, DemoRequest request, int startScene)
     {
         var scenes = engine.Scenes;
-        if (request.Combat)
+        if (request.Combat || request.Sparring)
         {
             scenes.Register(SprawlGame.CityScene, "City", s =>
             {
                 SceneBuilders.BuildCity(s);
-                s.CreateObject("Combat demo").AddComponent<CombatDemo>();
+                if (request.Combat)
+                {
+                    s.CreateObject("Combat demo").AddComponent<CombatDemo>();
+                }
+
+                if (request.Sparring)
+                {
+                    s.CreateObject("Sparring demo").AddComponent<SparringDemo>();
+                }
             });
         }
 

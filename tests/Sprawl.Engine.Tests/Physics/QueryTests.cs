@@ -204,6 +204,32 @@ public class QueryTests
     }
 
     [Fact]
+    public void Queries_follow_a_parent_moved_many_times_and_reparented_between_two_queries()
+    {
+        using var h = new PhysicsHarness();
+        var arm = h.Scene.CreateObject("Arm");
+        var other = h.Scene.CreateObject("Other");
+        other.Transform.Position = new Vector3(0f, 0f, 8f);
+        var fist = h.StaticBox("Fist", new Vector3(0f, 0f, 1f), new Vector3(0.2f, 2f, 2f));
+        fist.Transform.SetParent(arm.Transform);
+        h.Tick();
+
+        // Nothing reads a pose between these changes, the way an animated bone is set again and again in a frame.
+        arm.Transform.Position = new Vector3(3f, 0f, 0f);
+        arm.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        arm.Transform.Position = new Vector3(5f, 0f, 0f);
+        Assert.True(P.Raycast(new Vector3(0f, 0f, 1f), Vector3.UnitX, out var hit, 10f));
+        Assert.Equal("Fist", hit.Collider.Name);
+        Assert.InRange(hit.Point.X, 5.1f, 5.5f);
+
+        arm.Transform.Position = Vector3.Zero;
+        fist.Transform.SetParent(other.Transform, worldPositionStays: false);
+        Assert.True(P.Raycast(new Vector3(-5f, 0f, 9f), Vector3.UnitX, out hit, 10f));
+        Assert.Equal("Fist", hit.Collider.Name);
+        Assert.Equal(-0.1f, hit.Point.X, 3);
+    }
+
+    [Fact]
     public void Queries_in_steady_state_allocate_nothing()
     {
         using var h = Corridor(Layers.Default, Layers.AI, Layers.Vehicle);

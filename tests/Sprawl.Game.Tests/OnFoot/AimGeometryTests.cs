@@ -66,7 +66,7 @@ public class AimGeometryTests
         }
 
         var model = player.curWeapon.m_instance;
-        if (model != null && type != WeaponType.rocket)
+        if (model != null && type is not (WeaponType.rocket or WeaponType.melee))
         {
             var muzzle = model.Transform.Find("muzzle") ?? model.Transform;
             Assert.InRange(DistanceFromLine(crosshair, muzzle.Position, model.Transform.Forward), 0f, Near);

@@ -265,34 +265,38 @@ public static class HumanClips
 
     // ------------------------------------------------------------------ melee
 
-    /// <summary>Punch variants 0-4 ("punchRandom"); 3 and 4 are kicks. Limbs: 0 right fist, 1 left fist, 2 right foot.</summary>
+    /// <summary>
+    /// Punch variants 0-4 ("punchRandom"); 3 and 4 are kicks. Limbs: 0 right fist, 1 left fist, 2 right foot. Each is
+    /// short enough that, with the fade back, it is over before the fist's next punch is allowed (0.7 s), so holding
+    /// "Fire" throws one every fire-rate interval.
+    /// </summary>
     public static AnimationClip Punch(int variant)
     {
         var (clip, limb) = variant switch
         {
-            1 => (new PoseClip("Punch 1", 0.65f, false,
+            1 => (new PoseClip("Punch 1", 0.55f, false,
                 (0f, Guard),
-                (0.2f, Guard.With(B.Chest, 0, -22).With(B.LeftUpperArm, -60, 0, 10).With(B.LeftLowerArm, -100)),
-                (0.4f, Guard.With(B.Chest, 0, 30).With(B.Spine, 8, 8).With(B.LeftUpperArm, -86, 0, 52).With(B.LeftLowerArm, -78)),
+                (0.2f, Guard.With(B.Chest, 0, -14).With(B.LeftUpperArm, -60, 0, 10).With(B.LeftLowerArm, -100)),
+                (0.4f, Guard.With(B.Chest, 0, 30).With(B.Spine, 6, 12).With(B.LeftUpperArm, -90, 0, 22).With(B.LeftLowerArm, -12)),
                 (1f, Guard)), 1),
-            2 => (new PoseClip("Punch 2", 0.7f, false,
+            2 => (new PoseClip("Punch 2", 0.56f, false,
                 (0f, Guard),
-                (0.25f, Guard.With(B.Spine, 14).With(B.Chest, 0, 12).With(B.RightUpperArm, -8, 0, 12).With(B.RightLowerArm, -105)),
-                (0.45f, Guard.With(B.Spine, -10).With(B.Chest, -4, -18).With(B.RightUpperArm, -128, 0, -10).With(B.RightLowerArm, -92)),
+                (0.25f, Guard.With(B.Spine, 10).With(B.Chest, 0, 14).With(B.RightUpperArm, -30, 0, 14).With(B.RightLowerArm, -115)),
+                (0.45f, Guard.With(B.Spine, 8, -12).With(B.Chest, 0, -28).With(B.RightUpperArm, -100, 0, -16).With(B.RightLowerArm, -20)),
                 (1f, Guard)), 0),
-            3 => (new PoseClip("Kick 3", 0.8f, false,
+            3 => (new PoseClip("Kick 3", 0.6f, false,
                 (0f, Guard.Over(Legs(0, 0))),
                 (0.25f, Guard.Over(Legs(-82, 105)).With(B.Spine, -6)),
                 (0.42f, Guard.Over(Legs(-92, 8)).With(B.Spine, -14)),
                 (0.65f, Guard.Over(Legs(-60, 80)).With(B.Spine, -4)),
                 (1f, Guard.Over(Legs(0, 0)))), 2),
-            4 => (new PoseClip("Kick 4", 0.85f, false,
+            4 => (new PoseClip("Kick 4", 0.6f, false,
                 (0f, Guard.Over(Legs(0, 0))),
-                (0.25f, Guard.Over(Legs(-40, 95, 30)).With(B.Spine, 0, 0, -10)),
-                (0.45f, Guard.Over(Legs(-35, 8, 72)).With(B.Spine, 0, 0, -26).With(B.Chest, 0, -10, -8)),
-                (0.7f, Guard.Over(Legs(-30, 70, 30)).With(B.Spine, 0, 0, -8)),
+                (0.25f, Guard.Over(Legs(-50, 100, 25)).With(B.Spine, 0, -15, -8)),
+                (0.45f, Guard.Over(Legs(-85, 10, 30)).With(B.Spine, -8, -30, -14).With(B.Chest, 0, -10, -6)),
+                (0.7f, Guard.Over(Legs(-40, 80, 20)).With(B.Spine, 0, -10, -6)),
                 (1f, Guard.Over(Legs(0, 0)))), 2),
-            _ => (new PoseClip("Punch 0", 0.55f, false,
+            _ => (new PoseClip("Punch 0", 0.5f, false,
                 (0f, Guard),
                 (0.15f, Guard.With(B.Chest, 0, 6).With(B.RightUpperArm, -45, 0, 10).With(B.RightLowerArm, -120)),
                 (0.35f, Guard.With(B.Chest, 0, -24).With(B.Spine, 6, -6).With(B.RightUpperArm, -90, 0, -6).With(B.RightLowerArm, -6)),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprawl.Engine;
+using Sprawl.Engine.Animation;
 using Sprawl.Engine.Audio;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Scene;
@@ -24,7 +25,7 @@ public static class PersonBuilder
     /// <summary>The weapon catalogue every character shares.</summary>
     public static ResourcesManager Weapons => shared ??= WeaponCatalogue.Create();
 
-    public static StatesManager Build(Scene scene, FigureLook look, Vector3 position, Quaternion rotation, string name, int layer, bool isAI)
+    public static StatesManager Build(Scene scene, FigureLook look, Vector3 position, Quaternion rotation, string name, int layer, bool isAI, bool ragdoll = true)
     {
         var root = scene.CreateObject(name);
         root.Layer = layer;
@@ -41,16 +42,45 @@ public static class PersonBuilder
         states.anim = figure;
         states.mTransform = root.Transform;
         states.rightHand = figure.WeaponSocket;
-        states.ragdollLimbs.AddRange(RagdollBuilder.Add(figure));
+        if (ragdoll)
+        {
+            states.ragdollLimbs.AddRange(RagdollBuilder.Add(figure));
+        }
+
         states.footstepAudio = new AudioHolder { clips = [SoundNames.FootstepAsphalt0, SoundNames.FootstepAsphalt1, SoundNames.FootstepAsphalt2, SoundNames.FootstepAsphalt3], minPitch = 0.95f, maxPitch = 1.05f };
         states.hitAudio = new AudioHolder { clips = [SoundNames.GruntMale0, SoundNames.GruntMale1], minPitch = 0.95f, maxPitch = 1.05f };
         states.deathAudio = new AudioHolder { clips = [SoundNames.DeathMale0, SoundNames.DeathMale1], minPitch = 0.95f, maxPitch = 1.05f };
+        AddHittingLimbs(model, figure);
         var voice = root.AddComponent<AudioSource>();
         voice.PlayOnAwake = false;
         voice.SpatialBlend = 1f;
         voice.OutputGroup = GameEngine.Current?.Audio.Sfx;
         states.source = voice;
         return states;
+    }
+
+    /// <summary>
+    /// The punch animations' limbs, in their event order: 0 right fist, 1 left fist, 2 right foot. Each is a small
+    /// trigger capsule round the fist or the foot, off until an animation arms it.
+    /// </summary>
+    static void AddHittingLimbs(SceneObject model, Figure figure)
+    {
+        var fight = model.AddComponent<MeleeFight>();
+        fight.limbs.Add(Limb(model.Scene!, figure.Bone(HumanBone.RightHand)!, "right fist", new Vector3(0f, -0.07f, 0.01f), 0.09f, 0.24f));
+        fight.limbs.Add(Limb(model.Scene!, figure.Bone(HumanBone.LeftHand)!, "left fist", new Vector3(0f, -0.07f, 0.01f), 0.09f, 0.24f));
+        fight.limbs.Add(Limb(model.Scene!, figure.Bone(HumanBone.RightFoot)!, "right foot", new Vector3(0f, 0f, 0.07f), 0.1f, 0.34f));
+    }
+
+    static PunchHit Limb(Scene scene, Transform bone, string name, Vector3 at, float radius, float length)
+    {
+        var o = scene.CreateObject(name, bone);
+        o.Layer = Layers.Ragdoll;
+        o.Transform.LocalPosition = at;
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.IsTrigger = true;
+        capsule.Radius = radius;
+        capsule.Height = length;
+        return o.AddComponent<PunchHit>();
     }
 
     /// <summary>The upright capsule body every person stands on: 1.8 m tall, 80 kg, rotation frozen.</summary>

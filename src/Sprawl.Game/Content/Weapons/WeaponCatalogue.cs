@@ -47,7 +47,8 @@ public static class WeaponCatalogue
     {
         var r = new ResourcesManager();
         var w = r.all_weapons;
-        w.Add(Record(0, "fist", WeaponType.melee, mag: 1, max: 0, damage: 10, rand: 2, rate: 0.5f, range: 1.5f, spread: 0, model: null, hold: Vector3.Zero));
+        // Bare hands: a model of nothing but its hook, which plays the punch's swing.
+        w.Add(Record(0, "fist", WeaponType.melee, mag: 1, max: 0, damage: 10, rand: 2, rate: 0.7f, range: 1.5f, spread: 0, model: s => Root(s, "Fist"), hold: Vector3.Zero));
         w.Add(Record(1, "pistol", WeaponType.pistol, 12, 36, 14, 2, 0.25f, 50, 1, s => Pistol(s, Metal, 0.16f), PistolHold));
         w.Add(Record(2, "revolver", WeaponType.pistol, 6, 24, 30, 4, 0.5f, 60, 0.8f, s => Pistol(s, Steel, 0.2f), PistolHold));
         w.Add(Record(3, "uzi", WeaponType.rifle, 30, 90, 9, 2, 0.07f, 40, 2.5f, s => Smg(s, Metal), SmgHold, idleOh: true));
@@ -193,7 +194,7 @@ public static class WeaponCatalogue
         Part(s, root, "handguard", new Vector3(0f, 0.02f, 0.38f), new Vector3(0.055f, 0.05f, 0.18f), stock);
         Part(s, root, "magazine", new Vector3(0f, -0.08f, 0.18f), new Vector3(0.03f, 0.14f, 0.05f), Metal);
         Muzzle(s, root, LongBarrelY, 0.3f + length * 0.5f + 0.03f);
-        Grip(root, s, new Vector3(0f, 0f, 0.38f));
+        Grip(root, s, new Vector3(0f, 0f, 0.31f));
         return root;
     }
 
@@ -208,7 +209,7 @@ public static class WeaponCatalogue
         Part(s, root, "barrel", new Vector3(0f, LongBarrelY, 0.65f), new Vector3(0.03f, 0.03f, 0.6f), Metal);
         Part(s, root, "stock", new Vector3(0f, 0f, -0.15f), new Vector3(0.05f, 0.1f, 0.3f), Olive);
         Muzzle(s, root, LongBarrelY, 0.98f);
-        Grip(root, s, new Vector3(0f, 0f, 0.34f));
+        Grip(root, s, new Vector3(0f, 0f, 0.3f));
         return root;
     }
 
@@ -228,7 +229,7 @@ public static class WeaponCatalogue
         Part(s, root, "warhead", new Vector3(0f, LauncherBarrelY, 0.75f), new Vector3(0.13f, 0.13f, 0.18f), Olive);
         Part(s, root, "grip", new Vector3(0f, -0.03f, 0.05f), new Vector3(0.03f, 0.1f, 0.04f), Metal);
         Muzzle(s, root, LauncherBarrelY, 0.86f);
-        Grip(root, s, new Vector3(0f, 0.02f, 0.35f));
+        Grip(root, s, new Vector3(0f, 0.02f, 0.28f));
         var path = root.AddComponent<BulletPath>();
         path.bullet = Effects.EffectTemplates.Rocket();
         path.aim = root.Transform.Find("muzzle");
@@ -243,7 +244,7 @@ public static class WeaponCatalogue
         Part(s, root, "nozzle", new Vector3(0f, FlamerBarrelY, 0.5f), new Vector3(0.035f, 0.035f, 0.12f), Metal);
         // The nozzle's tip, where the flame leaves; no flash (the flame thrower fires no muzzle effects).
         s.CreateObject("muzzle", root.Transform).Transform.LocalPosition = new Vector3(0f, FlamerBarrelY, 0.56f);
-        Grip(root, s, new Vector3(0f, 0f, 0.35f));
+        Grip(root, s, new Vector3(0f, 0f, 0.29f));
         return root;
     }
 
