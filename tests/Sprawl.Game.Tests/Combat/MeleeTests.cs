@@ -70,7 +70,8 @@ public class MeleeTests
         Assert.InRange(swings, 4, 5);
         if (lands)
         {
-            Assert.InRange(hitEvents, 2, swings);
+            // Every variant reaches a figure in front; the last swing may still be on its way when "Fire" is let go.
+            Assert.InRange(hitEvents, swings - 1, swings);
             Assert.InRange(health - target.curHealth, hitEvents * 8, hitEvents * 12);
             Assert.True(flinched, "no hit reaction played");
         }
@@ -94,8 +95,9 @@ public class MeleeTests
         var health = player.curHealth;
         caller.punching = true;
         g.Advance(3f);
-        Assert.InRange(puncher.activeModel!.GetComponent<MeleeFight>()!.swings, 4, 5);
-        Assert.True(player.curHealth <= health - 16, $"the player has {player.curHealth} of {health}");
+        var swings = puncher.activeModel!.GetComponent<MeleeFight>()!.swings;
+        Assert.InRange(swings, 4, 5);
+        Assert.True(player.curHealth <= health - 8 * (swings - 1), $"the player has {player.curHealth} of {health} after {swings} swings");
         Assert.Equal(puncher.maxHealth, puncher.curHealth);
     }
 
