@@ -45,6 +45,7 @@ public static class VehicleCityContent
             if (profile != null)
             {
                 boarding.Boarding += car => profile.currentVeh = car;
+                profile.storyCar = spot => Park(scene, CarKinds.Coupe, spot.Position, spot.EulerAngles.Y);
             }
 
             // Parked at the kerb by the arrival spot when the city marks one, else beside the player.

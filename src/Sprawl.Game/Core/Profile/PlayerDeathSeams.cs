@@ -6,9 +6,7 @@ namespace Sprawl.Game.Core.Profile;
 /// <summary>Routes the player's death to the camera and the profile; boarding and the story plug in here later.</summary>
 public sealed class PlayerDeathSeams(CameraHandler camera, PlayerManager profile) : IPlayerDeathHandler
 {
-    public IStoryProgress? story;
-
-    public int RunningMission => story != null && story.missionRuns ? story.currentMission : -1;
+    public int RunningMission => profile.progress != null && profile.progress.missionOn ? profile.progress.currentMission : -1;
 
     public void DeathCamera(float distance) => camera.DeathCamera(distance);
 

@@ -116,7 +116,7 @@ public sealed partial class PlayerManager : Component
         currentMission = StoredValues.ReadMission(store);
         if (progress != null)
         {
-            progress.missionRuns = false;
+            progress.missionOn = false;
             progress.currentMission = currentMission;
         }
 
@@ -156,7 +156,13 @@ public sealed partial class PlayerManager : Component
         pastArmor = -1f;
         shownWeapon = null;
         DrawReadouts(0f);
+        if (!ourCar.AliveAndActive() && CurrentMission != 0)
+        {
+            ourCar = PlaceStoryCar();
+        }
+
         NewMissionBrif();
+        InitCashMachines();
     }
 
     public void Save(bool massage)
@@ -328,11 +334,6 @@ public sealed partial class PlayerManager : Component
 
         hub.saves[0].SetActive(true);
         hub.minimap?.AddObject(hub.saves[0], 2);
-    }
-
-    /// <summary>The player died: the death sequence takes over from here.</summary>
-    public void Death()
-    {
     }
 
     IEnumerator TakeMoneyIE()
