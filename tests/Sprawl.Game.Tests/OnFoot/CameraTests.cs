@@ -159,8 +159,10 @@ public class CameraTests
         Assert.True(rig.dead);
         Assert.Equal(-3.2f, rig.camTrans!.LocalPosition.Z, 3);
         var yaw = rig.Transform.EulerAngles.Y;
-        g.Advance(2f);
-        Assert.Equal(6f, Sprawl.Engine.Maths.MathUtil.DeltaAngle(yaw, rig.Transform.EulerAngles.Y), 0);
+
+        // One second of the orbit: the death sequence moves the player to the hospital soon after.
+        g.Advance(1f);
+        Assert.Equal(3f, Sprawl.Engine.Maths.MathUtil.DeltaAngle(yaw, rig.Transform.EulerAngles.Y), 0);
         rig.ReInit();
         Assert.False(rig.dead);
         Assert.Equal(4f, rig.camTrans.LocalPosition.Z);

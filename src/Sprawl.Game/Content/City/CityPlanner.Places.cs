@@ -109,7 +109,8 @@ internal sealed partial class CityPlanner
         layout.AddToList("shops", "Shop_Clothes", Side(Main(9, 13), 0, 0.5f, 3.2f), OutYaw(0));
 
         // Hospital downtown, with the mission 7 roof next door and the cop's street east of it.
-        layout.AddPlace("HospPos", Side(hospital, 2, 0.28f, 3f), OutYaw(2));
+        // Facing along the pavement: the wall a metre behind the door would push the camera into the player's head.
+        layout.AddPlace("HospPos", Side(hospital, 2, 0.28f, 2.5f), 90f);
         layout.AddPlace("itemMis7", new Vector3(roof.Centre.X + 4f, KerbHeight + HospitalRoofHeight, roof.Centre.Y + 4f), 0f);
         var cop = Side(hospital, 1, 0.35f, 2f);
         layout.AddToList("spawnPointMis7", "HelipadSpot", pad, 0f);

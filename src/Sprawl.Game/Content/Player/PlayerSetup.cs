@@ -144,6 +144,7 @@ public static class PlayerSetup
         root.Tag = "GG";
         var figure = (Figure)states.anim!;
         root.AddComponent<BloodScreen>();
+        AddDevHazard(root);
 
         var input = root.AddComponent<InputHandler>();
         input.states = states;
@@ -156,6 +157,29 @@ public static class PlayerSetup
         profile.smr.AddRange(figure.RenderersOf(FigureRegion.Accent));
         profile.skines = FigureLooks.PlayerOutfits.Select((o, i) => new Material(o.Accent, $"outfit {i}")).ToArray();
         return root;
+    }
+
+    /// <summary>
+    /// Developer aid for looking at deaths on screen: SPRAWL_DEV_DROP=metres drops the player from that height 3 s in;
+    /// SPRAWL_DEV_GUNFIRE=seconds has a gunman shoot him with rifle rounds from then on.
+    /// </summary>
+    static void AddDevHazard(SceneObject root)
+    {
+        static float Read(string name) =>
+            float.TryParse(Environment.GetEnvironmentVariable(name), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : -1f;
+
+        var drop = Read("SPRAWL_DEV_DROP");
+        var gunfire = Read("SPRAWL_DEV_GUNFIRE");
+        if (drop > 0f)
+        {
+            root.AddComponent<DevHazard>().dropMetres = drop;
+        }
+        else if (gunfire >= 0f)
+        {
+            var hazard = root.AddComponent<DevHazard>();
+            hazard.afterSeconds = gunfire;
+            hazard.gunfire = Resources.GetWeapon(11);
+        }
     }
 
     static CameraHandler BuildCameraRig(Scene scene, Vector3 position, Quaternion rotation)

@@ -57,13 +57,23 @@ public static class VehicleCityContent
             Park(scene, CarKinds.Taxi, At(-4.5f, -9f), yaw);
             var police = Park(scene, CarKinds.PoliceCar, At(5f, -18f), yaw);
 
-            // Developer aid for checking explosions on screen: SPRAWL_DEV_EXPLODE=seconds blows the police car up.
-            if (float.TryParse(Environment.GetEnvironmentVariable("SPRAWL_DEV_EXPLODE"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var after))
+            // Developer aids for checking explosions on screen: SPRAWL_DEV_EXPLODE=seconds blows the police car up;
+            // SPRAWL_DEV_BURN=seconds parks a car with its door in front of the player and blows that one up, so he
+            // can be inside it.
+            if (DevSeconds("SPRAWL_DEV_EXPLODE", out var after))
             {
                 police.AddComponent<DevExplosion>().afterSeconds = after;
             }
+
+            if (DevSeconds("SPRAWL_DEV_BURN", out var burn))
+            {
+                Park(scene, CarKinds.Sedan, start.TransformPoint(new Vector3(0f, 0f, 4.6f)), start.EulerAngles.Y + 90f).AddComponent<DevExplosion>().afterSeconds = burn;
+            }
         }
     }
+
+    static bool DevSeconds(string name, out float seconds) =>
+        float.TryParse(Environment.GetEnvironmentVariable(name), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out seconds);
 
     /// <summary>A hand-placed car: parked with the engine off, its health set at its first frame.</summary>
     public static SceneObject Park(Scene scene, CarShape shape, Vector3 groundPoint, float yawDegrees)
