@@ -18,7 +18,7 @@ namespace Sprawl.Game.World;
 /// all taken from the pools and placed out of the player's sight (police vehicles come into view ahead while he
 /// drives). Far walkers and calm traffic are moved, not destroyed, when their recyclers ask.
 /// </summary>
-public sealed class CreateAI : Component, ISpawnRelocator
+public sealed class CreateAI : Component, ISpawnRelocator, IPopulation
 {
     public static CreateAI? inst;
 

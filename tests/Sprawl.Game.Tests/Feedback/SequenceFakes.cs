@@ -1,8 +1,5 @@
-using Sprawl.Engine.Scene;
 using Sprawl.Game.Ads;
 using Sprawl.Game.Core.Profile;
-using Sprawl.Game.World;
-using Sprawl.Game.World.Police;
 
 namespace Sprawl.Game.Tests.Feedback;
 
@@ -46,16 +43,10 @@ sealed class FakeAds : IAdsManager
     public void ShowAdsReward() => rewardsAsked++;
 }
 
-/// <summary>Stands in for the spawner and the police on the hub object and logs their switches.</summary>
-sealed class FakeWorld : Component, IPopulation, IWantedLevel, ISideJobs
+/// <summary>Stands in for the taxi and cargo jobs and logs how they are ended.</summary>
+sealed class FakeJobs : ISideJobs
 {
     public readonly List<string> log = new();
-
-    public void CreateObjects(bool value) => log.Add(value ? "population on" : "population off");
-
-    public void RemoveAllStars() => log.Add("stars off");
-
-    public void AllowStars() => log.Add("stars allowed");
 
     public void MissionFailed(float time) => log.Add("job failed " + time);
 }

@@ -7,6 +7,8 @@ using Sprawl.Game.Core.Pausing;
 using Sprawl.Game.Core.Profile;
 using Sprawl.Game.Testing;
 using Sprawl.Game.Tests.OnFoot;
+using Sprawl.Game.World;
+using Sprawl.Game.World.Police;
 
 namespace Sprawl.Game.Tests.Feedback;
 
@@ -15,14 +17,13 @@ public sealed class SequenceTests : IDisposable
 {
     readonly HeadlessGame g;
     readonly PlayerManager p;
-    readonly FakeWorld world;
+    readonly FakeJobs jobs = new();
 
     public SequenceTests()
     {
         g = OnFootGame.City();
         p = g.Profile();
-        world = GameManager.instance!.SceneObject.AddComponent<FakeWorld>();
-        p.sideJobs = world;
+        p.sideJobs = jobs;
     }
 
     public void Dispose()
@@ -55,11 +56,13 @@ public sealed class SequenceTests : IDisposable
         var ads = new FakeAds();
         AdsRegistry.Instance = ads;
         p.TakeMoney(money);
+        PoliceManager.instance!.PlusStar(2);
         g.Player().curHealth = 40;
         Kill();
         g.Step(2);
         Assert.Equal("Wasted", p.massiveLabel);
         Assert.False(GameManager.instance!.TPS_UI!.ActiveSelf);
+        Assert.False(CreateAI.inst!.createHumans);
         g.Advance(2.3f);
         Assert.True(p.blackPanel!.SceneObject.ActiveSelf);
         g.Advance(1.5f);
@@ -72,7 +75,9 @@ public sealed class SequenceTests : IDisposable
         Assert.False(g.Player().states.isDead);
         Assert.True(DistanceTo(PlayerManager.HospitalPoint) < 1f);
         Assert.True(GameManager.instance.TPS_UI.ActiveSelf);
-        Assert.Equal(["population off", "job failed 0", "stars off", "population on"], world.log);
+        Assert.True(CreateAI.inst.createHumans);
+        Assert.Equal(0, PoliceManager.instance.stars);
+        Assert.Equal(["job failed 0"], jobs.log);
         Assert.Equal([Location.Death], ads.asked);
     }
 
@@ -96,7 +101,8 @@ public sealed class SequenceTests : IDisposable
         Assert.True(p.HaveWeapon(11, out _));
         Assert.False(p.HaveWeapon(17, out _));
         Assert.Equal(0, g.Store.GetInt("money", 0));
-        Assert.DoesNotContain("population on", world.log);
+        Assert.False(CreateAI.inst!.createHumans);
+        Assert.Empty(jobs.log);
         Assert.Equal(g.Player().maxHealth, g.Player().curHealth);
     }
 
@@ -159,6 +165,8 @@ public sealed class SequenceTests : IDisposable
 
         // A reward left over from an earlier video must not double this one.
         p.doubleMoney = true;
+        PoliceManager.instance!.canStars = false;
+        CreateAI.inst!.CreateObjects(false);
         p.MissionSuccess(200, null, null, false);
         g.Step(1);
         Assert.Equal("Mission\nsuccess", p.massiveLabel);
@@ -188,7 +196,8 @@ public sealed class SequenceTests : IDisposable
         Assert.Equal(paid, g.Store.GetInt("money", 0));
         Assert.Equal("Mission #2", p.briefingTitle);
         Assert.Equal("Save complete", p.messageLabel);
-        Assert.Contains("stars allowed", world.log);
+        Assert.True(PoliceManager.instance.canStars);
+        Assert.True(CreateAI.inst.createHumans);
         Assert.True(p.currentVeh.AliveAndActive());
         Assert.True(Vector3.Distance(p.currentVeh!.Transform.Position, g.Find(PlayerManager.StoryCarSpot)!.Transform.Position) < 2f);
     }

@@ -11,7 +11,7 @@ namespace Sprawl.Game.World.Police;
 /// at a time. Each level sets the police cap, their weapon and range, and how much of the civilian population is
 /// held back; the spawner reads the level to choose police, SWAT or soldiers.
 /// </summary>
-public sealed class PoliceManager : Component, IHubInit
+public sealed class PoliceManager : Component, IHubInit, IWantedLevel
 {
     /// <summary>The number of stars the HUD shows when no star widgets are wired.</summary>
     public const int DefaultStarCount = 4;
@@ -250,6 +250,10 @@ public sealed class PoliceManager : Component, IHubInit
                 break;
         }
     }
+
+    void IWantedLevel.RemoveAllStars() => MinusStar(stars, false);
+
+    void IWantedLevel.AllowStars() => canStars = true;
 
     /// <summary>
     /// Lowers the level by <paramref name="count"/> stars (the loss of the last one sends every officer away);
