@@ -17,6 +17,9 @@ public sealed class SpawnerTests
         var player = game.Player().Transform;
         var start = player.Position;
 
+        // Moved about by hand: a fall would kill him, and the death sequence switches the population off.
+        player.SceneObject.GetComponent<Sprawl.Engine.Physics.Rigidbody>()!.IsKinematic = true;
+
         // Far above the walkable mesh no point is found: the countdown runs out and stays out.
         player.Position = start + new Vector3(0f, 400f, 0f);
         spawner.createHumans = true;
@@ -41,6 +44,9 @@ public sealed class SpawnerTests
         var spawner = Population.Spawner;
         var player = game.Player().Transform;
         var start = player.Position;
+
+        // Moved about by hand: a fall would kill him, and the death sequence switches the population off.
+        player.SceneObject.GetComponent<Sprawl.Engine.Physics.Rigidbody>()!.IsKinematic = true;
         player.Position = new Vector3(-1990f, 0f, 640f);
         spawner.createVehicles = true;
         game.Advance(2f);
