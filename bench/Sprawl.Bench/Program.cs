@@ -11,4 +11,12 @@ if (args.Length >= 2 && args[0] == "--audio-showcase")
     return;
 }
 
+// Carry the player across town at 30 m/s and print the worst headless frame while collider chunks stream:
+// dotnet run -c Release --project bench/Sprawl.Bench -- --cross-town
+if (args.Length >= 1 && args[0] == "--cross-town")
+{
+    Sprawl.Bench.CrossTown.Run();
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

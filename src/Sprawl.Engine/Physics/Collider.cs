@@ -26,6 +26,9 @@ public abstract class Collider : Component
     internal PhysicsWorld? World;
     internal Rigidbody? Owner;
     internal Jitter2.Dynamics.RigidBody? StaticBody;
+
+    /// <summary>Where this collider sits in its world's list of static colliders, so leaving it costs no search.</summary>
+    internal int StaticIndex = -1;
     internal bool Registered;
     internal bool ShapeDirty = true;
     internal int SyncedVersion = int.MinValue;

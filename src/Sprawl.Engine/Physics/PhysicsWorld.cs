@@ -346,7 +346,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         {
             if (!SyncStatic(statics[i]))
             {
-                // Rebuilt: it went to the end of the list and the next one moved into this slot.
+                // Rebuilt: it went to the end of the list and the last one moved into this slot.
                 i--;
             }
         }
@@ -560,9 +560,33 @@ public sealed partial class PhysicsWorld : SceneSystem
             c.Shapes.Add(s);
         }
 
+        c.StaticIndex = statics.Count;
         statics.Add(c);
         TransformLink.Of(this, t).Colliders.Add(c);
         WakeAround(sb);
+    }
+
+    /// <summary>
+    /// Takes a collider out of the static list by moving the last one into its place: streaming switches city
+    /// chunks of hundreds of colliders in and out, and a search per collider made that quadratic.
+    /// </summary>
+    void RemoveStatic(Collider c)
+    {
+        var i = c.StaticIndex;
+        if (i < 0 || i >= statics.Count || statics[i] != c)
+        {
+            i = statics.IndexOf(c);
+            if (i < 0)
+            {
+                return;
+            }
+        }
+
+        var last = statics[^1];
+        statics[i] = last;
+        last.StaticIndex = i;
+        statics.RemoveAt(statics.Count - 1);
+        c.StaticIndex = -1;
     }
 
     void Detach(Collider c)
@@ -591,7 +615,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             WakeAround(c.StaticBody);
             world.Remove(c.StaticBody);
             c.StaticBody = null;
-            statics.Remove(c);
+            RemoveStatic(c);
         }
 
         c.Shapes.Clear();

@@ -47,16 +47,30 @@ public class CityWorldTests
     {
         using var game = HeadlessGame.Start(sceneIndex: 2);
         var streaming = game.Scene.FindObjectOfType<CityColliderStreaming>()!;
+        Settle(game, streaming);
         var far = CityGenerator.Layout.Place("Resp_Tomas").Position;
         var wasHit = Physics.Raycast(far + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var h0, 5.1f, 1 << Layers.Default);
         Assert.False(wasHit, wasHit ? $"{h0.Collider.Name} {h0.Point} {((BoxCollider)h0.Collider).Center}" : "");
         var live = streaming.LiveChunks;
         Assert.InRange(live, 4, 20);
 
+        // The ground under a teleported player is there by the next step; the ring further out streams in over
+        // the following steps, a slice at a time.
         game.FindWithTag("GG")!.Transform.Position = far + new Vector3(0f, 0.3f, -4f);
         game.Step(2);
         Assert.True(Physics.Raycast(far + new Vector3(0f, 5f, 0f), -Vector3.UnitY, 5.1f, 1 << Layers.Default));
+        Settle(game, streaming);
         Assert.InRange(streaming.LiveChunks, 4, 20);
+    }
+
+    static void Settle(HeadlessGame game, CityColliderStreaming streaming)
+    {
+        for (var i = 0; i < 3000 && streaming.Streaming; i++)
+        {
+            game.Step(1);
+        }
+
+        Assert.False(streaming.Streaming);
     }
 
     [Fact]

@@ -167,7 +167,7 @@ public static class CityGenerator
         }
 
         var start = layout.Place("PlayerStart").Position;
-        streaming.UpdateAround(new Vector2(start.X, start.Z));
+        streaming.SettleAround(new Vector2(start.X, start.Z));
     }
 
     static void AddPlaces(Scene scene, CityLayout layout, Transform city, CityPlaces places)

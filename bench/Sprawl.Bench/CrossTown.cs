@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Sprawl.Engine.Platform;
+using Sprawl.Game.Testing;
+using Sprawl.Game.World.City;
+
+namespace Sprawl.Bench;
+
+/// <summary>
+/// `--cross-town`: the player carried across the city from west to east at 30 m/s (moved each frame, as a fast
+/// car would), headless, so the collider chunks stream in ahead and out behind. Two crossings warm the runtime
+/// up; the third is measured: median, 99th percentile and worst frame, the frames while chunks streamed, and the
+/// bytes the frames allocated. A worst frame is what a frame-time benchmark's mean hides, hence its own mode.
+/// </summary>
+public static class CrossTown
+{
+    const float MetresPerSecond = 30f;
+    const float WestX = -1800f;
+    const float EastX = 1300f;
+    const float AlongZ = -200f;
+
+    public static void Run()
+    {
+        Log.ConsoleEnabled = false;
+        using var game = HeadlessGame.Start(2);
+        var player = game.FindWithTag("GG")!;
+        var streaming = game.Scene.FindObjectOfType<CityColliderStreaming>()!;
+        player.Transform.Position = new Vector3(WestX, 1f, AlongZ);
+        game.Step(120);
+        Cross(game, player.Transform, 1f, null);
+        Cross(game, player.Transform, -1f, null);
+        var frames = new List<(double Ms, bool Streaming, long Bytes)>();
+        Cross(game, player.Transform, 1f, (ms, bytes) => frames.Add((ms, streaming.Streaming, bytes)));
+
+        var times = frames.Select(f => f.Ms).Order().ToArray();
+        var during = frames.Where(f => f.Streaming).Select(f => f.Ms).DefaultIfEmpty(0).ToArray();
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"cross-town: frames={times.Length} median_ms={times[times.Length / 2]:F3} p99_ms={times[(int)(times.Length * 0.99)]:F3} max_ms={times[^1]:F3} streaming_frames={frames.Count(f => f.Streaming)} streaming_mean_ms={during.Average():F3} streaming_max_ms={during.Max():F3} alloc_bytes_total={frames.Sum(f => f.Bytes)} alloc_bytes_while_streaming={frames.Where(f => f.Streaming).Sum(f => f.Bytes)}"));
+    }
+
+    static void Cross(HeadlessGame game, Sprawl.Engine.Scene.Transform player, float direction, Action<double, long>? measure)
+    {
+        var step = MetresPerSecond * HeadlessGame.FrameSeconds * direction;
+        var sw = new Stopwatch();
+        while (true)
+        {
+            var p = player.Position;
+            p.X += step;
+            if (p.X > EastX || p.X < WestX)
+            {
+                return;
+            }
+
+            player.Position = p;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            game.Step(1);
+            var ms = sw.Elapsed.TotalMilliseconds;
+            measure?.Invoke(ms, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
+}
