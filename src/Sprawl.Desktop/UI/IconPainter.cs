@@ -32,8 +32,9 @@ internal sealed class IconPainter
                 Star(0, 0, 0.5f, 0.2f, color);
                 break;
             case IconKind.StarOutline:
+                // A rim of the colour round a dark inside, readable on light and dark ground alike.
                 Star(0, 0, 0.5f, 0.2f, color);
-                Star(0, -0.01f, 0.36f, 0.145f, new Color(color.R, color.G, color.B, (byte)(color.A * 0.25f)));
+                Star(0, -0.01f, 0.36f, 0.145f, new Color((byte)(color.R * 0.25f), (byte)(color.G * 0.25f), (byte)(color.B * 0.25f), (byte)(color.A * 0.8f)));
                 break;
             case IconKind.Money:
                 Circle(0, 0, 0.48f, color);

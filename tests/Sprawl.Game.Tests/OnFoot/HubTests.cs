@@ -30,6 +30,23 @@ public class HubTests
     }
 
     [Fact]
+    public void TheWantedStarsAreOpaqueOverADarkShadow()
+    {
+        using var g = OnFootGame.City();
+        var stars = GameManager.instance!.Stars!.Transform;
+        for (var i = 0; i < 4; i++)
+        {
+            var star = g.Find("UIStars " + i)!;
+            var shadow = g.Find("Shadow " + i)!;
+            Assert.Equal(1f, star.GetComponent<Sprawl.Engine.UI.Image>()!.Color.A);
+            Assert.Same(stars, shadow.Transform.Parent);
+            var order = Enumerable.Range(0, stars.ChildCount).Select(k => stars.GetChild(k)).ToList();
+            Assert.True(order.IndexOf(shadow.Transform) < order.IndexOf(star.Transform), "the shadow is drawn first");
+            Assert.True(shadow.GetComponent<Sprawl.Engine.UI.Image>()!.Color.A >= 0.4f);
+        }
+    }
+
+    [Fact]
     public void AGetInPressWithinTheLockOutIsDropped()
     {
         using var g = OnFootGame.City();

@@ -44,6 +44,7 @@ public sealed class HudLayout
     public Image armorBar = null!;
     public Text ammoText = null!;
     public Text weaponName = null!;
+    public KeyHints keyHints = null!;
     public Text moneyText = null!;
     public Text messageText = null!;
     public SceneObject messageBox = null!;
@@ -87,6 +88,7 @@ public sealed class HudLayout
         h.BuildOnFoot(g);
         h.BuildCar(g);
         h.BuildHeli(g);
+        h.BuildKeyHints(g);
         h.Tank_UI = UIBuild.Stretched("Tank_UI", g).SceneObject;
         h.Car_UI.SetActive(false);
         h.Heli_UI.SetActive(false);
@@ -123,6 +125,7 @@ public sealed class HudLayout
 
     public void BindHub(GameManager hub)
     {
+        keyHints.hub = hub;
         hub.TPS_UI = TPS_UI;
         hub.Car_UI = Car_UI;
         hub.Heli_UI = Heli_UI;
@@ -249,7 +252,9 @@ public sealed class HudLayout
         starAnimators = new Animator[4];
         for (var i = 0; i < 4; i++)
         {
-            var outline = Icon("UIStars " + i, stars.Transform, new Vector2(0, 0.5f), new Vector2(40 + i * 78, 0), 64, new Color(1, 1, 1, 0.55f), IconKind.StarOutline);
+            // Opaque, with a dark shadow behind: a pale translucent star vanished against the sky.
+            Icon("Shadow " + i, stars.Transform, new Vector2(0, 0.5f), new Vector2(43 + i * 78, -4), 74, new Color(0f, 0f, 0f, 0.5f), IconKind.Star);
+            var outline = Icon("UIStars " + i, stars.Transform, new Vector2(0, 0.5f), new Vector2(40 + i * 78, 0), 64, Color.White, IconKind.StarOutline);
             var fill = Icon("Star " + i, outline.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, 64, Gold, IconKind.Star);
             var animator = fill.SceneObject.AddComponent<Animator>();
             animator.Controller = UiAnimations.Star();
@@ -292,7 +297,6 @@ public sealed class HudLayout
 
         BuildWeaponPanel(tps.Transform);
         BuildTouchLayout(tps.Transform);
-        BuildDesktopHints(tps.Transform);
     }
 
     void BuildWeaponPanel(Transform tps)
@@ -381,13 +385,50 @@ public sealed class HudLayout
         crouchBut = buttons["Crouch"];
     }
 
-    static void BuildDesktopHints(Transform tps)
+    /// <summary>
+    /// The desktop key hints: a short column in the lower-left corner, clear of the player in the middle of the
+    /// picture; <see cref="KeyHints"/> shows those that fit the moment and retires each once it is used.
+    /// </summary>
+    void BuildKeyHints(Transform g)
     {
-        var hints = UIBuild.Panel("DesktopHints", tps, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(1500, 64));
-        hints.RectTransform.Pivot = new Vector2(0.5f, 0);
-        hints.SceneObject.AddComponent<ShowInMode>().Mode = InputMode.Desktop;
-        hints.RaycastTarget = false;
-        UIBuild.Caption(hints.Transform, "<color=#f5c242>WASD</color> move   <color=#f5c242>Mouse</color> look   <color=#f5c242>LMB</color> fire   <color=#f5c242>RMB</color> aim   <color=#f5c242>Shift</color> run   <color=#f5c242>Ctrl</color> crouch   <color=#f5c242>R</color> reload   <color=#f5c242>Tab</color> weapon", 28);
+        var column = UIBuild.Element("KeyHints", g, new Vector2(0, 0), new Vector2(40, 40), new Vector2(460, 320));
+        column.Pivot = new Vector2(0, 0);
+        column.SceneObject.AddComponent<ShowInMode>().Mode = InputMode.Desktop;
+        keyHints = column.SceneObject.AddComponent<KeyHints>();
+        (string Key, string Action, KeyHints.Moment When, string[] Controls, bool Axis)[] rows =
+        [
+            ("F", "get in", KeyHints.Moment.AtDoor, [InputBindings.GetInOut], false),
+            ("W A S D", "move", KeyHints.Moment.OnFoot | KeyHints.Moment.AtDoor, ["Horizontal", "Vertical"], true),
+            ("Mouse", "look around", KeyHints.Moment.OnFoot | KeyHints.Moment.AtDoor, [InputBindings.MouseX, InputBindings.MouseY], true),
+            ("Left click", "fire", KeyHints.Moment.OnFoot | KeyHints.Moment.AtDoor, ["Fire"], false),
+            ("Right click", "aim", KeyHints.Moment.OnFoot | KeyHints.Moment.AtDoor, ["Zoom"], false),
+            ("Tab", "next weapon", KeyHints.Moment.OnFoot | KeyHints.Moment.AtDoor, [InputBindings.NextWeapon], false),
+            ("Shift", "run", KeyHints.Moment.OnFoot | KeyHints.Moment.AtDoor, ["Run"], false),
+            ("Ctrl", "crouch", KeyHints.Moment.OnFoot | KeyHints.Moment.AtDoor, ["Crouch"], false),
+            ("R", "reload", KeyHints.Moment.OnFoot | KeyHints.Moment.AtDoor, ["Reload"], false),
+            ("W / S", "drive, brake and reverse", KeyHints.Moment.InCar, ["Vertical"], true),
+            ("A / D", "steer", KeyHints.Moment.InCar, ["Horizontal"], true),
+            ("Space", "hand brake", KeyHints.Moment.InCar, [InputBindings.HandBrake], false),
+            ("Shift", "boost", KeyHints.Moment.InCar, ["Run"], false),
+            ("F", "get out", KeyHints.Moment.InCar, [InputBindings.GetInOut], false),
+            ("Esc", "menu", KeyHints.Moment.Always, [InputBindings.Menu], false),
+        ];
+        foreach (var (key, action, when, controls, axis) in rows)
+        {
+            var row = UIBuild.Element("Hint " + key + " " + action, column.Transform, new Vector2(0, 0), Vector2.Zero, new Vector2(440, 44));
+            row.Pivot = new Vector2(0, 0);
+            var back = UIBuild.Panel("back", row.Transform, new Vector2(0, 0), Vector2.Zero, Vector2.Zero);
+            back.RectTransform.Stretch();
+            back.RaycastTarget = false;
+            var text = UIBuild.Label("text", row.Transform, new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(420, 44), $"<color=#f5c242>{key}</color>  {action}", 28);
+            text.RectTransform.Pivot = new Vector2(0, 0.5f);
+            text.RaycastTarget = false;
+            var group = row.SceneObject.AddComponent<CanvasGroup>();
+            group.BlocksRaycasts = false;
+            group.Alpha = 0f;
+            row.SceneObject.SetActive(false);
+            keyHints.hints.Add(new KeyHints.Hint { Key = key, Action = action, When = when, Controls = controls, Axis = axis, Row = row, Group = group });
+        }
     }
 
     void BuildCar(Transform g)

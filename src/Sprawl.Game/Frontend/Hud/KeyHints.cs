@@ -1,0 +1,139 @@
+using System.Numerics;
+using Sprawl.Engine;
+using Sprawl.Engine.Scene;
+using Sprawl.Engine.Timing;
+using Sprawl.Engine.UI;
+using Sprawl.Game.Core.Hub;
+
+namespace Sprawl.Game.Frontend.Hud;
+
+/// <summary>
+/// The desktop key hints in the lower-left corner: only those that fit the moment (on foot, at a car's door, at the
+/// wheel), a few at a time, each fading out once the player has used its control. The full list stays in the
+/// controls panel.
+/// </summary>
+public sealed class KeyHints : Component
+{
+    /// <summary>When a hint shows.</summary>
+    [Flags]
+    public enum Moment
+    {
+        OnFoot = 1,
+        AtDoor = 2,
+        InCar = 4,
+        Always = OnFoot | AtDoor | InCar,
+    }
+
+    /// <summary>One hint: its row, when it shows, the controls whose use retires it.</summary>
+    public sealed class Hint
+    {
+        public required string Key;
+        public required string Action;
+        public required Moment When;
+
+        /// <summary>Buttons (pressed) or axes (moved) that count as using the hint.</summary>
+        public required string[] Controls;
+        public bool Axis;
+        public RectTransform? Row;
+        public CanvasGroup? Group;
+
+        /// <summary>The player has used it: it fades out and does not come back.</summary>
+        public bool Used;
+        public float Alpha;
+    }
+
+    public GameManager? hub;
+    public readonly List<Hint> hints = new();
+
+    /// <summary>At most this many hints show at once; the next ones come as earlier ones are used.</summary>
+    public int shown = 5;
+    public float rowHeight = 52f;
+    public float fadeSeconds = 0.6f;
+
+    /// <summary>The moment of the last frame, for the checks.</summary>
+    public Moment now = Moment.OnFoot;
+
+    protected override void OnLateFrame()
+    {
+        var controls = GameEngine.Current?.Controls;
+        if (controls == null)
+        {
+            return;
+        }
+
+        now = CurrentMoment();
+        var dt = Time.UnscaledDeltaTime;
+        var slots = 0;
+        var visibleRows = 0;
+        for (var i = 0; i < hints.Count; i++)
+        {
+            var h = hints[i];
+            var fits = (h.When & now) != 0;
+            var wanted = fits && !h.Used && slots < shown;
+            if (wanted)
+            {
+                slots++;
+                if (UsedNow(controls, h))
+                {
+                    h.Used = true;
+                }
+            }
+
+            // A used hint fades where it stands; one that no longer fits goes at once.
+            var target = wanted && !h.Used ? 1f : 0f;
+            h.Alpha = !fits ? 0f : MoveTowards(h.Alpha, target, dt / fadeSeconds);
+            var visible = h.Alpha > 0f;
+            if (h.Row != null && h.Row.SceneObject.ActiveSelf != visible)
+            {
+                h.Row.SceneObject.SetActive(visible);
+            }
+
+            if (visible)
+            {
+                visibleRows++;
+            }
+
+            if (h.Group != null)
+            {
+                h.Group.Alpha = h.Alpha;
+            }
+        }
+
+        // Read from the top: the first hint stands highest, the column ends at the corner.
+        var y = (visibleRows - 1) * rowHeight;
+        for (var i = 0; i < hints.Count; i++)
+        {
+            var row = hints[i].Row;
+            if (row != null && row.SceneObject.ActiveSelf)
+            {
+                row.AnchoredPosition = new Vector2(0f, y);
+                y -= rowHeight;
+            }
+        }
+    }
+
+    Moment CurrentMoment()
+    {
+        if (hub?.Car_UI != null && hub.Car_UI.ActiveSelf)
+        {
+            return Moment.InCar;
+        }
+
+        return hub?.getInVehicle != null && hub.getInVehicle.ActiveSelf ? Moment.AtDoor : Moment.OnFoot;
+    }
+
+    static bool UsedNow(Engine.Input.Controls controls, Hint h)
+    {
+        foreach (var name in h.Controls)
+        {
+            if (h.Axis ? controls.GetAxis(name) != 0f : controls.GetButtonDown(name))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    static float MoveTowards(float v, float target, float step) => v < target ? MathF.Min(target, v + step) : MathF.Max(target, v - step);
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Sprawl.Engine.Input;
+using Sprawl.Game.Core.Hub;
+using Sprawl.Game.Frontend.Hud;
+
+namespace Sprawl.Game.Tests.OnFoot;
+
+public class KeyHintsTests
+{
+    static KeyHints Hints(Sprawl.Game.Testing.HeadlessGame g) => g.Scene.FindObjectOfType<KeyHints>()!;
+
+    static string[] Shown(KeyHints h) => h.hints.Where(x => x.Row!.SceneObject.ActiveSelf).Select(x => $"{x.Key} {x.Action}").ToArray();
+
+    [Theory]
+    [InlineData("on foot", "W A S D move", "F get out")]
+    [InlineData("at a door", "F get in", "F get out")]
+    [InlineData("in a car", "F get out", "W A S D move")]
+    public void TheHintsFitTheMoment(string moment, string shown, string hidden)
+    {
+        using var g = OnFootGame.City();
+        var hub = GameManager.instance!;
+        if (moment == "at a door")
+        {
+            hub.getInVehicle!.SetActive(true);
+        }
+        else if (moment == "in a car")
+        {
+            hub.TPS_UI!.SetActive(false);
+            hub.Car_UI!.SetActive(true);
+        }
+
+        g.Advance(1f);
+        Assert.Contains(shown, Shown(Hints(g)));
+        Assert.DoesNotContain(hidden, Shown(Hints(g)));
+        Assert.InRange(Shown(Hints(g)).Length, 1, Hints(g).shown);
+    }
+
+    [Fact]
+    public void AHintFadesOnceUsedAndTheNextOneTakesItsPlace()
+    {
+        using var g = OnFootGame.City();
+        g.Advance(1f);
+        Assert.Contains("Tab next weapon", Shown(Hints(g)));
+        Assert.DoesNotContain("Shift run", Shown(Hints(g)));
+        g.Controls.Press(InputBindings.NextWeapon);
+        g.Advance(1.5f);
+        Assert.DoesNotContain("Tab next weapon", Shown(Hints(g)));
+        Assert.Contains("Shift run", Shown(Hints(g)));
+    }
+
+    [Fact]
+    public void TheHintsStayClearOfThePlayer()
+    {
+        using var g = OnFootGame.City();
+        g.Advance(1f);
+        var camera = GameManager.instance!.playerCamera!.mainCamera!;
+        var player = g.FindWithTag("GG")!.Transform;
+        var screen = g.Controls.Pointers.ScreenSize;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var side in new[] { -0.4f, 0.4f })
+        {
+            foreach (var height in new[] { 0f, 1.85f })
+            {
+                var v = camera.WorldToViewportPoint(player.Position + player.Right * side + new Vector3(0f, height, 0f));
+                var p = new Vector2(v.X * screen.X, v.Y * screen.Y);
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        }
+
+        Span<Vector2> corners = stackalloc Vector2[4];
+        foreach (var h in Hints(g).hints.Where(x => x.Row!.SceneObject.ActiveSelf))
+        {
+            h.Row!.GetScreenCorners(corners);
+            var overlaps = corners[0].X < max.X && corners[2].X > min.X && corners[0].Y < max.Y && corners[2].Y > min.Y;
+            Assert.False(overlaps, $"the hint '{h.Key} {h.Action}' covers the player");
+        }
+    }
+}
