@@ -6,7 +6,7 @@ using Sprawl.Game.Core.Hub;
 namespace Sprawl.Game.Vehicles;
 
 /// <summary>
-/// The keyboard and gamepad side of the car controls: get in and out, hand brake and boost. Pedals and
+/// The keyboard and gamepad side of the vehicle controls: get in and out of every kind, hand brake and boost. Pedals and
 /// steering come through the "Vertical" and "Horizontal" axes the car reads itself. Only changes are
 /// written, so the on-screen pedals of touch mode are never overridden by an idle keyboard.
 /// </summary>
@@ -25,14 +25,7 @@ public sealed class CarInput : Component
 
         if (controls.GetButtonDown(InputBindings.GetInOut))
         {
-            if (GameManager.driving)
-            {
-                hub.GetInOut(1);
-            }
-            else if (boarding != null && boarding.getInVehicleShown)
-            {
-                hub.GetInOut(0);
-            }
+            GetInOut(hub);
         }
 
         if (controls.GetButtonDown(InputBindings.HandBrake))
@@ -51,6 +44,39 @@ public sealed class CarInput : Component
         else if (controls.GetButtonUp("Run"))
         {
             hub.VehicleShift(false);
+        }
+    }
+
+    /// <summary>The one get-in/out key: leaves what the player is in, else boards what he stands at.</summary>
+    void GetInOut(GameManager hub)
+    {
+        if (GameManager.helicFlying)
+        {
+            // The helicopter is left only once it stands on something, as its get-out button says.
+            if (hub.heliCont is { IsOnGround: true } || boarding is not { gettingOnHeli: true })
+            {
+                hub.GetInOut(3);
+            }
+        }
+        else if (GameManager.tank)
+        {
+            hub.GetInOut(5);
+        }
+        else if (GameManager.driving)
+        {
+            hub.GetInOut(1);
+        }
+        else if (boarding != null && boarding.getInVehicleShown)
+        {
+            hub.GetInOut(0);
+        }
+        else if (boarding != null && boarding.getInHelicShown)
+        {
+            hub.GetInOut(2);
+        }
+        else if (boarding != null && boarding.getInTankShown)
+        {
+            hub.GetInOut(4);
         }
     }
 }

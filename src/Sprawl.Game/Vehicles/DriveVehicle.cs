@@ -1,9 +1,11 @@
 using System.Numerics;
+using Sprawl.Engine;
 using Sprawl.Engine.Maths;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
+using Sprawl.Engine.UI;
 using Sprawl.Game.Character;
 using Sprawl.Game.Core.Hub;
 using Sprawl.Game.World;
@@ -21,6 +23,8 @@ public sealed class DriveVehicle : Component
     const float TurnDegrees = 250f;
 
     public PlayerCarStatus playerCarStatus;
+    public PlayerHeliStatus playerHeliStatus;
+    public PlayerTankStatus playerTankStatus;
     public bool gettingOnCar;
     public bool gettingOnBike;
     public bool gettingOnHeli;
@@ -29,6 +33,8 @@ public sealed class DriveVehicle : Component
     public CarComponents? carComponents;
     public AIVehicle? m_AIVehicle;
     public VehicleControl? m_VehicleControl;
+    public HelicopterController? m_HelicControl;
+    public Tank? m_tankControl;
     public Transform? handleTrigger;
     public Transform? leftHandle;
     public Door? door;
@@ -38,6 +44,17 @@ public sealed class DriveVehicle : Component
     public bool waitOut;
     public bool gettingIntoOut;
     public float t;
+
+    /// <summary>The helicopter buttons in <see cref="PressedKeyCode"/> order.</summary>
+    public string[] keyCodes = ["HUp", "HDown", "HForward", "HBack", "HLeft", "HRight"];
+
+    /// <summary>Every physics tick while the helicopter sequence runs: the helicopter buttons held (possibly none).</summary>
+    public event Action<List<PressedKeyCode>>? KeyPressed;
+
+    /// <summary>Fade of the helicopter and tank boarding: the black panel's alpha (clamped to 1).</summary>
+    public float blackTime;
+    public Color black = Color.Black;
+    public Image? blackPanel;
 
     /// <summary>The get-in button for cars and bikes is showing (the player stands at a handle).</summary>
     public bool getInVehicleShown;
@@ -114,6 +131,11 @@ public sealed class DriveVehicle : Component
     /// </summary>
     protected override void OnPhysicsTick()
     {
+        if (gettingOnHeli)
+        {
+            HelicopterButtons();
+        }
+
         // Indexed: a foreach over the read-only list would box its enumerator every tick.
         var components = SceneObject.Components;
         for (var i = 0; i < components.Count; i++)
@@ -148,6 +170,26 @@ public sealed class DriveVehicle : Component
 
         touching.Clear();
         touching.AddRange(stillTouching);
+    }
+
+    readonly List<PressedKeyCode> pressed = new(8);
+
+    void HelicopterButtons()
+    {
+        pressed.Clear();
+        var controls = GameEngine.Current?.Controls;
+        if (controls != null)
+        {
+            for (var i = 0; i < keyCodes.Length; i++)
+            {
+                if (controls.GetButton(keyCodes[i]))
+                {
+                    pressed.Add((PressedKeyCode)i);
+                }
+            }
+        }
+
+        KeyPressed?.Invoke(pressed);
     }
 
     void HandleStay(Collider other)
@@ -197,15 +239,62 @@ public sealed class DriveVehicle : Component
         }
         else if (tag == "HelicHandle")
         {
-            // TODO: board the helicopter once its controller exists.
             getInHelicShown = true;
+            GameManager.instance?.getInHelic?.SetActive(true);
+            if (!GameManager.helicFlying || Busy)
+            {
+                return;
+            }
+
+            var heli = other.Transform.Root.SceneObject.GetComponent<HelicopterController>();
+            if (heli == null || heli.dead || heli.sitPoint == null)
+            {
+                return;
+            }
+
+            m_HelicControl = heli;
+            heli.DriveVehicle = this;
+            sitPoint = heli.sitPoint;
+            gettingOnHeli = true;
+            playerHeliStatus = PlayerHeliStatus.InHeli;
+            blackTime = 0f;
+            GameManager.instance?.TakeHeliCont(heli);
+            getInHelicShown = false;
+            GameManager.instance?.getInHelic?.SetActive(false);
         }
         else if (tag == "TankHandle")
         {
-            // TODO: board the tank once its controller exists.
             getInTankShown = true;
+            GameManager.instance?.getInTank?.SetActive(true);
+            if (!GameManager.tank || Busy)
+            {
+                return;
+            }
+
+            var tank = other.Transform.Root.SceneObject.GetComponent<Tank>();
+            if (tank == null || tank.sitPoint == null)
+            {
+                return;
+            }
+
+            m_tankControl = tank;
+            var driver = GetComponent<TankController>();
+            if (driver != null)
+            {
+                driver.TargetTank = tank;
+            }
+
+            sitPoint = tank.sitPoint;
+            gettingOnTank = true;
+            playerTankStatus = PlayerTankStatus.inTank;
+            blackTime = 0f;
+            getInTankShown = false;
+            GameManager.instance?.getInTank?.SetActive(false);
         }
     }
+
+    /// <summary>A boarding or a ride of any kind is under way; handles ask for nothing new meanwhile.</summary>
+    bool Busy => gettingOnCar || gettingOnBike || gettingOnHeli || gettingOnTank || gettingIntoOut;
 
     void HandleExit(Collider other)
     {
@@ -217,9 +306,11 @@ public sealed class DriveVehicle : Component
                 break;
             case "HelicHandle":
                 getInHelicShown = false;
+                GameManager.instance?.getInHelic?.SetActive(false);
                 break;
             case "TankHandle":
                 getInTankShown = false;
+                GameManager.instance?.getInTank?.SetActive(false);
                 break;
         }
     }
@@ -227,8 +318,9 @@ public sealed class DriveVehicle : Component
     protected override void OnFrame()
     {
         // Shot dead at the wheel: the car must not keep reading the pedals, and the view goes back on foot.
-        if (playerCarStatus == PlayerCarStatus.Sit && (states ??= GetComponent<StatesManager>()) is { states.isDead: true })
+        if (Seated && (states ??= GetComponent<StatesManager>()) is { states.isDead: true })
         {
+            m_HelicControl?.RemoveController();
             DeathInCar();
             HandBackCamera();
             gettingOnCar = false;
@@ -244,6 +336,14 @@ public sealed class DriveVehicle : Component
         if (gettingOnCar)
         {
             CarSequence(Time.DeltaTime);
+        }
+        else if (gettingOnHeli)
+        {
+            HeliSequence(Time.DeltaTime);
+        }
+        else if (gettingOnTank)
+        {
+            TankSequence(Time.DeltaTime);
         }
 
         if (gettingIntoOut && m_AIVehicle.Alive() && m_AIVehicle!.dead)
@@ -479,6 +579,240 @@ public sealed class DriveVehicle : Component
         }
     }
 
+    /// <summary>Sitting at the controls of any vehicle (not getting in or out).</summary>
+    bool Seated => playerCarStatus == PlayerCarStatus.Sit
+        || (gettingOnHeli && playerHeliStatus == PlayerHeliStatus.Idle)
+        || (gettingOnTank && playerTankStatus == PlayerTankStatus.Idle);
+
+    void HeliSequence(float dt)
+    {
+        var heli = m_HelicControl;
+        if (playerHeliStatus == PlayerHeliStatus.Dead)
+        {
+            return;
+        }
+
+        if (playerHeliStatus != PlayerHeliStatus.OutHeli && (heli == null || !heli.Alive() || heli.dead))
+        {
+            // The helicopter went while the picture was still fading in: back on foot.
+            FastOut();
+            return;
+        }
+
+        switch (playerHeliStatus)
+        {
+            case PlayerHeliStatus.InHeli:
+                FadeTo(blackTime + 2f * dt);
+                if (blackTime < 1f)
+                {
+                    break;
+                }
+
+                var hub = GameManager.instance;
+                hub?.TPS_UI?.SetActive(false);
+                hub?.Heli_UI?.SetActive(true);
+                ComponentsStatus(false);
+                heli!.AddController();
+                OnFootCamera(false);
+                if (vehicleCamera != null && heli.sitPoint != null)
+                {
+                    vehicleCamera.tankCam = false;
+                    vehicleCamera.distance = 15f;
+                    vehicleCamera.height = 2f;
+                    vehicleCamera.Angle = 7f;
+                    FilmFrom(heli.sitPoint);
+                }
+
+                Seat(heli.sitPoint!);
+                SetCarStatus(4);
+                (states ??= GetComponent<StatesManager>())?.anim?.CrossFade("Fly", 0.2f);
+                blackTime = 1.5f;
+                playerHeliStatus = PlayerHeliStatus.Idle;
+                break;
+
+            case PlayerHeliStatus.Idle:
+                FadeTo(MathF.Max(0f, blackTime - 2f * dt));
+                if (!GameManager.helicFlying)
+                {
+                    FadeTo(0f);
+                    playerHeliStatus = PlayerHeliStatus.OutHeli;
+                }
+
+                break;
+
+            case PlayerHeliStatus.OutHeli:
+                FadeTo(blackTime + 2f * dt);
+                if (blackTime >= 1f && vehicleCamera is { Enabled: true })
+                {
+                    SwapToOnFootCamera();
+                    heli?.RemoveController();
+                    OnFootHud();
+                    StepOut(heli?.exitPoint);
+                }
+
+                if (blackTime >= 1.3f)
+                {
+                    LeaveFaded();
+                    gettingOnHeli = false;
+                    playerHeliStatus = PlayerHeliStatus.InHeli;
+                    m_HelicControl = null;
+                }
+
+                break;
+        }
+    }
+
+    void TankSequence(float dt)
+    {
+        var tank = m_tankControl;
+        if (playerTankStatus == PlayerTankStatus.Dead)
+        {
+            return;
+        }
+
+        if (tank == null || !tank.Alive())
+        {
+            FastOut();
+            return;
+        }
+
+        switch (playerTankStatus)
+        {
+            case PlayerTankStatus.inTank:
+                FadeTo(blackTime + 2f * dt);
+                if (blackTime < 1f)
+                {
+                    break;
+                }
+
+                var hub = GameManager.instance;
+                hub?.TPS_UI?.SetActive(false);
+                hub?.Tank_UI?.SetActive(true);
+                ComponentsStatus(false);
+                if (tank.audioSource is { IsPlaying: false } engine)
+                {
+                    engine.Play();
+                }
+
+                OnFootCamera(false);
+                if (vehicleCamera != null && tank.MainGun != null)
+                {
+                    vehicleCamera.target = tank.MainGun;
+                    vehicleCamera.TankCamera();
+                    vehicleCamera.Enabled = true;
+                }
+
+                Seat(tank.sitPoint!);
+                SetCarStatus(4);
+                blackTime = 1.5f;
+                playerTankStatus = PlayerTankStatus.Idle;
+                break;
+
+            case PlayerTankStatus.Idle:
+                FadeTo(MathF.Max(0f, blackTime - 2f * dt));
+                if (!GameManager.tank)
+                {
+                    FadeTo(0f);
+                    playerTankStatus = PlayerTankStatus.OutTank;
+                }
+
+                break;
+
+            case PlayerTankStatus.OutTank:
+                FadeTo(blackTime + 2f * dt);
+                if (blackTime >= 1f && Transform.Parent != null)
+                {
+                    OnFootCamera(true);
+                    if (vehicleCamera != null)
+                    {
+                        vehicleCamera.tankCam = false;
+                        vehicleCamera.Enabled = false;
+                    }
+
+                    ReleaseTank();
+                    OnFootHud();
+                    StepOut(tank.exitPoint);
+                }
+
+                if (blackTime >= 1.3f)
+                {
+                    LeaveFaded();
+                    gettingOnTank = false;
+                    playerTankStatus = PlayerTankStatus.inTank;
+                    m_tankControl = null;
+                }
+
+                break;
+        }
+    }
+
+    void FadeTo(float value)
+    {
+        blackTime = value;
+        if (blackPanel != null)
+        {
+            blackPanel.Color = black with { A = MathUtil.Clamp01(blackTime) };
+            blackPanel.SceneObject.SetActive(blackTime > 0f);
+        }
+    }
+
+    /// <summary>Puts the player on a fade vehicle's seat: parented, snapped, seated.</summary>
+    void Seat(Transform seat)
+    {
+        Transform.SetParent(seat, true);
+        Transform.SetPositionAndRotation(seat.Position, seat.Rotation);
+    }
+
+    /// <summary>Off a fade vehicle: on foot again at its exit point.</summary>
+    void StepOut(Transform? exit)
+    {
+        Transform.SetParent(null, true);
+        ComponentsStatus(true);
+        if (exit != null)
+        {
+            Transform.SetPositionAndRotation(exit.Position, exit.Rotation);
+        }
+
+        KeepYaw();
+        LeaveSeatPose();
+    }
+
+    /// <summary>
+    /// The pilot's pose has no way out by itself: back through the seated pose, which leaves once "DriveCar" is off.
+    /// </summary>
+    void LeaveSeatPose()
+    {
+        (states ??= GetComponent<StatesManager>())?.anim?.CrossFade("Drive Car", 0f);
+        DriveCarOff();
+    }
+
+    void LeaveFaded()
+    {
+        FadeTo(0f);
+        sitPoint = null;
+    }
+
+    void ReleaseTank()
+    {
+        var driver = GetComponent<TankController>();
+        if (driver != null)
+        {
+            driver.TargetTank = null;
+        }
+    }
+
+    /// <summary>Points the vehicle camera at <paramref name="target"/> from behind it and switches it on.</summary>
+    void FilmFrom(Transform target)
+    {
+        var cam = vehicleCamera!;
+        cam.target = target;
+        var back = target.Forward;
+        back.Y = 0f;
+        back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : Vector3.UnitZ;
+        cam.Transform.SetPositionAndRotation(target.Position - back * cam.distance + new Vector3(0f, cam.height + 1f, 0f), MathUtil.LookRotation(back));
+        cam.Enabled = true;
+    }
+
     /// <summary>Puts the player outside at once (missions, death, water).</summary>
     public void FastOut()
     {
@@ -489,29 +823,75 @@ public sealed class DriveVehicle : Component
             m_AIVehicle!.vehicleStatus = VehicleStatus.EmptyOn;
         }
 
+        // The same teardown as the ordinary exits: a helicopter left with its pilot set would fly off by
+        // itself and take the next pilot's buttons twice, a tank would keep steering by the on-foot keys,
+        // and the next car would be filmed along a gun.
+        if (gettingOnHeli)
+        {
+            m_HelicControl?.RemoveController();
+            GameManager.helicFlying = false;
+        }
+
+        if (gettingOnTank)
+        {
+            ReleaseTank();
+            GameManager.tank = false;
+        }
+
+        if (vehicleCamera != null)
+        {
+            vehicleCamera.tankCam = false;
+        }
+
+        FadeTo(0f);
         SwapToOnFootCamera();
         OnFootHud();
         Transform.SetParent(null, true);
-        if (handleTrigger.IsAlive())
+        var outside = gettingOnHeli ? m_HelicControl?.exitPoint : gettingOnTank ? m_tankControl?.exitPoint : handleTrigger;
+        if (outside.IsAlive())
         {
-            Transform.Position = handleTrigger!.Position;
+            Transform.Position = outside!.Position;
         }
 
         KeepYaw();
         Forget();
         ComponentsStatus(true);
+        if (gettingOnHeli || gettingOnTank)
+        {
+            LeaveSeatPose();
+        }
+
         DriveCarOff();
+
         gettingOnCar = gettingOnBike = gettingOnHeli = gettingOnTank = false;
         playerCarStatus = PlayerCarStatus.Idle;
+        playerHeliStatus = PlayerHeliStatus.InHeli;
+        playerTankStatus = PlayerTankStatus.inTank;
         ObstacleCheck(true);
     }
 
     /// <summary>Back to walking with no vehicle, on respawn and mission refusal.</summary>
     public void Init()
     {
+        if (gettingOnHeli)
+        {
+            m_HelicControl?.RemoveController();
+        }
+
+        ReleaseTank();
+        if (vehicleCamera != null)
+        {
+            vehicleCamera.tankCam = false;
+        }
+
+        FadeTo(0f);
         gettingOnCar = gettingOnBike = gettingOnHeli = gettingOnTank = false;
         playerCarStatus = PlayerCarStatus.Idle;
+        playerHeliStatus = PlayerHeliStatus.InHeli;
+        playerTankStatus = PlayerTankStatus.inTank;
         GameManager.driving = false;
+        GameManager.helicFlying = false;
+        GameManager.tank = false;
         Forget();
         ComponentsStatus(true);
         Transform.SetParent(null, true);
@@ -526,6 +906,9 @@ public sealed class DriveVehicle : Component
     public void DeathInCar()
     {
         playerCarStatus = PlayerCarStatus.Dead;
+        playerHeliStatus = PlayerHeliStatus.Dead;
+        playerTankStatus = PlayerTankStatus.Dead;
+        ReleaseTank();
         gettingIntoOut = false;
         if (m_AIVehicle.Alive() && m_AIVehicle!.vehicleStatus == VehicleStatus.Player)
         {
@@ -668,6 +1051,8 @@ public sealed class DriveVehicle : Component
         carComponents = null;
         m_AIVehicle = null;
         m_VehicleControl = null;
+        m_HelicControl = null;
+        m_tankControl = null;
         door = null;
         leftDoor = null;
         sitPoint = null;

@@ -8,8 +8,13 @@ namespace Sprawl.Game.Vehicles;
 public sealed class VehicleHit : Component, IVehicleHit
 {
     public AIVehicle? v;
+    public HelicopterController? hc;
 
-    protected override void OnFirstFrame() => v = GetComponent<AIVehicle>();
+    protected override void OnFirstFrame()
+    {
+        v = GetComponent<AIVehicle>();
+        hc = GetComponent<HelicopterController>();
+    }
 
     public void HitVehicle(float damage, Transform? shooter, bool fromGG)
     {
@@ -17,8 +22,12 @@ public sealed class VehicleHit : Component, IVehicleHit
         if (v != null)
         {
             v.HitVehicle(damage, shooter, fromGG);
+            return;
         }
 
-        // TODO: route to the helicopter and to ATMs once those components exist.
+        hc ??= GetComponent<HelicopterController>();
+        hc?.HitVehicle(damage);
+
+        // TODO: route to ATMs once they exist.
     }
 }

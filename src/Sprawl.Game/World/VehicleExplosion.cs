@@ -3,6 +3,7 @@ using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Character;
+using Sprawl.Game.Combat;
 using Sprawl.Game.Core.Hub;
 using Sprawl.Game.Core.Pools;
 using Sprawl.Game.Vehicles;
@@ -16,18 +17,10 @@ namespace Sprawl.Game.World;
 /// </summary>
 public static class VehicleExplosion
 {
-    /// <summary>The camera shakes for explosions closer to the player than this (25 m).</summary>
-    public const float ShakeDistanceSquared = 625f;
-
     /// <summary>Shake the camera when the player is near, then hurt and push what stands in the blast.</summary>
     public static void Blast(AIVehicle vehicle, Vector3 position, bool fromGG)
     {
-        var player = RoadLinks.Player(vehicle.SceneObject.Scene);
-        if (player != null && Vector3.DistanceSquared(player.Transform.Position, position) < ShakeDistanceSquared)
-        {
-            // Magnitude 4, roughness 6, 0.2 s in, 1.2 s out.
-            CameraShake.Instance?.ShakeOnce(4f, 6f, 0.2f, 1.2f);
-        }
+        BlastShake.NearPlayer(vehicle.SceneObject.Scene, position);
 
         var radius = vehicle.explsRadius;
         var count = Physics.OverlapSphere(position, radius, Hits, 1 << 9 | 1 << 10, QueryTriggerInteraction.Collide);

@@ -31,14 +31,7 @@ internal static class TouchControlsLayout
         pad.RectTransform.SizeDelta = Vector2.Zero;
         pad.SceneObject.AddComponent<TouchPad>();
 
-        var stick = UIBuild.Image("jsk", parent, Vector2.Zero, new Vector2(270, 270), new Vector2(320, 320), new Color(1, 1, 1, 0.16f), Sprite.Circle);
-        stick.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        UIBuild.Image("Rim", stick.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320, 320), new Color(1, 1, 1, 0.5f), Sprite.Ring(0.04f)).RaycastTarget = false;
-        var knob = UIBuild.Image("Knob", stick.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130), new Color(1, 1, 1, 0.75f), Sprite.Circle);
-        knob.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        knob.RaycastTarget = false;
-        var joystick = stick.SceneObject.AddComponent<Joystick>();
-        joystick.Knob = knob.RectTransform;
+        var joystick = Stick(parent, "jsk", Vector2.Zero, new Vector2(270, 270));
 
         var buttons = new Dictionary<string, SceneObject>(ButtonPlaces.Length);
         foreach (var (name, at, size, icon) in ButtonPlaces)
@@ -54,5 +47,19 @@ internal static class TouchControlsLayout
         }
 
         return (joystick, buttons);
+    }
+
+    /// <summary>An on-screen stick with its rim and knob, reporting "Horizontal" and "Vertical" until renamed.</summary>
+    public static Joystick Stick(Transform parent, string name, Vector2 anchor, Vector2 at)
+    {
+        var stick = UIBuild.Image(name, parent, anchor, at, new Vector2(320, 320), new Color(1, 1, 1, 0.16f), Sprite.Circle);
+        stick.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        UIBuild.Image("Rim", stick.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320, 320), new Color(1, 1, 1, 0.5f), Sprite.Ring(0.04f)).RaycastTarget = false;
+        var knob = UIBuild.Image("Knob", stick.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130), new Color(1, 1, 1, 0.75f), Sprite.Circle);
+        knob.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        knob.RaycastTarget = false;
+        var joystick = stick.SceneObject.AddComponent<Joystick>();
+        joystick.Knob = knob.RectTransform;
+        return joystick;
     }
 }

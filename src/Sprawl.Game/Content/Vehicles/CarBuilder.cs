@@ -243,7 +243,7 @@ public static class CarBuilder
         return root;
     }
 
-    static AudioSource Emitter(SceneObject car, string clip, bool loop, float volume)
+    internal static AudioSource Emitter(SceneObject car, string clip, bool loop, float volume)
     {
         var source = car.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
@@ -273,7 +273,7 @@ public static class CarBuilder
         return o;
     }
 
-    static void Smoke(SceneObject o, Color color, float rate)
+    internal static void Smoke(SceneObject o, Color color, float rate)
     {
         var p = o.AddComponent<ParticleSystem>();
         p.EmissionRate = rate;
@@ -328,7 +328,7 @@ public static class CarBuilder
         return f;
     }
 
-    static SceneObject Part(Scene scene, Transform parent, string name, Vector3 position, Vector3 size, Material material)
+    internal static SceneObject Part(Scene scene, Transform parent, string name, Vector3 position, Vector3 size, Material material)
     {
         var o = scene.CreateObject(name, parent);
         o.Transform.LocalPosition = position;

@@ -47,7 +47,7 @@ public static class CarTouchControls
         }
     }
 
-    static SceneObject Hold(Transform parent, string name, Vector2 anchor, Vector2 at, float size, IconKind icon, Action press, Action release)
+    internal static SceneObject Hold(Transform parent, string name, Vector2 anchor, Vector2 at, float size, IconKind icon, Action press, Action release)
     {
         var b = Round(parent, name, anchor, at, size, icon);
         var button = b.AddComponent<TouchButton>();
@@ -57,7 +57,7 @@ public static class CarTouchControls
         return b;
     }
 
-    static SceneObject Tap(Transform parent, string name, Vector2 anchor, Vector2 at, float size, IconKind icon, Action tap)
+    internal static SceneObject Tap(Transform parent, string name, Vector2 anchor, Vector2 at, float size, IconKind icon, Action tap)
     {
         var b = Round(parent, name, anchor, at, size, icon);
         var button = b.AddComponent<TouchButton>();
@@ -66,7 +66,7 @@ public static class CarTouchControls
         return b;
     }
 
-    static SceneObject Round(Transform parent, string name, Vector2 anchor, Vector2 at, float size, IconKind icon)
+    internal static SceneObject Round(Transform parent, string name, Vector2 anchor, Vector2 at, float size, IconKind icon)
     {
         var b = UIBuild.Image(name, parent, anchor, at, new Vector2(size, size), Face, Sprite.Circle);
         b.RectTransform.Pivot = new Vector2(0.5f, 0.5f);

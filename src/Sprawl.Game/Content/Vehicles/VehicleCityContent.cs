@@ -27,16 +27,17 @@ public static class VehicleCityContent
 
         var rig = VehicleCameraRig.Build(scene);
         var hub = scene.Find("GameManager")?.GetComponent<GameManager>();
+        var player = scene.FindWithTag("GG");
+        var boarding = player == null ? null : player.GetComponent<DriveVehicle>() ?? player.AddComponent<DriveVehicle>();
         if (hub != null)
         {
             hub.vehicleCamera = rig;
             CarTouchControls.Build(hub);
+            HeliTankControls.Build(hub, boarding);
         }
 
-        var player = scene.FindWithTag("GG");
-        if (player != null)
+        if (player != null && boarding != null)
         {
-            var boarding = player.GetComponent<DriveVehicle>() ?? player.AddComponent<DriveVehicle>();
             boarding.vehicleCamera = rig;
             player.AddComponent<CarInput>().boarding = boarding;
 
@@ -47,6 +48,8 @@ public static class VehicleCityContent
                 boarding.Boarding += car => profile.currentVeh = car;
                 profile.storyCar = spot => Park(scene, CarKinds.Coupe, spot.Position, spot.EulerAngles.Y);
             }
+
+            player.AddComponent<TankController>();
 
             // Parked at the kerb by the arrival spot when the city marks one, else beside the player.
             var kerb = scene.Find("pos_veh_mis_0")?.Transform;
@@ -70,6 +73,9 @@ public static class VehicleCityContent
                 Park(scene, CarKinds.Sedan, start.TransformPoint(new Vector3(0f, 0f, 4.6f)), start.EulerAngles.Y + 90f).AddComponent<DevExplosion>().afterSeconds = burn;
             }
         }
+
+        PlaceAt(scene, "HelicopterSpot", HelicopterBuilder.Build, HelicopterBuilder.RootHeight);
+        PlaceAt(scene, "TankSpot", TankBuilder.Build, TankBuilder.RootHeight);
     }
 
     static bool DevSeconds(string name, out float seconds) =>
@@ -83,5 +89,15 @@ public static class VehicleCityContent
         v.vehicleStatus = VehicleStatus.EmptyOff;
         v.awakeInit = true;
         return car;
+    }
+
+    /// <summary>Stands a vehicle built by <paramref name="build"/> on the named place, when the city has it.</summary>
+    static void PlaceAt(Scene scene, string place, Func<Scene, SceneObject> build, float rootHeight)
+    {
+        var spot = scene.Find(place)?.Transform;
+        if (spot != null)
+        {
+            scene.Instantiate(build, spot.Position + new Vector3(0f, rootHeight + 0.05f, 0f), MathUtil.Euler(0f, spot.EulerAngles.Y, 0f));
+        }
     }
 }

@@ -2,7 +2,7 @@ using Sprawl.Engine.Scene;
 
 namespace Sprawl.Game.Content.Vehicles;
 
-/// <summary>Registers a template per car kind, named "Car_" + the kind ("Car_Taxi", "Car_PoliceCar", …).</summary>
+/// <summary>Registers a template per car kind, named "Car_" + the kind ("Car_Taxi", "Car_PoliceCar", …), and the helicopter and the tank.</summary>
 public static class VehicleTemplates
 {
     public const string Prefix = "Car_";
@@ -13,5 +13,8 @@ public static class VehicleTemplates
         {
             registry.Register(Prefix + shape.Name, s => CarBuilder.Build(s, shape));
         }
+
+        registry.Register(HelicopterBuilder.TemplateName, HelicopterBuilder.Build);
+        registry.Register(TankBuilder.TemplateName, TankBuilder.Build);
     }
 }

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Sprawl.Engine.Input;
+using Sprawl.Engine.Rendering;
+using Sprawl.Engine.Scene;
+using Sprawl.Engine.UI;
+using Sprawl.Game.Content.Ui;
+using Sprawl.Game.Core.Hub;
+using Sprawl.Game.Vehicles;
+
+namespace Sprawl.Game.Content.Vehicles;
+
+/// <summary>
+/// The helicopter and tank HUDs: the touch buttons and sticks, the get-in buttons shown at their boarding
+/// volumes, the get-out buttons, the desktop key hints, and the black panel their boardings fade through.
+/// </summary>
+public static class HeliTankControls
+{
+    public static void Build(GameManager hub, DriveVehicle? boarding)
+    {
+        var top = hub.TPS_UI?.Transform.Parent;
+        if (top == null)
+        {
+            return;
+        }
+
+        if (hub.Heli_UI != null)
+        {
+            var heli = hub.Heli_UI.Transform;
+            var touch = UIBuild.Stretched("HeliTouch", heli);
+            touch.SceneObject.AddComponent<ShowInMode>().Mode = InputMode.Touch;
+            var t = touch.Transform;
+            Press(t, "HUp", new Vector2(1, 0), new Vector2(-250, 420), 150, IconKind.ArrowUp);
+            Press(t, "HDown", new Vector2(1, 0), new Vector2(-250, 180), 150, IconKind.ArrowDown);
+            Press(t, "HForward", Vector2.Zero, new Vector2(300, 430), 150, IconKind.ArrowUp);
+            Press(t, "HBack", Vector2.Zero, new Vector2(300, 150), 150, IconKind.ArrowDown);
+            Press(t, "HLeft", Vector2.Zero, new Vector2(150, 290), 150, IconKind.ArrowLeft);
+            Press(t, "HRight", Vector2.Zero, new Vector2(450, 290), 150, IconKind.ArrowRight);
+            var outHeli = CarTouchControls.Tap(heli, "outHeli", new Vector2(1, 1), new Vector2(-110, -250), 130, IconKind.Close, () => hub.GetInOut(3));
+            KeyLabel(outHeli.Transform, "F");
+            outHeli.SetActive(false);
+            hub.outHeli = outHeli;
+            Hints(heli, "<color=#f5c242>E</color> / <color=#f5c242>Q</color> engine up / down   <color=#f5c242>W S</color> forward / slow   <color=#f5c242>A D</color> turn   <color=#f5c242>F</color> get out (landed)");
+        }
+
+        if (hub.Tank_UI != null)
+        {
+            var tank = hub.Tank_UI.Transform;
+            var touch = UIBuild.Stretched("TankTouch", tank);
+            touch.SceneObject.AddComponent<ShowInMode>().Mode = InputMode.Touch;
+            var drive = TouchControlsLayout.Stick(touch.Transform, "TankDrive", Vector2.Zero, new Vector2(270, 270));
+            drive.HorizontalAxis = TankController.TankHor;
+            drive.VerticalAxis = TankController.TankVer;
+            var aim = TouchControlsLayout.Stick(touch.Transform, "TankAim", new Vector2(1, 0), new Vector2(-600, 270));
+            aim.HorizontalAxis = TankController.TankHor2;
+            aim.VerticalAxis = TankController.TankVer2;
+            Press(touch.Transform, TankController.FireTank, new Vector2(1, 0), new Vector2(-230, 250), 190, IconKind.Crosshair);
+            Press(touch.Transform, TankController.SwitchGunTank, new Vector2(1, 0), new Vector2(-230, 480), 130, IconKind.Reload);
+            var outTank = CarTouchControls.Tap(tank, "outTank", new Vector2(1, 1), new Vector2(-110, -250), 130, IconKind.Close, () => hub.GetInOut(5));
+            KeyLabel(outTank.Transform, "F");
+            Hints(tank, "<color=#f5c242>WASD</color> drive   <color=#f5c242>Mouse</color> turret and gun   <color=#f5c242>LMB</color> fire   <color=#f5c242>Tab</color> next launcher   <color=#f5c242>F</color> get out");
+        }
+
+        var getInHelic = CarTouchControls.Tap(top, "getInHelic", new Vector2(1, 1), new Vector2(-110, -250), 130, IconKind.ArrowUp, () => hub.GetInOut(2));
+        KeyLabel(getInHelic.Transform, "F");
+        getInHelic.SetActive(false);
+        hub.getInHelic = getInHelic;
+        var getInTank = CarTouchControls.Tap(top, "getInTank", new Vector2(1, 1), new Vector2(-110, -250), 130, IconKind.Crosshair, () => hub.GetInOut(4));
+        KeyLabel(getInTank.Transform, "F");
+        getInTank.SetActive(false);
+        hub.getInTank = getInTank;
+
+        // Last under the HUD group, so the fade covers every other widget.
+        var black = UIBuild.Image("blackPanel", top, Vector2.Zero, Vector2.Zero, Vector2.Zero, Color.Black.WithAlpha(0f));
+        black.RectTransform.Stretch();
+        black.RaycastTarget = false;
+        black.SceneObject.SetActive(false);
+        if (boarding != null)
+        {
+            boarding.blackPanel = black;
+        }
+    }
+
+    /// <summary>A round touch button that holds the named control while a finger is on it.</summary>
+    static void Press(Transform parent, string name, Vector2 anchor, Vector2 at, float size, IconKind icon) =>
+        CarTouchControls.Round(parent, name, anchor, at, size, icon).AddComponent<TouchButton>().ButtonName = name;
+
+    static void KeyLabel(Transform button, string key) =>
+        UIBuild.Label("Key", button, new Vector2(0.5f, 0f), new Vector2(0, -40), new Vector2(200, 40), key, 30, TextAnchor.MiddleCenter)
+            .SceneObject.AddComponent<ShowInMode>().Mode = InputMode.Desktop;
+
+    static void Hints(Transform root, string text)
+    {
+        var hints = UIBuild.Panel("DesktopHints", root, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(1500, 64));
+        hints.RectTransform.Pivot = new Vector2(0.5f, 0);
+        hints.SceneObject.AddComponent<ShowInMode>().Mode = InputMode.Desktop;
+        hints.RaycastTarget = false;
+        UIBuild.Caption(hints.Transform, text, 28);
+    }
+}
