@@ -239,9 +239,15 @@ public sealed class DriveVehicle : Component
         }
         else if (tag == "HelicHandle")
         {
+            // The button is for walking up to it: not while this or any other boarding runs.
+            if (Busy)
+            {
+                return;
+            }
+
             getInHelicShown = true;
             GameManager.instance?.getInHelic?.SetActive(true);
-            if (!GameManager.helicFlying || Busy)
+            if (!GameManager.helicFlying)
             {
                 return;
             }
@@ -264,9 +270,14 @@ public sealed class DriveVehicle : Component
         }
         else if (tag == "TankHandle")
         {
+            if (Busy)
+            {
+                return;
+            }
+
             getInTankShown = true;
             GameManager.instance?.getInTank?.SetActive(true);
-            if (!GameManager.tank || Busy)
+            if (!GameManager.tank)
             {
                 return;
             }

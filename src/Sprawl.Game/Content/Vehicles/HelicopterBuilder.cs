@@ -44,8 +44,8 @@ public static class HelicopterBuilder
         shadow.PivotHeight = RootHeight;
 
         // Fuselage from the floor at −1.3 to the roof at 0.5, nose forward (+z).
-        CarBuilder.Part(scene, t, "Fuselage", new Vector3(0f, -0.35f, -0.2f), new Vector3(2.0f, 1.9f, 3.4f), paint);
-        CarBuilder.Part(scene, t, "Belly", new Vector3(0f, -1.2f, -0.1f), new Vector3(2.05f, 0.3f, 3.6f), belly);
+        CarBuilder.Part(scene, t, "Fuselage", new Vector3(0f, -0.2f, -0.2f), new Vector3(2.0f, 1.6f, 3.4f), paint);
+        CarBuilder.Part(scene, t, "Belly", new Vector3(0f, -1.175f, -0.15f), new Vector3(1.9f, 0.35f, 3.5f), belly);
         CarBuilder.Part(scene, t, "Nose", new Vector3(0f, -0.55f, 1.85f), new Vector3(1.8f, 1.45f, 0.9f), glass);
         CarBuilder.Part(scene, t, "NoseTip", new Vector3(0f, -0.95f, 2.4f), new Vector3(1.4f, 0.6f, 0.3f), paint);
         CarBuilder.Part(scene, t, "SideWindowL", new Vector3(-1.01f, -0.1f, 0.7f), new Vector3(0.04f, 0.8f, 1.1f), glass);

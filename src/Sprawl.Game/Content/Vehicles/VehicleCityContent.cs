@@ -76,6 +76,13 @@ public static class VehicleCityContent
 
         PlaceAt(scene, "HelicopterSpot", HelicopterBuilder.Build, HelicopterBuilder.RootHeight);
         PlaceAt(scene, "TankSpot", TankBuilder.Build, TankBuilder.RootHeight);
+
+        // Developer aid: SPRAWL_DEV_START=HelicopterSpot (or TankSpot, any named place) starts beside it.
+        var devStart = Environment.GetEnvironmentVariable("SPRAWL_DEV_START");
+        if (!string.IsNullOrEmpty(devStart))
+        {
+            scene.CreateObject("DevStart").AddComponent<DevStart>().place = devStart;
+        }
     }
 
     static bool DevSeconds(string name, out float seconds) =>
