@@ -25,6 +25,7 @@ public sealed class DesktopInput : IInputSource
         (KeyboardKey.LeftControl, "Crouch"),
         (KeyboardKey.R, "Reload"),
         (KeyboardKey.Tab, InputBindings.NextWeapon),
+        (KeyboardKey.Tab, "SwitchGunTank"),
         (KeyboardKey.Space, InputBindings.HandBrake),
         (KeyboardKey.F, InputBindings.GetInOut),
         (KeyboardKey.PageUp, InputBindings.PageUp),
@@ -167,6 +168,8 @@ public sealed class DesktopInput : IInputSource
 
         c.ReportAxis("Horizontal", h);
         c.ReportAxis("Vertical", v);
+        c.ReportAxis("TankHor", h);
+        c.ReportAxis("TankVer", v);
         foreach (var (key, button) in KeyButtons)
         {
             c.ReportButton(button, Raylib.IsKeyDown(key) || tapped.Contains(key));
@@ -197,6 +200,7 @@ public sealed class DesktopInput : IInputSource
         if (desktop)
         {
             c.ReportButton("Fire", leftHeld && !leftOnUI && !leftTakesBack);
+            c.ReportButton("FireTank", leftHeld && !leftOnUI && !leftTakesBack);
             c.ReportButton("Zoom", rightHeld && !rightOnUI);
         }
 
@@ -216,6 +220,10 @@ public sealed class DesktopInput : IInputSource
             {
                 c.ReportAxis("CNMouseX", mouseDelta.X / canvasScale, unclamped: true);
                 c.ReportAxis("CNMouseY", -mouseDelta.Y / canvasScale, unclamped: true);
+
+                // The tank's turret and gun follow the mouse in the touch pad's units.
+                c.ReportAxis("TankHor2", mouseDelta.X / canvasScale, unclamped: true);
+                c.ReportAxis("TankVer2", -mouseDelta.Y / canvasScale, unclamped: true);
             }
         }
 

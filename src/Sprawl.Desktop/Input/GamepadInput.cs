@@ -23,6 +23,7 @@ internal sealed class GamepadInput
         (GamepadButton.RightFaceLeft, "Reload"),
         (GamepadButton.RightFaceUp, InputBindings.GetInOut),
         (GamepadButton.RightTrigger1, InputBindings.NextWeapon),
+        (GamepadButton.RightTrigger1, "SwitchGunTank"),
         (GamepadButton.LeftTrigger1, InputBindings.HandBrake),
         (GamepadButton.LeftFaceUp, "HUp"),
         (GamepadButton.LeftFaceDown, "HDown"),
@@ -36,8 +37,18 @@ internal sealed class GamepadInput
             return;
         }
 
-        c.ReportAxis("Horizontal", Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX)));
-        c.ReportAxis("Vertical", -Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)));
+        var mx = Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX));
+        var my = -Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+        c.ReportAxis("Horizontal", mx);
+        c.ReportAxis("Vertical", my);
+        c.ReportAxis("TankHor", mx);
+        c.ReportAxis("TankVer", my);
+
+        // The helicopter takes buttons: the stick pushed past half way holds the direction.
+        c.ReportButton("HForward", my > 0.5f);
+        c.ReportButton("HBack", my < -0.5f);
+        c.ReportButton("HLeft", mx < -0.5f);
+        c.ReportButton("HRight", mx > 0.5f);
 
         var dt = Raylib.GetFrameTime();
         var lx = Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX));
@@ -51,9 +62,13 @@ internal sealed class GamepadInput
         c.ReportAxis("CNMouseY", ly * LookUnitsPerSecond * dt, unclamped: true);
         c.ReportAxis(InputBindings.MouseX, lx * LookUnitsPerSecond * dt * 0.1f, unclamped: true);
         c.ReportAxis(InputBindings.MouseY, ly * LookUnitsPerSecond * dt * 0.1f, unclamped: true);
+        c.ReportAxis("TankHor2", lx * LookUnitsPerSecond * dt, unclamped: true);
+        c.ReportAxis("TankVer2", ly * LookUnitsPerSecond * dt, unclamped: true);
 
         // Triggers rest at -1 and read 1 fully pulled.
-        c.ReportButton("Fire", Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) > 0.2f);
+        var trigger = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) > 0.2f;
+        c.ReportButton("Fire", trigger);
+        c.ReportButton("FireTank", trigger);
         c.ReportButton("Zoom", Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger) > 0.2f);
         foreach (var (button, name) in Buttons)
         {

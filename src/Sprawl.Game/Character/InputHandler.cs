@@ -202,7 +202,9 @@ public sealed class InputHandler : Component
     {
         var st = states!;
         var s = st.states;
-        if (s.isInteracting || GameManager.driving)
+        // Seated in any vehicle (the helicopter and tank included) the fire button belongs to the vehicle.
+        var seated = st.curState == CharState.car;
+        if (s.isInteracting || GameManager.driving || seated)
         {
             shootInput = false;
             aimInput = false;
@@ -249,7 +251,7 @@ public sealed class InputHandler : Component
         p_references.isCrouching.value = s.isCrouching;
 
         // A press during the previous switch's lock switches again, so quick presses each move one weapon.
-        if (switchInput && (!s.isInteracting || st.switching))
+        if (switchInput && !seated && (!s.isInteracting || st.switching))
         {
             st.EquipNextRuntimeWeapon(usable ??= CanSwitchTo);
         }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Sprawl.Engine.Scene;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Hub;
 
 namespace Sprawl.Game.Vehicles;
 

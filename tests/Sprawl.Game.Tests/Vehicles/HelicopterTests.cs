@@ -2,7 +2,7 @@ using System.Numerics;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Character;
-using Sprawl.Game.Core;
+using Sprawl.Game.Core.Hub;
 using Sprawl.Game.Testing;
 using Sprawl.Game.Vehicles;
 

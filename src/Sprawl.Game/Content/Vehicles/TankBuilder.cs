@@ -66,11 +66,15 @@ public static class TankBuilder
         CarBuilder.Part(scene, turret.Transform, "Cupola", new Vector3(-0.5f, 0.9f, -0.4f), new Vector3(0.7f, 0.25f, 0.7f), dark);
         CarBuilder.Part(scene, turret.Transform, "Bustle", new Vector3(0f, 0.35f, -1.6f), new Vector3(1.8f, 0.6f, 0.7f), dark);
         CarBuilder.Part(scene, turret.Transform, "Pod", new Vector3(1.35f, 0.45f, 0.2f), new Vector3(0.55f, 0.45f, 1.3f), dark);
+        // The gun's pivot faces the breech: the tank view stands along its forward axis and looks back through
+        // it, so this puts the camera behind the tank looking down the barrel. Turned round like this, a positive
+        // pitch offset lowers the muzzle, hence the limits below (up 45 degrees, down 10).
         var gun = scene.CreateObject("MainGun", turret.Transform);
         gun.Transform.LocalPosition = new Vector3(0f, 0.45f, 1.3f);
-        CarBuilder.Part(scene, gun.Transform, "Mantlet", new Vector3(0f, 0f, 0.15f), new Vector3(0.8f, 0.5f, 0.35f), dark);
-        CarBuilder.Part(scene, gun.Transform, "Barrel", new Vector3(0f, 0f, 1.9f), new Vector3(0.22f, 0.22f, 3.4f), olive);
-        CarBuilder.Part(scene, gun.Transform, "MuzzleBrake", new Vector3(0f, 0f, 3.6f), new Vector3(0.34f, 0.34f, 0.3f), dark);
+        gun.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
+        CarBuilder.Part(scene, gun.Transform, "Mantlet", new Vector3(0f, 0f, -0.15f), new Vector3(0.8f, 0.5f, 0.35f), dark);
+        CarBuilder.Part(scene, gun.Transform, "Barrel", new Vector3(0f, 0f, -1.9f), new Vector3(0.22f, 0.22f, 3.4f), olive);
+        CarBuilder.Part(scene, gun.Transform, "MuzzleBrake", new Vector3(0f, 0f, -3.6f), new Vector3(0.34f, 0.34f, 0.3f), dark);
 
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = Mass;
@@ -97,8 +101,10 @@ public static class TankBuilder
         tank.Turret = turret.Transform;
         tank.MainGun = gun.Transform;
         tank.audioSource = CarBuilder.Emitter(root, SoundNames.TankTracks, loop: true, 0.8f);
-        tank.WeaponLists.Add(Launcher(scene, gun.Transform, "Cannon", new Vector3(0f, 0f, 4.1f), shake: true));
-        tank.WeaponLists.Add(Launcher(scene, turret.Transform, "RocketPod", new Vector3(1.35f, 0.45f, 1.2f), shake: false));
+        tank.MaingunMinTurnX = -45f;
+        tank.MaingunMaxTurnX = 10f;
+        tank.WeaponLists.Add(Launcher(scene, gun.Transform, "Cannon", new Vector3(0f, 0f, -4.1f), MathUtil.Euler(0f, 180f, 0f), shake: true));
+        tank.WeaponLists.Add(Launcher(scene, turret.Transform, "RocketPod", new Vector3(1.35f, 0.45f, 1.2f), Quaternion.Identity, shake: false));
 
         var seat = scene.CreateObject("Seat", t);
         seat.Transform.LocalPosition = new Vector3(-0.5f, 0.9f, 1.6f);
@@ -119,10 +125,11 @@ public static class TankBuilder
         return root;
     }
 
-    static WeaponLauncher Launcher(Scene scene, Transform parent, string name, Vector3 at, bool shake)
+    static WeaponLauncher Launcher(Scene scene, Transform parent, string name, Vector3 at, Quaternion facing, bool shake)
     {
         var o = scene.CreateObject(name, parent);
         o.Transform.LocalPosition = at;
+        o.Transform.LocalRotation = facing;
         var launcher = o.AddComponent<WeaponLauncher>();
         launcher.shake = shake;
         launcher.SoundGun.Add(SoundLibrary.Get(SoundNames.TankCannon0));
