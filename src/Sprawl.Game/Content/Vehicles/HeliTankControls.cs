@@ -5,6 +5,7 @@ using Sprawl.Engine.Scene;
 using Sprawl.Engine.UI;
 using Sprawl.Game.Content.Ui;
 using Sprawl.Game.Core.Hub;
+using Sprawl.Game.Core.Profile;
 using Sprawl.Game.Vehicles;
 
 namespace Sprawl.Game.Content.Vehicles;
@@ -69,14 +70,10 @@ public static class HeliTankControls
         getInTank.SetActive(false);
         hub.getInTank = getInTank;
 
-        // Last under the HUD group, so the fade covers every other widget.
-        var black = UIBuild.Image("blackPanel", top, Vector2.Zero, Vector2.Zero, Vector2.Zero, Color.Black.WithAlpha(0f));
-        black.RectTransform.Stretch();
-        black.RaycastTarget = false;
-        black.SceneObject.SetActive(false);
+        // The helicopter and tank fade through the HUD's one black panel, the one the feedback sequences use.
         if (boarding != null)
         {
-            boarding.blackPanel = black;
+            boarding.blackPanel = boarding.GetComponent<PlayerManager>()?.blackPanel;
         }
     }
 
