@@ -613,18 +613,12 @@ public sealed class DriveVehicle : Component
         switch (playerHeliStatus)
         {
             case PlayerHeliStatus.InHeli:
-                FadeTo(blackTime + 2f * dt);
-                if (blackTime < 1f)
+                if (!FadedIn(GameManager.instance?.Heli_UI, dt))
                 {
                     break;
                 }
 
-                var hub = GameManager.instance;
-                hub?.TPS_UI?.SetActive(false);
-                hub?.Heli_UI?.SetActive(true);
-                ComponentsStatus(false);
                 heli!.AddController();
-                OnFootCamera(false);
                 if (vehicleCamera != null && heli.sitPoint != null)
                 {
                     vehicleCamera.tankCam = false;
@@ -634,18 +628,14 @@ public sealed class DriveVehicle : Component
                     FilmFrom(heli.sitPoint);
                 }
 
-                Seat(heli.sitPoint!);
-                SetCarStatus(4);
+                SeatFaded(heli.sitPoint!);
                 (states ??= GetComponent<StatesManager>())?.anim?.CrossFade("Fly", 0.2f);
-                blackTime = 1.5f;
                 playerHeliStatus = PlayerHeliStatus.Idle;
                 break;
 
             case PlayerHeliStatus.Idle:
-                FadeTo(MathF.Max(0f, blackTime - 2f * dt));
-                if (!GameManager.helicFlying)
+                if (!StayIn(GameManager.helicFlying, dt))
                 {
-                    FadeTo(0f);
                     playerHeliStatus = PlayerHeliStatus.OutHeli;
                 }
 
@@ -690,22 +680,16 @@ public sealed class DriveVehicle : Component
         switch (playerTankStatus)
         {
             case PlayerTankStatus.inTank:
-                FadeTo(blackTime + 2f * dt);
-                if (blackTime < 1f)
+                if (!FadedIn(GameManager.instance?.Tank_UI, dt))
                 {
                     break;
                 }
 
-                var hub = GameManager.instance;
-                hub?.TPS_UI?.SetActive(false);
-                hub?.Tank_UI?.SetActive(true);
-                ComponentsStatus(false);
                 if (tank.audioSource is { IsPlaying: false } engine)
                 {
                     engine.Play();
                 }
 
-                OnFootCamera(false);
                 if (vehicleCamera != null && tank.MainGun != null)
                 {
                     vehicleCamera.target = tank.MainGun;
@@ -713,17 +697,13 @@ public sealed class DriveVehicle : Component
                     vehicleCamera.Enabled = true;
                 }
 
-                Seat(tank.sitPoint!);
-                SetCarStatus(4);
-                blackTime = 1.5f;
+                SeatFaded(tank.sitPoint!);
                 playerTankStatus = PlayerTankStatus.Idle;
                 break;
 
             case PlayerTankStatus.Idle:
-                FadeTo(MathF.Max(0f, blackTime - 2f * dt));
-                if (!GameManager.tank)
+                if (!StayIn(GameManager.tank, dt))
                 {
-                    FadeTo(0f);
                     playerTankStatus = PlayerTankStatus.OutTank;
                 }
 
@@ -755,6 +735,46 @@ public sealed class DriveVehicle : Component
 
                 break;
         }
+    }
+
+    /// <summary>
+    /// Fades the picture out; once it is black, the on-foot HUD and camera give way to <paramref name="hud"/>
+    /// and the body goes seated. True on that frame.
+    /// </summary>
+    bool FadedIn(SceneObject? hud, float dt)
+    {
+        FadeTo(blackTime + 2f * dt);
+        if (blackTime < 1f)
+        {
+            return false;
+        }
+
+        GameManager.instance?.TPS_UI?.SetActive(false);
+        hud?.SetActive(true);
+        ComponentsStatus(false);
+        OnFootCamera(false);
+        return true;
+    }
+
+    /// <summary>Seated behind the black: snapped to the seat, the picture held black a little longer before it clears.</summary>
+    void SeatFaded(Transform seat)
+    {
+        Seat(seat);
+        SetCarStatus(4);
+        blackTime = 1.5f;
+    }
+
+    /// <summary>Riding: the picture clears; false once the hub's request to stay in is cleared.</summary>
+    bool StayIn(bool request, float dt)
+    {
+        FadeTo(MathF.Max(0f, blackTime - 2f * dt));
+        if (request)
+        {
+            return true;
+        }
+
+        FadeTo(0f);
+        return false;
     }
 
     void FadeTo(float value)

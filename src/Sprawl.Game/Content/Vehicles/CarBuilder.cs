@@ -35,16 +35,11 @@ public static class CarBuilder
 
     public static SceneObject Build(Scene scene, CarShape shape)
     {
-        var root = scene.CreateObject(shape.Name);
-        root.Tag = "Vehicle";
-        root.Layer = VehicleLayer;
+        var root = Root(scene, shape.Name, new Vector2(shape.Width * 1.15f, shape.Length * 1.05f), RideHeight);
         var t = root.Transform;
         var paint = new Material(shape.Paint, shape.Name + "-paint");
         var trim = new Material(shape.Trim, "trim");
         var glass = new Material(Glass, "glass");
-        var shadow = root.AddComponent<BlobShadow>();
-        shadow.Size = new Vector2(shape.Width * 1.15f, shape.Length * 1.05f);
-        shadow.PivotHeight = RideHeight;
 
         var bottom = -RideHeight + 0.35f;
         var bodyTop = bottom + shape.BodyHeight;
@@ -217,6 +212,21 @@ public static class CarBuilder
         ai.destrBody = wreckPose;
         ai.destrBodyFactory = s => BuildWreck(s, shape);
 
+        return root;
+    }
+
+    /// <summary>
+    /// A vehicle's root: tagged "Vehicle" on the vehicle layer, with a blob shadow of <paramref name="shadow"/>
+    /// metres under a pivot <paramref name="pivotHeight"/> above the ground.
+    /// </summary>
+    internal static SceneObject Root(Scene scene, string name, Vector2 shadow, float pivotHeight)
+    {
+        var root = scene.CreateObject(name);
+        root.Tag = "Vehicle";
+        root.Layer = VehicleLayer;
+        var blob = root.AddComponent<BlobShadow>();
+        blob.Size = shadow;
+        blob.PivotHeight = pivotHeight;
         return root;
     }
 

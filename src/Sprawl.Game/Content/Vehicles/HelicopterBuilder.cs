@@ -31,17 +31,12 @@ public static class HelicopterBuilder
 
     public static SceneObject Build(Scene scene)
     {
-        var root = scene.CreateObject(TemplateName);
-        root.Tag = "Vehicle";
-        root.Layer = CarBuilder.VehicleLayer;
+        var root = CarBuilder.Root(scene, TemplateName, new Vector2(3.2f, 7.5f), RootHeight);
         var t = root.Transform;
         var paint = new Material(Paint, "heli-paint");
         var belly = new Material(Belly, "heli-belly");
         var metal = new Material(Metal, "heli-metal");
         var glass = new Material(Glass, "heli-glass");
-        var shadow = root.AddComponent<BlobShadow>();
-        shadow.Size = new Vector2(3.2f, 7.5f);
-        shadow.PivotHeight = RootHeight;
 
         // Fuselage from the floor at −1.3 to the roof at 0.5, nose forward (+z).
         CarBuilder.Part(scene, t, "Fuselage", new Vector3(0f, -0.2f, -0.2f), new Vector3(2.0f, 1.6f, 3.4f), paint);

@@ -29,16 +29,12 @@ public static class TankBuilder
 
     public static SceneObject Build(Scene scene)
     {
-        var root = scene.CreateObject(TemplateName);
-        root.Tag = "Vehicle";
-        root.Layer = CarBuilder.VehicleLayer;
+        var root = CarBuilder.Root(scene, TemplateName, new Vector2(4.2f, 7.4f), RootHeight);
         var t = root.Transform;
         var olive = new Material(Olive, "tank-olive");
         var dark = new Material(DarkOlive, "tank-dark");
         var track = new Material(Track, "tank-track");
         var wheel = new Material(Wheel, "tank-wheel");
-        var shadow = root.AddComponent<BlobShadow>();
-        shadow.Size = new Vector2(4.2f, 7.4f);
 
         CarBuilder.Part(scene, t, "Hull", new Vector3(0f, 1.05f, 0f), new Vector3(2.6f, 0.8f, 6.2f), olive);
         CarBuilder.Part(scene, t, "Glacis", new Vector3(0f, 1.2f, 3.2f), new Vector3(2.5f, 0.45f, 0.5f), dark);
