@@ -15,18 +15,26 @@ public class KeyHintsTests
     [InlineData("on foot", "W A S D move", "F get out")]
     [InlineData("at a door", "F get in", "F get out")]
     [InlineData("in a car", "F get out", "W A S D move")]
+    [InlineData("at the helicopter", "F get in", "E / Q engine up / down")]
+    [InlineData("flying", "E / Q engine up / down", "W / S drive")]
+    [InlineData("in the tank", "Left click fire", "E / Q engine up / down")]
     public void TheHintsFitTheMoment(string moment, string shown, string hidden)
     {
         using var g = OnFootGame.City();
         var hub = GameManager.instance!;
+        var root = moment switch { "in a car" => hub.Car_UI, "flying" => hub.Heli_UI, "in the tank" => hub.Tank_UI, _ => null };
         if (moment == "at a door")
         {
             hub.getInVehicle!.SetActive(true);
         }
-        else if (moment == "in a car")
+        else if (moment == "at the helicopter")
+        {
+            hub.getInHelic!.SetActive(true);
+        }
+        else if (root != null)
         {
             hub.TPS_UI!.SetActive(false);
-            hub.Car_UI!.SetActive(true);
+            root.SetActive(true);
         }
 
         g.Advance(1f);

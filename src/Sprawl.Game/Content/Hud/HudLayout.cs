@@ -411,6 +411,16 @@ public sealed class HudLayout
             ("Space", "hand brake", KeyHints.Moment.InCar, [InputBindings.HandBrake], false),
             ("Shift", "boost", KeyHints.Moment.InCar, ["Run"], false),
             ("F", "get out", KeyHints.Moment.InCar, [InputBindings.GetInOut], false),
+            ("E / Q", "engine up / down", KeyHints.Moment.InHeli, ["HUp", "HDown"], false),
+            ("W / S", "tilt forward / back", KeyHints.Moment.InHeli, ["HForward", "HBack"], false),
+            ("A / D", "turn", KeyHints.Moment.InHeli, ["HLeft", "HRight"], false),
+            ("F", "get out once landed", KeyHints.Moment.InHeli, [InputBindings.GetInOut], false),
+            ("W / S", "drive", KeyHints.Moment.InTank, ["TankVer"], true),
+            ("A / D", "turn the hull", KeyHints.Moment.InTank, ["TankHor"], true),
+            ("Mouse", "turret and gun", KeyHints.Moment.InTank, ["TankHor2", "TankVer2"], true),
+            ("Left click", "fire", KeyHints.Moment.InTank, ["FireTank"], false),
+            ("Tab", "next launcher", KeyHints.Moment.InTank, ["SwitchGunTank"], false),
+            ("F", "get out", KeyHints.Moment.InTank, [InputBindings.GetInOut], false),
             ("Esc", "menu", KeyHints.Moment.Always, [InputBindings.Menu], false),
         ];
         foreach (var (key, action, when, controls, axis) in rows)

@@ -40,7 +40,6 @@ public static class HeliTankControls
             KeyLabel(outHeli.Transform, "F");
             outHeli.SetActive(false);
             hub.outHeli = outHeli;
-            Hints(heli, "<color=#f5c242>E</color> / <color=#f5c242>Q</color> engine up / down   <color=#f5c242>W S</color> forward / slow   <color=#f5c242>A D</color> turn   <color=#f5c242>F</color> get out (landed)");
         }
 
         if (hub.Tank_UI != null)
@@ -58,7 +57,6 @@ public static class HeliTankControls
             Press(touch.Transform, TankController.SwitchGunTank, new Vector2(1, 0), new Vector2(-230, 480), 130, IconKind.Reload);
             var outTank = CarTouchControls.Tap(tank, "outTank", new Vector2(1, 1), new Vector2(-110, -250), 130, IconKind.Close, () => hub.GetInOut(5));
             KeyLabel(outTank.Transform, "F");
-            Hints(tank, "<color=#f5c242>WASD</color> drive   <color=#f5c242>Mouse</color> turret and gun   <color=#f5c242>LMB</color> fire   <color=#f5c242>Tab</color> next launcher   <color=#f5c242>F</color> get out");
         }
 
         var getInHelic = CarTouchControls.Tap(top, "getInHelic", new Vector2(1, 1), new Vector2(-110, -250), 130, IconKind.ArrowUp, () => hub.GetInOut(2));
@@ -84,13 +82,4 @@ public static class HeliTankControls
     static void KeyLabel(Transform button, string key) =>
         UIBuild.Label("Key", button, new Vector2(0.5f, 0f), new Vector2(0, -40), new Vector2(200, 40), key, 30, TextAnchor.MiddleCenter)
             .SceneObject.AddComponent<ShowInMode>().Mode = InputMode.Desktop;
-
-    static void Hints(Transform root, string text)
-    {
-        var hints = UIBuild.Panel("DesktopHints", root, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(1500, 64));
-        hints.RectTransform.Pivot = new Vector2(0.5f, 0);
-        hints.SceneObject.AddComponent<ShowInMode>().Mode = InputMode.Desktop;
-        hints.RaycastTarget = false;
-        UIBuild.Caption(hints.Transform, text, 28);
-    }
 }

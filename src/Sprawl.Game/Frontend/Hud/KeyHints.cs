@@ -8,8 +8,8 @@ using Sprawl.Game.Core.Hub;
 namespace Sprawl.Game.Frontend.Hud;
 
 /// <summary>
-/// The desktop key hints in the lower-left corner: only those that fit the moment (on foot, at a car's door, at the
-/// wheel), a few at a time, each fading out once the player has used its control. The full list stays in the
+/// The desktop key hints in the lower-left corner: only those that fit the moment (on foot, at a door, at the wheel,
+/// flying, in the tank), a few at a time, each fading out once the player has used its control. The full list stays in the
 /// controls panel.
 /// </summary>
 public sealed class KeyHints : Component
@@ -21,7 +21,9 @@ public sealed class KeyHints : Component
         OnFoot = 1,
         AtDoor = 2,
         InCar = 4,
-        Always = OnFoot | AtDoor | InCar,
+        InHeli = 8,
+        InTank = 16,
+        Always = OnFoot | AtDoor | InCar | InHeli | InTank,
     }
 
     /// <summary>One hint: its row, when it shows, the controls whose use retires it.</summary>
@@ -114,13 +116,25 @@ public sealed class KeyHints : Component
 
     Moment CurrentMoment()
     {
-        if (hub?.Car_UI != null && hub.Car_UI.ActiveSelf)
+        if (Shown(hub?.Car_UI))
         {
             return Moment.InCar;
         }
 
-        return hub?.getInVehicle != null && hub.getInVehicle.ActiveSelf ? Moment.AtDoor : Moment.OnFoot;
+        if (Shown(hub?.Heli_UI))
+        {
+            return Moment.InHeli;
+        }
+
+        if (Shown(hub?.Tank_UI))
+        {
+            return Moment.InTank;
+        }
+
+        return Shown(hub?.getInVehicle) || Shown(hub?.getInHelic) || Shown(hub?.getInTank) ? Moment.AtDoor : Moment.OnFoot;
     }
+
+    static bool Shown(SceneObject? o) => o != null && o.ActiveSelf;
 
     static bool UsedNow(Engine.Input.Controls controls, Hint h)
     {
