@@ -21,5 +21,6 @@ public static class SceneBuilders
         Player.PlayerSetup.Build(s);
         Vehicles.VehicleCityContent.Build(s);
         Population.PopulationContent.Build(s);
+        Missions.StorySetup.Build(s);
     }
 }

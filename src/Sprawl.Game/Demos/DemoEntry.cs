@@ -41,6 +41,14 @@ public static class DemoEntry
             scenes.Register(SprawlGame.CityScene, "City", s =>
             {
                 SceneBuilders.BuildCity(s);
+
+                // A demo is its own scripted moment: no story call may freeze it.
+                var story = s.FindObjectOfType<Missions.StoryMarkerActivator>();
+                if (story != null)
+                {
+                    story.Enabled = false;
+                }
+
                 if (request.Combat)
                 {
                     s.CreateObject("Combat demo").AddComponent<CombatDemo>();

@@ -3,6 +3,7 @@ using Sprawl.Engine.Input;
 using Sprawl.Engine.Platform;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Storage;
+using Sprawl.Game.Missions;
 
 namespace Sprawl.Game.Testing;
 
@@ -36,9 +37,11 @@ public sealed class HeadlessGame : IDisposable
 
     /// <summary>
     /// Builds scene <paramref name="sceneIndex"/> (its creation hooks run) and runs the first frame. With no
-    /// <paramref name="saveDirectory"/> the store lives in memory.
+    /// <paramref name="saveDirectory"/> the store lives in memory. The city is a sandbox unless
+    /// <paramref name="story"/> is set: no story start marker goes live (a fresh save would otherwise open mission
+    /// 0's call at the spawn and freeze the world until it is read), though a mission can still be started directly.
     /// </summary>
-    public static HeadlessGame Start(int sceneIndex, string? saveDirectory = null, int seed = 1, PlatformServices? platform = null, bool quiet = true)
+    public static HeadlessGame Start(int sceneIndex, string? saveDirectory = null, int seed = 1, PlatformServices? platform = null, bool quiet = true, bool story = false)
     {
         HookErrors.Rethrow = true;
         Log.ConsoleEnabled = !quiet;
@@ -46,6 +49,12 @@ public sealed class HeadlessGame : IDisposable
         var store = saveDirectory == null ? KeyValueStore.InMemory() : KeyValueStore.Open(saveDirectory);
         var engine = SprawlGame.Create(store, platform ?? new PlatformServices { Clock = new FixedClock(new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Local)) }, seed);
         engine.Scenes.LoadImmediately(sceneIndex);
+        var activator = engine.Scenes.ActiveScene?.FindObjectOfType<StoryMarkerActivator>();
+        if (activator != null)
+        {
+            activator.Enabled = story;
+        }
+
         var game = new HeadlessGame(engine);
         game.Step(1);
         return game;

@@ -153,9 +153,17 @@ public class FeedbackTests
     {
         using var g = Street();
         var p = g.Profile();
-        p.currentMission = 8;
+
+        // The story keeps the mission number once it exists; the profile's own field stands in without one.
+        void Set(int m)
+        {
+            p.currentMission = m;
+            p.progress?.currentMission = m;
+        }
+
+        Set(8);
         p.NewMissionBrif();
-        p.currentMission = mission;
+        Set(mission);
         p.NewMissionBrif();
         Assert.Equal((title, text), (p.briefingTitle, p.briefingLabel));
     }

@@ -56,7 +56,7 @@ public static class VehicleCityContent
             var start = player.Transform;
             Vector3 At(float side, float ahead) => kerb != null ? kerb.TransformPoint(new Vector3(0f, 0f, ahead)) : start.TransformPoint(new Vector3(side, 0f, ahead + 25f));
             var yaw = kerb != null ? kerb.EulerAngles.Y : start.EulerAngles.Y;
-            Park(scene, CarKinds.Sedan, At(1.65f, 0f), yaw);
+            Park(scene, CarKinds.Sedan, At(1.65f, 9f), yaw);
             Park(scene, CarKinds.Taxi, At(-4.5f, -9f), yaw);
             var police = Park(scene, CarKinds.PoliceCar, At(5f, -18f), yaw);
 

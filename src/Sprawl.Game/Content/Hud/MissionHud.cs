@@ -1,0 +1,151 @@
+using System.Numerics;
+using Sprawl.Engine.Animation;
+using Sprawl.Engine.Rendering;
+using Sprawl.Engine.Scene;
+using Sprawl.Engine.UI;
+using Sprawl.Game.Content.Animations;
+using Sprawl.Game.Core.Ui;
+using Sprawl.Game.Missions;
+using Sprawl.Game.Missions.Dialogue;
+
+namespace Sprawl.Game.Content.Hud;
+
+/// <summary>
+/// The story's and the jobs' pieces of the city HUD: the dialogue panel (portrait, speaker, typed line, tap hint and
+/// a full-screen tap area), the navigation arrow's distance read-out, and the job buttons and cool-down read-out.
+/// </summary>
+public sealed class MissionHud
+{
+    static readonly Color Gold = Color.FromHex(0xf5c242);
+
+    public DialogeSystem dialogue = null!;
+    public SceneObject meter = null!;
+    public Text meterText = null!;
+    public SceneObject btnStartMission = null!;
+    public Image btnStartImage = null!;
+    public Button startButton = null!;
+    public SceneObject btnAction = null!;
+    public Button actionButton = null!;
+    public SceneObject timerObj = null!;
+
+    /// <summary>Builds into the city's HUD canvas, under its fade panel so the fades still cover everything.</summary>
+    public static MissionHud Build(Scene scene, RenderTexture portraitSheet)
+    {
+        var h = new MissionHud();
+        var canvas = scene.Find("HUD")?.Transform ?? UIBuild.Canvas(scene, "HUD").Transform;
+        var groupUI = canvas.Find("groupUI") ?? canvas;
+        h.BuildDialogue(canvas, portraitSheet);
+        h.BuildMeter(groupUI);
+        h.BuildJobs(groupUI);
+
+        // Last on the canvas draws on top: the fade must stay over the dialogue.
+        var fade = canvas.Find("blackPanel");
+        if (fade != null)
+        {
+            fade.SetParent(null, false);
+            fade.SetParent(canvas, false);
+        }
+
+        return h;
+    }
+
+    void BuildDialogue(Transform canvas, RenderTexture sheet)
+    {
+        var root = UIBuild.Stretched("Dialogue", canvas);
+        dialogue = root.SceneObject.AddComponent<DialogeSystem>();
+
+        var panel = UIBuild.Stretched("dialogeUI", root.Transform);
+        var tap = panel.SceneObject.AddComponent<Image>();
+        tap.Color = new Color(0f, 0f, 0f, 0.001f);
+        var relay = panel.SceneObject.AddComponent<ClickRelay>();
+        relay.Clicked = () => dialogue.TouchScreen();
+        var animator = panel.SceneObject.AddComponent<Animator>();
+        animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        animator.Controller = UiAnimations.Dialogue();
+        panel.SceneObject.AddComponent<UiAnimationTarget>();
+
+        var box = UIBuild.Panel("box", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1560, 300));
+        box.RectTransform.Pivot = new Vector2(0.5f, 0);
+        box.RaycastTarget = false;
+
+        var frame = UIBuild.Image("portraitFrame", box.Transform, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(250, 250), new Color(0.15f, 0.17f, 0.2f, 1f), Sprite.Rounded(16));
+        frame.RectTransform.Pivot = new Vector2(0, 0.5f);
+        frame.RaycastTarget = false;
+        var picture = UIBuild.Stretched("portrait", frame.Transform);
+        picture.OffsetMin = new Vector2(8, 8);
+        picture.OffsetMax = new Vector2(-8, -8);
+        var raw = picture.SceneObject.AddComponent<RawImage>();
+        raw.Texture = sheet;
+        raw.RaycastTarget = false;
+
+        var name = UIBuild.Label("nameNPS", box.Transform, new Vector2(0, 1), new Vector2(310, -45), new Vector2(900, 60), "", 44, TextAnchor.MiddleLeft);
+        name.Bold = true;
+        name.Color = Gold;
+        name.RaycastTarget = false;
+        var line = UIBuild.Label("textDialoge", box.Transform, new Vector2(0, 1), new Vector2(310, -170), new Vector2(1200, 170), "", 38, TextAnchor.UpperLeft);
+        line.RaycastTarget = false;
+
+        var hintIcon = UIBuild.Image("arrow", box.Transform, new Vector2(1, 0), new Vector2(-60, 45), new Vector2(56, 56), Gold, Sprite.Of(IconKind.ArrowDown));
+        hintIcon.RaycastTarget = false;
+        var raised = UIBuild.Element("arrowUp", box.Transform, new Vector2(1, 0), new Vector2(-60, 70), new Vector2(56, 56));
+        var bob = hintIcon.SceneObject.AddComponent<Arrow>();
+        bob.upRT = raised;
+        bob.speed = 6f;
+
+        dialogue.dialogeUI = animator;
+        dialogue.nameNPS = name;
+        dialogue.textDialoge = line;
+        dialogue.portrait = raw;
+        dialogue.arrow = hintIcon.SceneObject;
+    }
+
+    void BuildMeter(Transform g)
+    {
+        var plate = UIBuild.Panel("meter", g, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(220, 64));
+        plate.RectTransform.Pivot = new Vector2(0.5f, 1);
+        plate.RaycastTarget = false;
+        var icon = UIBuild.Image("icon", plate.Transform, new Vector2(0, 0.5f), new Vector2(38, 0), new Vector2(40, 40), Gold, Sprite.Of(IconKind.MarkerMission));
+        icon.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        icon.RaycastTarget = false;
+        meterText = UIBuild.Label("textMeters", plate.Transform, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(140, 60), "", 38, TextAnchor.MiddleLeft);
+        meterText.RectTransform.Pivot = new Vector2(0, 0.5f);
+        meterText.Bold = true;
+        meterText.RaycastTarget = false;
+        meter = plate.SceneObject;
+        meter.SetActive(false);
+    }
+
+    void BuildJobs(Transform g)
+    {
+        startButton = UIBuild.Button("btnStartMission", g, new Vector2(1, 0.5f), new Vector2(-150, 160), new Vector2(200, 200), string.Empty);
+        startButton.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        btnStartMission = startButton.SceneObject;
+        btnStartImage = UIBuild.Image("picture", btnStartMission.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(120, 120), Gold, Sprite.Of(IconKind.Car));
+        btnStartImage.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        btnStartImage.RaycastTarget = false;
+        var startLabel = UIBuild.Label("label", btnStartMission.Transform, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(200, 40), "Start job", 28, TextAnchor.MiddleCenter);
+        startLabel.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        startLabel.RaycastTarget = false;
+        btnStartMission.SetActive(false);
+
+        actionButton = UIBuild.Button("btnAction", g, new Vector2(1, 0.5f), new Vector2(-150, -80), new Vector2(200, 200), string.Empty);
+        actionButton.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        btnAction = actionButton.SceneObject;
+        var horn = UIBuild.Image("picture", btnAction.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(110, 110), Color.FromHex(0x9ccc65), Sprite.Of(IconKind.Check));
+        horn.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        horn.RaycastTarget = false;
+        var actionLabel = UIBuild.Label("label", btnAction.Transform, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(200, 40), "Stop here", 28, TextAnchor.MiddleCenter);
+        actionLabel.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        actionLabel.RaycastTarget = false;
+        btnAction.SetActive(false);
+
+        var timer = UIBuild.Panel("timerObj", g, new Vector2(1, 0.5f), new Vector2(-150, 160), new Vector2(200, 90));
+        timer.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        timer.RaycastTarget = false;
+        var text = UIBuild.Caption(timer.Transform, "0:00", 48);
+        text.Bold = true;
+        text.RaycastTarget = false;
+        timerObj = timer.SceneObject;
+        timerObj.SetActive(false);
+    }
+}
