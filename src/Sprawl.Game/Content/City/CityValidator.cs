@@ -73,6 +73,7 @@ public static class CityValidator
         CheckRoads(places, problems);
         CheckNavigation(scene, places, problems);
         CheckPopulation(scene, places, problems);
+        Missions.StoryValidator.Check(scene, problems);
         return problems;
     }
 

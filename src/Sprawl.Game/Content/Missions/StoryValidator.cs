@@ -1,0 +1,159 @@
+using Sprawl.Engine.Scene;
+using Sprawl.Game.Core.Hub;
+using Sprawl.Game.Missions;
+using Sprawl.Game.Missions.Dialogue;
+using Sprawl.Game.Missions.Events;
+
+namespace Sprawl.Game.Content.Missions;
+
+/// <summary>
+/// The story's part of the city check: the story object's references and list lengths, every marker's settings
+/// against the traps that would freeze the game or pay a mission twice, and every dialogue's pages.
+/// </summary>
+public static class StoryValidator
+{
+    public static void Check(Scene scene, List<string> problems)
+    {
+        var story = scene.FindObjectOfType<Progress>();
+        var hub = scene.FindObjectOfType<GameManager>();
+        if (story == null || hub == null)
+        {
+            problems.Add("no Progress or no GameManager: the story was not built");
+            return;
+        }
+
+        if (scene.FindObjectOfType<DialogeSystem>() == null || scene.FindObjectOfType<NavigationArrow>() == null || story.GetComponent<StoryMarkerActivator>() == null)
+        {
+            problems.Add("the dialogue player, the navigation arrow or the start marker switcher is missing");
+        }
+
+        CheckReferences(story, problems);
+        for (var k = 0; k < hub.missions.Length; k++)
+        {
+            var m = hub.missions[k].GetComponent<Mission>();
+            if (m == null || m.dialoge?.endDial is not EndDialoge_2)
+            {
+                problems.Add($"start marker {k} needs a dialogue that ends by starting the mission");
+            }
+
+            CheckMarker($"missions[{k}]", m, problems);
+        }
+
+        for (var k = 0; k < hub.points.Length; k++)
+        {
+            CheckMarker($"points[{k}]", hub.points[k].GetComponent<Mission>(), problems);
+        }
+
+        if (story.firstDialoge != null)
+        {
+            CheckDialogue("firstDialoge", story.firstDialoge, problems);
+        }
+
+        for (var i = 0; i < story.inTire.Length; i++)
+        {
+            CheckDialogue($"inTire[{i}]", story.inTire[i], problems);
+        }
+
+        // Dialogues the script starts itself do not freeze the world; the range's first one must end in a resume.
+        if (story.inTire.Length != 2 || story.inTire[0].endDial is not EndDialoge_3 || story.inTire[1].endDial is not EndDialoge_4)
+        {
+            problems.Add("inTire needs the briefing (resume) and the closing words (ending mission 1)");
+        }
+    }
+
+    static void CheckReferences(Progress story, List<string> problems)
+    {
+        if (story.groupUI == null || story.cinema == null || story.weaponPanel == null)
+        {
+            problems.Add("the story lacks the HUD group, the cutscene rig or the weapon panel");
+        }
+
+        if (story.veh_mis_0 == null || story.pos_veh_mis_0 == null || story.mis1Obj == null || story.firstDialoge == null)
+        {
+            problems.Add("mission 0 lacks its car, its car spot, its intro dressing or its first call");
+        }
+
+        if (story.targetTire == null || story.targetVeh == null || story.tireSpawns.Count < 13)
+        {
+            problems.Add("mission 1 lacks its target, its car or 13 spawn places");
+        }
+
+        if (story.pistUI == null || story.akUI == null || story.snipUI == null || story.vulkUI == null)
+        {
+            problems.Add("mission 1 lacks a HUD slot of a range weapon");
+        }
+
+        List<Sprawl.Game.Missions.Actors.TargetCreate>[] series = [story.pistolTargets, story.AKTargets, story.snipTargets, story.vulcanTargets];
+        foreach (var list in series)
+        {
+            if (list.Count == 0)
+            {
+                problems.Add("a range series has no targets");
+            }
+
+            foreach (var t in list)
+            {
+                if (t.ID < 0 || t.ID >= story.tireSpawns.Count || t.ID == Progress.RangeCarSpot)
+                {
+                    problems.Add($"a range target names spawn {t.ID}, which is no target place");
+                }
+            }
+        }
+    }
+
+    static void CheckMarker(string where, Mission? m, List<string> problems)
+    {
+        if (m == null)
+        {
+            problems.Add($"{where} has no marker component");
+            return;
+        }
+
+        if (m.dialoge != null)
+        {
+            CheckDialogue(where, m.dialoge, problems);
+        }
+
+        // A fast exit drops the player inside the same trigger, whose on-foot branch would run the event again.
+        if (m.inCar && m.outCar)
+        {
+            problems.Add($"{where}: an in-car marker must leave the player in the car");
+        }
+
+        // A helicopter has several colliders; only an event that takes repeats may sit there.
+        if (m.inHeli && m.endDial is not Mis_7)
+        {
+            problems.Add($"{where}: only the roof landing may be an in-helicopter marker");
+        }
+
+        // On foot without a dialogue the marker runs its event and then freezes the world: only events after which
+        // something lifts the freeze (the script, or a success) may sit there. Mission 5's stops are reached only in
+        // the escort car, which the player cannot leave while the mission runs.
+        if (m.dialoge == null && !m.checkScript && m.endDial is not (Mis_2 or Mis_5 or EndMis_3 or EndMis_4 or EndMis_5 or EndMis_6 or EndMis_7 or EndDialoge_1))
+        {
+            problems.Add($"{where}: a marker reachable on foot without a dialogue would freeze the game");
+        }
+
+        if (m.withStars && m.dialoge == null)
+        {
+            problems.Add($"{where}: a marker that takes a wanted player needs a dialogue");
+        }
+    }
+
+    static void CheckDialogue(string where, Dialoge d, List<string> problems)
+    {
+        if (d.pages.Count == 0 || d.endDial == null)
+        {
+            problems.Add($"{where}: a dialogue needs a page and an end event");
+            return;
+        }
+
+        foreach (var p in d.pages)
+        {
+            if (p.idSprite < 0 || p.idSprite >= d.portraits.Count || p.text.Length == 0 || p.text.Length >= StoryDialogues.MaxLine || p.nameNPS.Length == 0)
+            {
+                problems.Add($"{where}: page \"{p.text}\" needs a speaker, a portrait and a line under {StoryDialogues.MaxLine} letters");
+            }
+        }
+    }
+}
