@@ -17,6 +17,9 @@ public static class InputBindings
     public const string PageDown = "PageDown";
     public const string Menu = "Menu";
     public const string MouseLeft = "MouseLeft";
+
+    /// <summary>Turns a dialogue's page, like a tap on the dialogue panel.</summary>
+    public const string Next = "Next";
     public const string MouseRight = "MouseRight";
 
     public static IReadOnlyList<InputBinding> All { get; } =
@@ -38,5 +41,6 @@ public static class InputBindings
         new("Map zoom", MouseScrollWheel, "Mouse wheel", "D-pad left / right", "Pinch"),
         new("Page up / down", "PageUp, PageDown", "Page Up / Page Down", "-", "-"),
         new("Menu", Menu, "Escape", "Start", "Menu button"),
+        new("Next dialogue page", Next, "Enter or Space (or a click)", "-", "Tap the dialogue"),
     ];
 }

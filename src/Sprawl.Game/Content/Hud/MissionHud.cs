@@ -64,7 +64,8 @@ public sealed class MissionHud
         animator.Controller = UiAnimations.Dialogue();
         panel.SceneObject.AddComponent<UiAnimationTarget>();
 
-        var box = UIBuild.Panel("box", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1560, 300));
+        // Above the desktop key hints at the foot of the screen.
+        var box = UIBuild.Panel("box", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(1560, 300));
         box.RectTransform.Pivot = new Vector2(0.5f, 0);
         box.RaycastTarget = false;
 

@@ -111,7 +111,12 @@ public static class StorySetup
             m.dialoge = k == 0 ? StoryDialogues.Arrival() : StoryDialogues.Start(k);
             m.textMes = MarkerRefusal;
             m.timeMes = 3f;
-            Beacon(scene, hub.missions[k], Color.FromHex(0xf5c242));
+
+            // Mission 0's marker stands round the arrival spot and takes the player at once: nothing to find.
+            if (k > 0)
+            {
+                Beacon(scene, hub.missions[k], Color.FromHex(0xf5c242));
+            }
         }
 
         for (var k = 0; k < hub.points.Length; k++)
@@ -261,7 +266,7 @@ public static class StorySetup
         l.Intensity = 1.4f;
 
         var camObject = scene.CreateObject("PortraitCamera", stage.Transform);
-        camObject.Transform.LocalPosition = new Vector3(0f, 1.45f, -6f);
+        camObject.Transform.LocalPosition = new Vector3(0f, 1.52f, -6f);
         var cam = camObject.AddComponent<Camera>();
         cam.Orthographic = true;
         // The full height of the view: one slot is as wide as it is tall.

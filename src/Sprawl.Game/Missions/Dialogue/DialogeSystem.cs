@@ -19,7 +19,7 @@ public sealed class DialogeSystem : Component
     public const string Indent = "    ";
 
     /// <summary>The desktop's key for a tap on the dialogue (Enter or Space).</summary>
-    public const string NextButton = "Next";
+    public const string NextButton = Sprawl.Engine.Input.InputBindings.Next;
 
     static readonly WaitSeconds PanelSlide = Wait.RealSeconds(0.5f);
     static readonly WaitSeconds TapGap = Wait.RealSeconds(0.05f);
