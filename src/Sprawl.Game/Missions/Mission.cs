@@ -2,7 +2,6 @@ using Sprawl.Engine.Physics;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 using Sprawl.Game.Core.Hub;
-using Sprawl.Game.Core.Pausing;
 using Sprawl.Game.Core.Profile;
 using Sprawl.Game.Missions.Actors;
 using Sprawl.Game.Missions.Dialogue;
@@ -47,7 +46,7 @@ public sealed class Mission : Component, IMissionMarker
 
     static PlayerManager? Profile => PlayerManager.inst;
 
-    static Progress? Story => Progress.inst;
+    static Progress? Running => Progress.inst;
 
     public void InitTrig() => done = false;
 
@@ -70,7 +69,7 @@ public sealed class Mission : Component, IMissionMarker
 
         if (checkScript)
         {
-            var m = Story?.currentMission ?? -1;
+            var m = Running?.currentMission ?? -1;
             if (m == 4)
             {
                 Freeze();
@@ -131,7 +130,7 @@ public sealed class Mission : Component, IMissionMarker
 
         if (checkScript)
         {
-            var m = Story?.currentMission ?? -1;
+            var m = Running?.currentMission ?? -1;
             if (m == 4)
             {
                 // Runs on every tick while the car stays inside; the event takes repeats.
@@ -221,5 +220,5 @@ public sealed class Mission : Component, IMissionMarker
         }
     }
 
-    static void Freeze() => Time.Arbiter.Take(TimeHolds.StoryFreeze);
+    static void Freeze() => Story.Freeze();
 }

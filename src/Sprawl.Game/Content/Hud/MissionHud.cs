@@ -118,27 +118,10 @@ public sealed class MissionHud
 
     void BuildJobs(Transform g)
     {
-        startButton = UIBuild.Button("btnStartMission", g, new Vector2(1, 0.5f), new Vector2(-150, 160), new Vector2(200, 200), string.Empty);
-        startButton.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        (startButton, btnStartImage) = JobButton(g, "btnStartMission", 160f, Gold, IconKind.Car, "Start job");
         btnStartMission = startButton.SceneObject;
-        btnStartImage = UIBuild.Image("picture", btnStartMission.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(120, 120), Gold, Sprite.Of(IconKind.Car));
-        btnStartImage.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        btnStartImage.RaycastTarget = false;
-        var startLabel = UIBuild.Label("label", btnStartMission.Transform, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(200, 40), "Start job", 28, TextAnchor.MiddleCenter);
-        startLabel.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        startLabel.RaycastTarget = false;
-        btnStartMission.SetActive(false);
-
-        actionButton = UIBuild.Button("btnAction", g, new Vector2(1, 0.5f), new Vector2(-150, -80), new Vector2(200, 200), string.Empty);
-        actionButton.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        (actionButton, _) = JobButton(g, "btnAction", -80f, Color.FromHex(0x9ccc65), IconKind.Check, "Stop here");
         btnAction = actionButton.SceneObject;
-        var horn = UIBuild.Image("picture", btnAction.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(110, 110), Color.FromHex(0x9ccc65), Sprite.Of(IconKind.Check));
-        horn.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        horn.RaycastTarget = false;
-        var actionLabel = UIBuild.Label("label", btnAction.Transform, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(200, 40), "Stop here", 28, TextAnchor.MiddleCenter);
-        actionLabel.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        actionLabel.RaycastTarget = false;
-        btnAction.SetActive(false);
 
         var timer = UIBuild.Panel("timerObj", g, new Vector2(1, 0.5f), new Vector2(-150, 160), new Vector2(200, 90));
         timer.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
@@ -148,5 +131,20 @@ public sealed class MissionHud
         text.RaycastTarget = false;
         timerObj = timer.SceneObject;
         timerObj.SetActive(false);
+    }
+
+    /// <summary>A square button on the right with a picture and a caption under it, hidden until a job needs it.</summary>
+    static (Button Button, Image Picture) JobButton(Transform g, string name, float y, Color tint, IconKind icon, string caption)
+    {
+        var b = UIBuild.Button(name, g, new Vector2(1, 0.5f), new Vector2(-150, y), new Vector2(200, 200), string.Empty);
+        b.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        var picture = UIBuild.Image("picture", b.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(120, 120), tint, Sprite.Of(icon));
+        picture.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        picture.RaycastTarget = false;
+        var label = UIBuild.Label("label", b.Transform, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(200, 40), caption, 28, TextAnchor.MiddleCenter);
+        label.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        label.RaycastTarget = false;
+        b.SceneObject.SetActive(false);
+        return (b, picture);
     }
 }
