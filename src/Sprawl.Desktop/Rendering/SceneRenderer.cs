@@ -102,6 +102,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>How many times the static chunks have been rebuilt.</summary>
     public int StaticRebuilds => statics.Rebuilds;
 
+    /// <summary>Static chunks rebuilt (or emptied) over all rebuilds: a change rebuilds only the chunks it touches.</summary>
+    public int StaticChunksRebuilt => statics.ChunksRebuilt;
+
     /// <summary>Of those, the small detail that distant chunks leave out.</summary>
     public int StaticDetailVertexCount => statics.DetailVertexCount;
 

@@ -487,7 +487,12 @@ internal sealed unsafe class VertexBatch : IDisposable
         m.AllocVertices();
         m.AllocNormals();
         m.AllocColors();
-        m.AllocTexCoords();
+        if (dynamic)
+        {
+            // Only billboards read the 0..1 position, and they are always streamed: baked chunks leave it out.
+            m.AllocTexCoords();
+        }
+
         m.AllocTexCoords2();
         m.AllocIndices();
         if (!dynamic)
@@ -495,7 +500,6 @@ internal sealed unsafe class VertexBatch : IDisposable
             positions.AsSpan(0, vertexCount).CopyTo(m.VerticesAs<Vector3>());
             normals.AsSpan(0, vertexCount).CopyTo(m.NormalsAs<Vector3>());
             colors.AsSpan(0, vertexCount).CopyTo(m.ColorsAs<RlColor>());
-            uvs.AsSpan(0, vertexCount).CopyTo(m.TexCoordsAs<Vector2>());
             patterns.AsSpan(0, vertexCount).CopyTo(new Span<Vector2>(m.TexCoords2, vertexCount));
             indices.AsSpan(0, triangleCount * 3).CopyTo(m.IndicesAs<ushort>());
         }

@@ -16,4 +16,7 @@ public sealed class MeshRenderer : Component, IHostDrawn
 
     /// <summary>Set by the host each rendered frame: was it inside any enabled camera's view.</summary>
     public bool IsVisible { get; set; }
+
+    /// <summary>The host's own record of this renderer (where its static geometry was merged); the engine never reads it.</summary>
+    public object? HostData { get; set; }
 }

@@ -257,6 +257,45 @@ public sealed class RendererTests : IDisposable, IClassFixture<HiddenWindow>
     }
 
     [DisplayFact]
+    public void AStaticChangeRebuildsOnlyTheChunksItTouches()
+    {
+        engine.Scenes.Register(0, "t", s =>
+        {
+            var cam = s.CreateObject("cam");
+            cam.Transform.Position = new Vector3(300, 200, -300);
+            cam.Transform.LookAt(new Vector3(300, 0, 0));
+            cam.AddComponent<EngineCamera>().FarClip = 1000f;
+            for (var i = 0; i < 4; i++)
+            {
+                Box(s, $"s{i}", new Vector3(i * 200 + 20, 0, 20), isStatic: true);
+            }
+        });
+        var scene = engine.Scenes.LoadImmediately(0);
+        Frame();
+        var first = renderer.StaticChunksRebuilt;
+        Assert.Equal(4, first);
+        Frame();
+        Assert.Equal(first, renderer.StaticChunksRebuilt);
+
+        // Within its chunk: that chunk alone. Into another: the one it left and the one it joined.
+        var moving = scene.Find("s1")!;
+        moving.Transform.Position += new Vector3(3, 0, 0);
+        Frame();
+        Assert.Equal(first + 1, renderer.StaticChunksRebuilt);
+        moving.Transform.Position = new Vector3(500, 0, 20);
+        Frame();
+        Assert.Equal(first + 3, renderer.StaticChunksRebuilt);
+        Assert.True(moving.GetComponent<MeshRenderer>()!.IsVisible);
+
+        // Switched off: its chunk goes; the others stay as they were.
+        scene.Find("s2")!.SetActive(false);
+        Frame();
+        Assert.Equal(first + 4, renderer.StaticChunksRebuilt);
+        Frame();
+        Assert.Equal(first + 4, renderer.StaticChunksRebuilt);
+    }
+
+    [DisplayFact]
     public void SteadyFramesAllocateNothingInTheRenderer()
     {
         engine.Scenes.Register(0, "t", s =>
