@@ -12,16 +12,21 @@ using Sprawl.Engine.Scene;
 using Sprawl.Engine.Storage;
 using Sprawl.Game;
 using Sprawl.Game.Demos;
+using Sprawl.Game.Frontend;
 
 namespace Sprawl.Desktop;
 
 /// <summary>
 /// The executable's loop: a resizable raylib window running the same frame loop as the headless harness, drawing
-/// the loaded scenes. F3 shows the scene and frame rate, F11 toggles full screen, F12 saves a screenshot, losing focus pauses; closing the window
-/// writes the store.
+/// the loaded scenes. F3 shows the scene and frame rate, F11 toggles full screen, F12 saves a screenshot, losing
+/// focus pauses. Closing the window, <see cref="RequestClose"/> (the TERM and INT signals) and the end of
+/// <c>--frames</c> all leave the same way: the loop ends, the store is written and a recording is finished.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
+    /// <summary>Frames a <c>--screenshot</c> run renders when <c>--frames</c> is not given.</summary>
+    public const int DefaultScreenshotFrames = 120;
+
     readonly HostOptions options;
     readonly GameEngine engine;
     readonly string dataDirectory;
@@ -29,10 +34,9 @@ public sealed class DesktopHost : IDisposable
     UIRenderer? ui;
     DesktopInput? input;
     DesktopAudio? audio;
-    string? banner;
-    float bannerSeconds;
+    string? shownRecordingProblem;
     bool hadFocus;
-    bool quitRequested;
+    volatile bool quitRequested;
 
     public DesktopHost(HostOptions options)
     {
@@ -48,17 +52,32 @@ public sealed class DesktopHost : IDisposable
         };
         engine = SprawlGame.Create(store, platform, options.Seed);
         engine.Controls.Mode = options.Touch ? InputMode.Touch : InputModeSetting.Load(store);
-        if (store.LoadProblem != null)
+    }
+
+    /// <summary>Why changes made in play were not written when the game closed, or null when everything was saved.</summary>
+    public string? UnsavedAtExit { get; private set; }
+
+    /// <summary>
+    /// Asks the loop to end as the window's close button does; safe from any thread. True the first time, false
+    /// once a close is already under way (a second signal may then end the process at once).
+    /// </summary>
+    public bool RequestClose()
+    {
+        if (quitRequested)
         {
-            banner = "Your save could not be read; it was kept aside and a new game starts. See the log for where it went.";
-            bannerSeconds = 8f;
+            return false;
         }
+
+        quitRequested = true;
+        return true;
     }
 
     public int Run()
     {
+        // A counted run (a picture, a recording to check) steps 1/60 s per frame, as fast as it can draw.
+        var fixedStep = options.ScreenshotFile != null || options.Frames != null || options.Bench;
         var flags = ConfigFlags.ResizableWindow;
-        if (options.ScreenshotFile == null && !options.Bench)
+        if (!fixedStep)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -76,7 +95,13 @@ public sealed class DesktopHost : IDisposable
         renderer = new SceneRenderer();
         ui = new UIRenderer();
         input = new DesktopInput(engine.Controls);
-        audio = DesktopAudio.Open(engine, options.AudioOut);
+        audio = DesktopAudio.Open(engine, options.AudioOut, out var recordingProblem);
+        if (audio == null)
+        {
+            Console.Error.WriteLine($"Sprawl: --audio-out: {recordingProblem}.");
+            return 2;
+        }
+
         engine.Render = Draw;
         var demos = new DemoRequest { RenderView = options.Demo, Figures = options.FiguresDemo, Combat = options.CombatDemo, Sparring = options.SparringDemo, UiPage = options.UiDemo };
         var startScene = DemoEntry.Install(engine, demos, options.Scene);
@@ -96,8 +121,9 @@ public sealed class DesktopHost : IDisposable
             return new RenderBench(engine, renderer, () => ui.Draw(engine.Scenes), options.ScreenshotFile).Run();
         }
 
-        var fixedStep = options.ScreenshotFile != null || options.Bench;
+        var lastFrame = options.Frames ?? (options.ScreenshotFile != null ? DefaultScreenshotFrames : int.MaxValue);
         var frame = 0;
+        var code = 0;
         while (!Raylib.WindowShouldClose() && !quitRequested)
         {
             HandleHostKeys();
@@ -110,7 +136,7 @@ public sealed class DesktopHost : IDisposable
             if (paused)
             {
                 Draw();
-                DrawCentred("Paused", 48);
+                ui.DrawCentredPlate("Paused", 48);
             }
             else
             {
@@ -118,11 +144,16 @@ public sealed class DesktopHost : IDisposable
                 engine.Frame(dt);
             }
 
-            bannerSeconds -= Raylib.GetFrameTime();
+            WatchRecording();
             frame++;
-            if (options.ScreenshotFile != null && frame >= options.Frames)
+            if (frame >= lastFrame)
             {
-                SaveScreen(options.ScreenshotFile);
+                if (options.ScreenshotFile != null && !ScreenCapture.TrySave(options.ScreenshotFile, out var problem))
+                {
+                    Console.Error.WriteLine($"Sprawl: --screenshot: {problem}.");
+                    code = 1;
+                }
+
                 Raylib.EndDrawing();
                 break;
             }
@@ -130,12 +161,17 @@ public sealed class DesktopHost : IDisposable
             Raylib.EndDrawing();
         }
 
-        return 0;
+        return code;
     }
 
     public void Dispose()
     {
         engine.Dispose();
+        if (engine.Store.IsDirty)
+        {
+            UnsavedAtExit = engine.Store.WriteProblem ?? "the save could not be written";
+        }
+
         audio?.Dispose();
         renderer?.Dispose();
         ui?.Dispose();
@@ -153,10 +189,16 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.DrawText(StatusLine(), 12, 10, 20, Color.RayWhite);
         }
+    }
 
-        if (banner != null && bannerSeconds > 0f)
+    /// <summary>A recording that stops (a full disk) says so once on screen; the game goes on.</summary>
+    void WatchRecording()
+    {
+        var problem = audio?.RecordingProblem;
+        if (problem != null && problem != shownRecordingProblem)
         {
-            DrawCentred(banner, 22);
+            shownRecordingProblem = problem;
+            SystemNotices.Show($"The sound recording stopped: {problem}.", 8f);
         }
     }
 
@@ -194,50 +236,38 @@ public sealed class DesktopHost : IDisposable
 
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
-            var dir = Path.Combine(dataDirectory, "screenshots");
-            Directory.CreateDirectory(dir);
-            var file = Path.Combine(dir, $"sprawl-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.png");
-            pendingScreenshot = file;
+            TakeScreenshot();
+        }
+    }
+
+    /// <summary>
+    /// Saves the next drawn frame under the data folder's <c>screenshots/</c>, never over an earlier picture. A
+    /// folder that cannot be used is a short notice on screen; the game goes on.
+    /// </summary>
+    void TakeScreenshot()
+    {
+        var dir = Path.Combine(dataDirectory, "screenshots");
+        if (!DataFiles.TryPrepareFolder(dir, out var problem))
+        {
+            Log.Warn($"Screenshot not saved: {problem}.");
+            SystemNotices.Show($"Screenshot not saved: {problem}.", 6f);
+            return;
         }
 
-        if (pendingScreenshot != null)
+        var file = DataFiles.UnusedName(dir, $"sprawl-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}", ".png");
+
+        // Taken inside the next drawn frame, before the buffers swap.
+        var render = engine.Render;
+        engine.Render = () =>
         {
-            // Taken inside the next drawn frame, before the buffers swap.
-            var f = pendingScreenshot;
-            pendingScreenshot = null;
-            engine.Render = () =>
+            render?.Invoke();
+            if (!ScreenCapture.TrySave(file, out var why))
             {
-                Draw();
-                SaveScreen(f);
-                engine.Render = Draw;
-            };
-        }
-    }
+                SystemNotices.Show($"Screenshot not saved: {why}.", 6f);
+            }
 
-    string? pendingScreenshot;
-
-    static void SaveScreen(string file)
-    {
-        var dir = Path.GetDirectoryName(file);
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        var img = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(img, file);
-        Raylib.UnloadImage(img);
-        Log.Info($"Screenshot saved to {file}");
-    }
-
-    static void DrawCentred(string text, int size)
-    {
-        var w = Raylib.MeasureText(text, size);
-        var x = (Raylib.GetScreenWidth() - w) / 2;
-        var y = Raylib.GetScreenHeight() / 2 - size / 2;
-        Raylib.DrawRectangle(x - 16, y - 10, w + 32, size + 20, new Color(0, 0, 0, 170));
-        Raylib.DrawText(text, x, y, size, Color.RayWhite);
+            engine.Render = render;
+        };
     }
 
     static void OpenUrl(string url)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sprawl.Engine.Storage;
 using Sprawl.Game.Demos;
 
 namespace Sprawl.Desktop;
@@ -16,7 +17,8 @@ public sealed class HostOptions
 
     public string? ScreenshotFile { get; private set; }
 
-    public int Frames { get; private set; } = 120;
+    /// <summary>Frames to run before exiting: with <see cref="ScreenshotFile"/> the picture is taken at the last one (120 when not given).</summary>
+    public int? Frames { get; private set; }
 
     public bool Bench { get; private set; }
 
@@ -45,7 +47,7 @@ public sealed class HostOptions
     public string? View { get; private set; }
 
     public static string Usage =>
-        "Usage: Sprawl [--scene N] [--touch] [--seed N] [--save-dir DIR] [--screenshot FILE --frames N] [--bench] [--demo street|high|night] [--view street|high|night] [--size WxH] [--audio-out FILE.wav] [--ui-demo hud|menu|controls] [--figures-demo sheet|kinds|weapons|more] [--combat-demo] [--sparring-demo]";
+        "Usage: Sprawl [--scene N] [--touch] [--seed N] [--save-dir DIR] [--screenshot FILE] [--frames N] [--bench] [--demo street|high|night] [--view street|high|night] [--size WxH] [--audio-out FILE.wav] [--ui-demo hud|menu|controls] [--figures-demo sheet|kinds|weapons|more] [--combat-demo] [--sparring-demo]";
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and says why in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(string[] args, out string? error)
@@ -57,12 +59,23 @@ public sealed class HostOptions
             var a = args[i];
             string Next()
             {
-                if (i + 1 >= args.Length)
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 {
                     throw new FormatException($"{a} needs a value.");
                 }
 
                 return args[++i];
+            }
+
+            string NextPath()
+            {
+                var s = Next();
+                if (!DataFiles.TryFullPath(s, out var full, out var problem))
+                {
+                    throw new FormatException($"{a}: {problem}.");
+                }
+
+                return full;
             }
 
             int NextInt(int min, int max)
@@ -90,10 +103,10 @@ public sealed class HostOptions
                         o.Seed = NextInt(int.MinValue, int.MaxValue);
                         break;
                     case "--save-dir":
-                        o.SaveDirectory = Path.GetFullPath(Next());
+                        o.SaveDirectory = NextPath();
                         break;
                     case "--screenshot":
-                        o.ScreenshotFile = Path.GetFullPath(Next());
+                        o.ScreenshotFile = NextPath();
                         break;
                     case "--frames":
                         o.Frames = NextInt(1, 1_000_000);
@@ -120,7 +133,7 @@ public sealed class HostOptions
                         o.Demo = view;
                         break;
                     case "--audio-out":
-                        o.AudioOut = Path.GetFullPath(Next());
+                        o.AudioOut = NextPath();
                         break;
                     case "--size":
                         var s = Next().Split('x');
@@ -165,11 +178,39 @@ public sealed class HostOptions
             }
             catch (FormatException e)
             {
-                error = e.Message + Environment.NewLine + Usage;
+                error = e.Message;
                 return null;
             }
         }
 
         return o;
+    }
+
+    /// <summary>
+    /// Makes sure every file and folder the options name can be written (folders are made when missing); false with
+    /// a one-line reason, naming the option, when one cannot.
+    /// </summary>
+    public bool TryPreparePaths(out string problem)
+    {
+        if (SaveDirectory != null && !DataFiles.TryPrepareFolder(SaveDirectory, out problem))
+        {
+            problem = $"--save-dir: {problem}.";
+            return false;
+        }
+
+        if (ScreenshotFile != null && !DataFiles.TryPrepareFile(ScreenshotFile, out problem))
+        {
+            problem = $"--screenshot: {problem}.";
+            return false;
+        }
+
+        if (AudioOut != null && !DataFiles.TryPrepareFile(AudioOut, out problem))
+        {
+            problem = $"--audio-out: {problem}.";
+            return false;
+        }
+
+        problem = string.Empty;
+        return true;
     }
 }

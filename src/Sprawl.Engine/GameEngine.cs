@@ -139,7 +139,7 @@ public sealed class GameEngine : IDisposable
         }
 
         Scenes.ProcessPending();
-        Store.Flush();
+        Store.Update(Clock.UnscaledDeltaTime);
     }
 
     /// <summary>Unloads every scene (destroy hooks run with unloading set) and writes the store.</summary>

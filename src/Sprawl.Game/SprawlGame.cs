@@ -20,6 +20,7 @@ public static class SprawlGame
         var engine = new GameEngine(store, platform, seed);
         SceneBuilders.RegisterAll(engine.Scenes);
         Templates.RegisterAll(engine.Templates);
+        Content.Frontend.NoticeLayout.Build(engine.Scenes.PersistentScene);
         return engine;
     }
 }

@@ -29,14 +29,14 @@ public sealed class DesktopAudio : IAudioSink, IDisposable
     int queueStart;
     int queueFrames;
 
-    DesktopAudio(AudioMixer mixer, string? wavPath)
+    DesktopAudio(AudioMixer mixer, WavFileSink? wav)
     {
         this.mixer = mixer;
-        if (wavPath != null)
+        this.wav = wav;
+        if (wav != null)
         {
-            wav = new WavFileSink(wavPath);
             mixer.AddSink(wav);
-            Log.Info($"Recording the game's sound to {wavPath}");
+            Log.Info($"Recording the game's sound to {wav.FilePath}");
         }
 
         device = TryOpenDevice();
@@ -49,13 +49,26 @@ public sealed class DesktopAudio : IAudioSink, IDisposable
     /// <summary>True when sound reaches a real device.</summary>
     public bool HasDevice => device;
 
-    /// <summary>Opens the device (if any) and the recording (if asked for) for <paramref name="engine"/>'s mixer.</summary>
-    public static DesktopAudio Open(GameEngine engine, string? wavPath)
+    /// <summary>Why the recording stopped early (a full disk), or null while it runs or when there is none.</summary>
+    public string? RecordingProblem => wav?.Problem;
+
+    /// <summary>
+    /// Opens the device (if any) and the recording (if asked for) for <paramref name="engine"/>'s mixer; null with
+    /// the reason when the recording's file cannot be made.
+    /// </summary>
+    public static DesktopAudio? Open(GameEngine engine, string? wavPath, out string problem)
     {
+        problem = string.Empty;
+        WavFileSink? wav = null;
+        if (wavPath != null && (wav = WavFileSink.TryOpen(wavPath, out problem)) == null)
+        {
+            return null;
+        }
+
         // The effects are made on a worker while the intro plays, so none is synthesised on the game thread
         // mid-play; the music is made a track at a time, when each starts.
         SoundLibrary.WarmUpEffectsInBackground();
-        return new DesktopAudio(engine.Audio, wavPath);
+        return new DesktopAudio(engine.Audio, wav);
     }
 
     public void Write(ReadOnlySpan<float> interleavedStereo)

@@ -131,10 +131,7 @@ internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer, Act
                 Raylib.BeginDrawing();
                 renderer.Draw(engine.Scenes);
                 drawHud();
-                Rlgl.DrawRenderBatchActive();
-                var img = Raylib.LoadImageFromScreen();
-                Raylib.ExportImage(img, shot);
-                Raylib.UnloadImage(img);
+                ScreenCapture.TrySave(shot, out _);
                 Raylib.EndDrawing();
             }
         }

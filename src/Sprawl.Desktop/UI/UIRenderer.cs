@@ -101,6 +101,17 @@ public sealed class UIRenderer : IDisposable
 
     public void Dispose() => fonts.Dispose();
 
+    /// <summary>A line of the host's own (the pause label) in the middle of the window, in the UI's font on a dark plate.</summary>
+    public void DrawCentredPlate(string text, int pixelSize)
+    {
+        var font = fonts.Get(pixelSize, bold: true);
+        var size = Raylib.MeasureTextEx(font, text, pixelSize, 0f);
+        var x = (Raylib.GetScreenWidth() - size.X) / 2f;
+        var y = (Raylib.GetScreenHeight() - size.Y) / 2f;
+        Raylib.DrawRectangleRounded(new Rectangle(x - 24f, y - 12f, size.X + 48f, size.Y + 24f), 0.3f, 8, new Color((byte)0, (byte)0, (byte)0, (byte)170));
+        Raylib.DrawTextEx(font, text, new Vector2(x, y), pixelSize, 0f, Color.RayWhite);
+    }
+
     static Color ToRaylib(EngineColor c) =>
         new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 

@@ -4,38 +4,66 @@ namespace Sprawl.Engine.Audio;
 
 /// <summary>
 /// Writes the mixed output to a 16-bit stereo WAV file, so a run can be checked on a machine without speakers.
-/// The header's lengths are filled in on <see cref="Dispose"/>; until then the file reads as empty.
+/// The header's lengths are brought up to date about once a second of sound and on <see cref="Dispose"/>, so a
+/// run that is killed still leaves a file every tool can read (up to its last second). A write that fails (a full
+/// disk) ends the recording and says why in <see cref="Problem"/>; it never stops the game.
 /// </summary>
 public sealed class WavFileSink : IAudioSink, IDisposable
 {
     const int HeaderBytes = 44;
+    const long HeaderEveryBytes = AudioMixer.SampleRate * 4L;
     readonly FileStream stream;
     byte[] scratch = new byte[4096];
     long dataBytes;
+    long headerBytes;
     bool disposed;
 
+    /// <summary>Starts a recording; throws <see cref="IOException"/> with the reason when the file cannot be made.</summary>
     public WavFileSink(string path)
+        : this(path, Storage.DataFiles.TryCreate(Path.GetFullPath(path), out var problem) ?? throw new IOException($"{path}: {problem}"))
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
+    }
+
+    WavFileSink(string path, FileStream stream)
+    {
+        FilePath = path;
+        this.stream = stream;
+        WriteHeader(0);
+    }
+
+    /// <summary>Starts a recording, or returns null with the reason when the file cannot be made.</summary>
+    public static WavFileSink? TryOpen(string path, out string problem)
+    {
+        var stream = Storage.DataFiles.TryCreate(path, out problem);
+        if (stream == null)
         {
-            Directory.CreateDirectory(dir);
+            return null;
         }
 
-        FilePath = path;
-        stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
-        WriteHeader(0);
+        try
+        {
+            return new WavFileSink(path, stream);
+        }
+        catch (IOException e)
+        {
+            stream.Dispose();
+            problem = Storage.DataFiles.Reason(e, path, isFolder: false);
+            return null;
+        }
     }
 
     /// <summary>The file being written.</summary>
     public string FilePath { get; }
+
+    /// <summary>Why the recording stopped early, or null while it runs.</summary>
+    public string? Problem { get; private set; }
 
     /// <summary>Seconds written so far.</summary>
     public double Seconds => dataBytes / 4.0 / AudioMixer.SampleRate;
 
     public void Write(ReadOnlySpan<float> interleavedStereo)
     {
-        if (disposed)
+        if (disposed || Problem != null)
         {
             return;
         }
@@ -52,8 +80,20 @@ public sealed class WavFileSink : IAudioSink, IDisposable
             BinaryPrimitives.WriteInt16LittleEndian(scratch.AsSpan(i * 2), v);
         }
 
-        stream.Write(scratch, 0, bytes);
-        dataBytes += bytes;
+        try
+        {
+            stream.Write(scratch, 0, bytes);
+            dataBytes += bytes;
+            if (dataBytes - headerBytes >= HeaderEveryBytes)
+            {
+                UpdateHeader();
+            }
+        }
+        catch (IOException e)
+        {
+            Problem = Storage.DataFiles.Reason(e, FilePath, isFolder: false);
+            Platform.Log.Error($"Recording to {FilePath} stopped: {Problem}.");
+        }
     }
 
     public void Dispose()
@@ -64,9 +104,35 @@ public sealed class WavFileSink : IAudioSink, IDisposable
         }
 
         disposed = true;
+        try
+        {
+            UpdateHeader();
+        }
+        catch (IOException e)
+        {
+            Problem ??= Storage.DataFiles.Reason(e, FilePath, isFolder: false);
+        }
+        finally
+        {
+            try
+            {
+                stream.Dispose();
+            }
+            catch (IOException e)
+            {
+                Problem ??= Storage.DataFiles.Reason(e, FilePath, isFolder: false);
+            }
+        }
+    }
+
+    /// <summary>Writes the lengths of what is on disk so far, then carries on at the end.</summary>
+    void UpdateHeader()
+    {
         stream.Position = 0;
         WriteHeader(dataBytes);
-        stream.Dispose();
+        stream.Position = HeaderBytes + dataBytes;
+        stream.Flush();
+        headerBytes = dataBytes;
     }
 
     void WriteHeader(long data)

@@ -7,33 +7,41 @@ public interface IAnalytics
 }
 
 /// <summary>
-/// Records events in memory and appends them to a local log file when one is given; nothing leaves the machine.
+/// Records events in memory (the latest <see cref="MaxEvents"/>) and appends them to a local log file when one is
+/// given; nothing leaves the machine. The log is capped at <see cref="MaxLogBytes"/> with one older file kept.
 /// </summary>
 public sealed class RecordingAnalytics(string? logFile = null) : IAnalytics
 {
-    readonly List<string> events = new();
+    public const int MaxEvents = 1000;
+    public const long MaxLogBytes = 256 * 1024;
 
+    readonly List<string> events = new();
+    string? lastProblem;
+
+    /// <summary>The latest events, oldest first.</summary>
     public IReadOnlyList<string> Events => events;
 
     public void Send(string eventName)
     {
+        if (events.Count >= MaxEvents)
+        {
+            events.RemoveAt(0);
+        }
+
         events.Add(eventName);
         if (logFile == null)
         {
             return;
         }
 
-        try
+        if (Storage.DataFiles.TryAppendLine(logFile, $"{DateTime.UtcNow:O} {eventName}", MaxLogBytes, out var problem))
         {
-            File.AppendAllText(logFile, $"{DateTime.UtcNow:O} {eventName}\n");
+            lastProblem = null;
         }
-        catch (IOException e)
+        else if (problem != lastProblem)
         {
-            Log.Warn($"Analytics log not written: {e.Message}");
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            Log.Warn($"Analytics log not written: {e.Message}");
+            lastProblem = problem;
+            Log.Warn($"Analytics log not written: {problem}");
         }
     }
 }

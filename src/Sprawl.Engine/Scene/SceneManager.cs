@@ -51,7 +51,8 @@ public sealed class SceneManager
         results.AddRange(loaded);
     }
 
-    internal Scene PersistentScene => persistent;
+    /// <summary>The scene that is never unloaded: objects kept across loads, and overlays every scene shares.</summary>
+    public Scene PersistentScene => persistent;
 
     internal IReadOnlyList<Scene> LoadedList => loaded;
 

@@ -8,18 +8,32 @@ namespace Sprawl.Engine.Storage;
 /// <summary>
 /// The persistent key-value store: typed ints, floats and strings with defaults, in one file. Each key holds one
 /// type; reading it as another type returns the caller's default (never throws). Changes are written atomically
-/// (temporary file, flush, rename) at the end of any frame that changed something and at exit. An unreadable or
-/// corrupt file is moved aside under a new name (kept, never deleted), the game starts from defaults and
-/// <see cref="LoadProblem"/> says so.
+/// (temporary file, flush, rename) at the end of any frame that changed something and at exit; a write that fails
+/// is kept pending, retried every few seconds and reported in <see cref="WriteProblem"/> until one succeeds.
+/// The file is read entry by entry: a bad entry is dropped (<see cref="DroppedKeys"/>) and the rest kept. A file
+/// that cannot be read at all, or is far too large to be a save, is kept aside under a new name (never deleted),
+/// the game starts from defaults and <see cref="LoadProblem"/> says so. Nothing here throws on a file-system failure.
 /// </summary>
 public sealed class KeyValueStore
 {
     public const string FileName = "sprawl-save.json";
+
+    /// <summary>A save holds a few hundred keys; a file beyond this is not one, and reading it would stall every save.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>Real seconds between attempts while writes keep failing.</summary>
+    public const float RetrySeconds = 2f;
+
     const int FormatVersion = 1;
 
     readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    readonly List<string> droppedKeys = new();
     readonly string? path;
-    string? lastWriteError;
+    string? lastLoggedWriteProblem;
+    float retryInSeconds;
+
+    // Set when an unreadable file could not be kept aside: writing would destroy the only copy.
+    bool mustNotReplaceFile;
 
     KeyValueStore(string? path)
     {
@@ -31,6 +45,18 @@ public sealed class KeyValueStore
 
     /// <summary>Set when the file could not be read at start-up: what happened and where the old file went.</summary>
     public string? LoadProblem { get; private set; }
+
+    /// <summary>Where the unreadable file (or, when entries were dropped, a copy of it) was kept; null when nowhere.</summary>
+    public string? KeptAside { get; private set; }
+
+    /// <summary>Keys whose saved entries could not be read at start-up and were dropped (the rest of the file was kept).</summary>
+    public IReadOnlyList<string> DroppedKeys => droppedKeys;
+
+    /// <summary>
+    /// Why the last write failed ("the disk is full"), while changes are not reaching the file; null once a write
+    /// succeeds. Set from the start when the folder cannot be used.
+    /// </summary>
+    public string? WriteProblem { get; private set; }
 
     /// <summary>True when there are changes not yet written.</summary>
     public bool IsDirty { get; private set; }
@@ -53,11 +79,18 @@ public sealed class KeyValueStore
         return Path.Combine(home, ".local", "share", "sprawl");
     }
 
-    /// <summary>Opens (or starts) the store in <paramref name="directory"/>.</summary>
+    /// <summary>
+    /// Opens (or starts) the store in <paramref name="directory"/>. Never throws: a folder that cannot be made or
+    /// written leaves a store that works in memory, says why in <see cref="WriteProblem"/> and keeps trying to write.
+    /// </summary>
     public static KeyValueStore Open(string directory)
     {
-        Directory.CreateDirectory(directory);
         var store = new KeyValueStore(Path.Combine(directory, FileName));
+        if (!DataFiles.TryPrepareFolder(directory, out var problem))
+        {
+            store.ReportWriteProblem(problem);
+        }
+
         store.Load();
         return store;
     }
@@ -110,32 +143,67 @@ public sealed class KeyValueStore
             return true;
         }
 
-        var tmp = path + ".tmp";
-        try
+        if (mustNotReplaceFile)
         {
-            var bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-
-            File.Move(tmp, path, overwrite: true);
-            IsDirty = false;
-            lastWriteError = null;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Keep the change pending; report each distinct failure once rather than every frame.
-            if (lastWriteError != e.Message)
-            {
-                lastWriteError = e.Message;
-                Log.Error($"Save not written to {path}: {e.Message}. It will be retried.");
-            }
-
-            TryDelete(tmp);
             return false;
+        }
+
+        var folder = Path.GetDirectoryName(path)!;
+        if (!Directory.Exists(folder) && !DataFiles.TryPrepareFolder(folder, out var folderProblem))
+        {
+            ReportWriteProblem(folderProblem);
+            return false;
+        }
+
+        if (!DataFiles.TryWriteAtomically(path, Serialize(), out var problem))
+        {
+            ReportWriteProblem(problem);
+            return false;
+        }
+
+        IsDirty = false;
+        if (WriteProblem != null)
+        {
+            Log.Info($"Save written to {path} again.");
+        }
+
+        WriteProblem = null;
+        lastLoggedWriteProblem = null;
+        return true;
+    }
+
+    /// <summary>
+    /// Called once a frame with the real time that passed: writes pending changes, waiting
+    /// <see cref="RetrySeconds"/> between attempts while they fail so a full disk is not hammered every frame.
+    /// </summary>
+    public void Update(float realSeconds)
+    {
+        if (!IsDirty)
+        {
+            return;
+        }
+
+        retryInSeconds -= realSeconds;
+        if (WriteProblem != null && retryInSeconds > 0f)
+        {
+            return;
+        }
+
+        if (!Flush())
+        {
+            retryInSeconds = RetrySeconds;
+        }
+    }
+
+    void ReportWriteProblem(string problem)
+    {
+        WriteProblem = problem;
+
+        // Each distinct failure once in the log, not every retry.
+        if (lastLoggedWriteProblem != problem)
+        {
+            lastLoggedWriteProblem = problem;
+            Log.Error($"Progress is not being saved to {path}: {problem}. Retrying every {RetrySeconds:0} s.");
         }
     }
 
@@ -153,61 +221,158 @@ public sealed class KeyValueStore
 
     void Load()
     {
-        if (path == null || !File.Exists(path))
+        if (path == null)
         {
             return;
         }
 
-        try
+        string why;
+        switch (DataFiles.TryRead(path, MaxFileBytes, out var bytes, out var problem))
         {
-            var bytes = File.ReadAllBytes(path);
-            Parse(bytes);
+            case ReadOutcome.Missing:
+                return;
+            case ReadOutcome.Read:
+                try
+                {
+                    Parse(bytes);
+                    if (droppedKeys.Count > 0)
+                    {
+                        // The dropped entries vanish at the next save; keep the file as it was, in case they mattered.
+                        KeptAside = DataFiles.TryKeepAside(path, "corrupt", copy: true, out _);
+                        Log.Warn($"{droppedKeys.Count} saved value(s) could not be read and were reset ({string.Join(", ", droppedKeys)}); "
+                            + (KeptAside != null ? $"the file as it was is kept as {KeptAside}." : "the file could not be copied aside."));
+                    }
+
+                    return;
+                }
+                catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or DecoderFallbackException)
+                {
+                    why = e is InvalidDataException ? e.Message : "it is not a readable save";
+                }
+
+                break;
+            default:
+                why = problem;
+                break;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or OverflowException or InvalidDataException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+
+        values.Clear();
+        droppedKeys.Clear();
+        KeptAside = DataFiles.TryKeepAside(path, "corrupt", copy: false, out var moveProblem)
+            ?? DataFiles.TryKeepAside(path, "corrupt", copy: true, out _);
+        if (KeptAside != null)
         {
-            values.Clear();
-            var aside = MoveAside(path);
-            LoadProblem = aside != null
-                ? $"The save file could not be read ({e.Message}); it was kept as {Path.GetFileName(aside)} and the game starts fresh."
-                : $"The save file could not be read ({e.Message}) and could not be moved aside; the game starts fresh and will not overwrite it until something is saved.";
-            Log.Error(LoadProblem);
+            LoadProblem = $"The save file could not be read ({why}); it was kept as {KeptAside} and the game starts fresh.";
         }
+        else
+        {
+            mustNotReplaceFile = true;
+            LoadProblem = $"The save file could not be read ({why}) and could not be kept aside ({moveProblem}); the game starts fresh and leaves the file untouched.";
+            ReportWriteProblem($"the unreadable save {path} could not be kept aside, so it is left as it is");
+        }
+
+        Log.Error(LoadProblem);
     }
 
     void Parse(byte[] bytes)
     {
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        // Editors may start a UTF-8 file with a byte-order mark; it is not part of the text.
+        var text = bytes.AsSpan();
+        if (text.StartsWith(Utf8Bom))
+        {
+            text = text[Utf8Bom.Length..];
+        }
+
+        var reader = new Utf8JsonReader(text, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         using var doc = JsonDocument.ParseValue(ref reader);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var vals) || vals.ValueKind != JsonValueKind.Object)
         {
-            throw new InvalidDataException("no 'values' object");
+            throw new InvalidDataException("it has no 'values' object");
         }
 
         foreach (var p in vals.EnumerateObject())
         {
-            var v = p.Value;
-            if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("t", out var t) || !v.TryGetProperty("v", out var val))
+            if (TryReadEntry(p.Value, out var entry, out var why))
             {
-                throw new InvalidDataException($"entry '{p.Name}' is malformed");
+                values[p.Name] = entry;
             }
-
-            values[p.Name] = t.GetString() switch
+            else
             {
-                "int" => new Entry { Kind = Kind.Int, Int = val.GetInt32() },
-                "float" => new Entry { Kind = Kind.Float, Float = ReadFloat(val) },
-                "string" => new Entry { Kind = Kind.String, String = val.GetString() ?? string.Empty },
-                _ => throw new InvalidDataException($"entry '{p.Name}' has unknown type"),
-            };
+                values.Remove(p.Name);
+                droppedKeys.Add(p.Name);
+                Log.Warn($"Saved value '{p.Name}' dropped: {why}.");
+            }
         }
     }
 
-    static float ReadFloat(JsonElement val) => val.ValueKind switch
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    static bool TryReadEntry(JsonElement v, out Entry entry, out string why)
     {
-        JsonValueKind.Number => val.GetSingle(),
-        JsonValueKind.String => float.Parse(val.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture),
-        _ => throw new InvalidDataException("float expected"),
-    };
+        entry = default;
+        if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("t", out var t) || !v.TryGetProperty("v", out var val))
+        {
+            why = "not a {\"t\": type, \"v\": value} entry";
+            return false;
+        }
+
+        var type = t.ValueKind == JsonValueKind.String ? t.GetString() : null;
+        switch (type)
+        {
+            case "int" when val.ValueKind == JsonValueKind.Number && val.TryGetInt32(out var i):
+                entry = new Entry { Kind = Kind.Int, Int = i };
+                break;
+            case "int":
+                why = $"{Short(val)} is not a whole number from {int.MinValue} to {int.MaxValue}";
+                return false;
+            case "float" when TryReadFloat(val, out var f):
+                entry = new Entry { Kind = Kind.Float, Float = f };
+                break;
+            case "float":
+                why = $"{Short(val)} is not a number";
+                return false;
+            case "string" when val.ValueKind == JsonValueKind.String:
+                entry = new Entry { Kind = Kind.String, String = val.GetString() ?? string.Empty };
+                break;
+            case "string":
+                why = $"{Short(val)} is not a text";
+                return false;
+            default:
+                why = $"unknown type {Short(t)}";
+                return false;
+        }
+
+        why = string.Empty;
+        return true;
+    }
+
+    static string Short(JsonElement e)
+    {
+        var raw = e.GetRawText();
+        return raw.Length <= 40 ? raw : raw[..37] + "...";
+    }
+
+    static bool TryReadFloat(JsonElement val, out float f)
+    {
+        f = 0f;
+        switch (val.ValueKind)
+        {
+            case JsonValueKind.Number:
+                // Beyond the single range reads as infinity, which the readers of each key then refuse.
+                if (!val.TryGetDouble(out var d))
+                {
+                    return false;
+                }
+
+                f = (float)d;
+                return true;
+            case JsonValueKind.String:
+                return float.TryParse(val.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f);
+            default:
+                return false;
+        }
+    }
 
     byte[] Serialize()
     {
@@ -253,49 +418,6 @@ public sealed class KeyValueStore
         }
 
         return ms.ToArray();
-    }
-
-    static string? MoveAside(string file)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (var i = 0; i < 100; i++)
-        {
-            var target = $"{file}.corrupt-{stamp}{(i == 0 ? string.Empty : "-" + i)}";
-            if (File.Exists(target))
-            {
-                continue;
-            }
-
-            try
-            {
-                File.Move(file, target);
-                return target;
-            }
-            catch (IOException)
-            {
-                return null;
-            }
-            catch (UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-
-        return null;
-    }
-
-    static void TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
     }
 
     enum Kind : byte

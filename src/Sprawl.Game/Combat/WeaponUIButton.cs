@@ -23,6 +23,12 @@ public sealed class WeaponUIButton : Component
     public void Click()
     {
         player ??= SceneObject.Scene?.FindWithTag("GG")?.GetComponent<StatesManager>();
+        if (player is { states.isDead: true })
+        {
+            // A body takes up no weapon; the panel stays as it is.
+            return;
+        }
+
         player?.EquipRuntimeWeapon(weaponID);
         panel?.WeaponType(false);
         panel?.SpriteWeapon(sprite);

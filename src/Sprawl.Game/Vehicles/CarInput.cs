@@ -18,7 +18,7 @@ public sealed class CarInput : Component
     {
         var controls = GameEngine.Current?.Controls;
         var hub = GameManager.instance;
-        if (controls == null || hub == null)
+        if (controls == null || hub == null || boarding is { PlayerDead: true })
         {
             return;
         }

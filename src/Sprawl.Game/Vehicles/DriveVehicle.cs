@@ -192,8 +192,22 @@ public sealed class DriveVehicle : Component
         KeyPressed?.Invoke(pressed);
     }
 
+    /// <summary>The player lies dead: no door opens for him, and a boarding under way ends.</summary>
+    public bool PlayerDead => (states ??= GetComponent<StatesManager>()) is { states.isDead: true };
+
     void HandleStay(Collider other)
     {
+        if (PlayerDead)
+        {
+            // A body next to a car gets no get-in button; a button shown before the death goes.
+            if (getInVehicleShown)
+            {
+                HandleExit(other);
+            }
+
+            return;
+        }
+
         var tag = other.SceneObject.Tag;
         if (tag is "LeftHandle" or "RightHandle")
         {
@@ -328,8 +342,16 @@ public sealed class DriveVehicle : Component
 
     protected override void OnFrame()
     {
-        // Shot dead at the wheel: the car must not keep reading the pedals, and the view goes back on foot.
-        if (Seated && (states ??= GetComponent<StatesManager>()) is { states.isDead: true })
+        // Killed on the way to the door: the walk stops where the body fell (the ragdoll keeps it).
+        if (gettingOnCar && PlayerDead && playerCarStatus is PlayerCarStatus.Idle or PlayerCarStatus.OpenDoor)
+        {
+            StopBoarding();
+            return;
+        }
+
+        // Shot dead at the wheel (or on the seat, getting in or out): the car must not keep reading the pedals,
+        // and the view goes back on foot.
+        if (PlayerDead && (Seated || (gettingOnCar && playerCarStatus != PlayerCarStatus.Dead)))
         {
             m_HelicControl?.RemoveController();
             DeathInCar();
@@ -1065,6 +1087,17 @@ public sealed class DriveVehicle : Component
     void Abandon()
     {
         ComponentsStatus(true);
+        StopBoarding();
+    }
+
+    /// <summary>Ends a boarding attempt without touching the body (a dead one is the ragdoll's).</summary>
+    void StopBoarding()
+    {
+        if (states is { curState: CharState.car })
+        {
+            states.curState = CharState.normal;
+        }
+
         DriveCarOff();
         gettingIntoOut = false;
         GameManager.driving = false;

@@ -630,6 +630,11 @@ public sealed class AIVehicle : Component, ITachometerSource
             var pose = destrBody ?? SceneObject;
             wreck = SceneObject.Scene!.Instantiate(destrBodyFactory, pose.Transform.Position, pose.Transform.Rotation);
             wreck.SetActive(true);
+            var recycler = wreck.GetComponent<DestroySceneObject>();
+            if (recycler != null)
+            {
+                SceneObject.Scene.GetSystem<WreckYard>().Add(recycler);
+            }
         }
 
         VehicleExplosion.Effect("BigExpl", position + new Vector3(0, 1, 0));

@@ -40,6 +40,9 @@ public sealed class DestroySceneObject : Component
     public float dis;
     public bool wait;
 
+    /// <summary>Some camera sees the body this frame.</summary>
+    public bool BodySeen => myBody != null && myBody.Alive() && myBody.IsVisible;
+
     protected override void OnEnable()
     {
         wait = false;
@@ -67,7 +70,7 @@ public sealed class DestroySceneObject : Component
         }
 
         var d2 = Vector3.DistanceSquared(Transform.Position, player.Position);
-        var unseen = myBody == null || !myBody.Alive() || !myBody.IsVisible;
+        var unseen = !BodySeen;
         var stars = PoliceManager.instance?.stars ?? 0;
 
         if (sm != null && (sm.states.isDead || aim?.aiState == AIStates.walkAway))

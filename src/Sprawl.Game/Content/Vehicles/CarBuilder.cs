@@ -242,14 +242,17 @@ public static class CarBuilder
         box.Size = new Vector3(shape.Width, shape.BodyHeight, shape.Length);
         var charred = new Material(Charred, "charred");
         var bottom = -RideHeight + 0.25f;
-        Part(scene, t, "Hulk", new Vector3(0, bottom + shape.BodyHeight / 2f, 0), new Vector3(shape.Width, shape.BodyHeight, shape.Length), charred);
+        var hulk = Part(scene, t, "Hulk", new Vector3(0, bottom + shape.BodyHeight / 2f, 0), new Vector3(shape.Width, shape.BodyHeight, shape.Length), charred);
         Part(scene, t, "Shell", new Vector3(0, bottom + shape.BodyHeight + shape.CabinHeight * 0.4f, shape.CabinOffset), new Vector3(shape.Width * 0.8f, shape.CabinHeight * 0.8f, shape.CabinLength), charred);
         var smoke = scene.CreateObject("WreckSmoke", t);
         smoke.Transform.LocalPosition = new Vector3(0, bottom + shape.BodyHeight + 0.3f, 0);
         Smoke(smoke, Color.FromHex(0x2b2b2b), 20f);
 
-        // Wrecks are not pooled yet; they clear themselves after a minute.
-        root.Destroy(60f);
+        // Everything the wreck carries (its smoke, a rider thrown onto it) is a child, so it goes with the wreck.
+        var recycler = root.AddComponent<DestroySceneObject>();
+        recycler.wreckage = true;
+        recycler.myRoot = root;
+        recycler.myBody = hulk.GetComponent<MeshRenderer>();
         return root;
     }
 

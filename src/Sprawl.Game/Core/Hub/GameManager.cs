@@ -157,10 +157,16 @@ public sealed class GameManager : Component
         shift = false;
     }
 
-    /// <summary>Boarding request by button code; applied only while the lock-out is open.</summary>
+    StatesManager? playerStates;
+
+    /// <summary>The player's body lies dead (until the respawn brings it back).</summary>
+    public bool PlayerIsDead =>
+        player != null && player.SceneObject.IsAlive && (playerStates ??= player.SceneObject.GetComponent<StatesManager>()) is { states.isDead: true };
+
+    /// <summary>Boarding request by button code; applied only while the lock-out is open. The dead board nothing.</summary>
     public void GetInOut(int value)
     {
-        if (drivingTimer != 0f)
+        if (drivingTimer != 0f || (value is 0 or 2 or 4 && PlayerIsDead))
         {
             return;
         }

@@ -181,7 +181,8 @@ public sealed partial class PlayerManager : Component
         store.SetInt("SaveID", saveID);
         if (massage)
         {
-            TextMessage(2f, "Save complete");
+            // Written now, so the message says what really happened; the lasting warning gives the reason.
+            TextMessage(2f, store.Flush() ? "Save complete" : "Progress is not being saved");
         }
     }
 
