@@ -17,21 +17,21 @@ public sealed class XdotoolInputTests : IDisposable
     public void KeysAndMouseMoveTheNamedAxesAndButtons()
     {
         using var game = new RunningDemo("hud", dir);
-        Xdo("mousemove", "640", "500");
-        Hold("w");
-        Hold("Left");
-        Hold("shift");
-        Hold("ctrl");
-        Hold("r");
-        Hold("Tab");
-        Xdo("mousedown", "3");
+        Xdo.Run("mousemove", "640", "500");
+        Xdo.Key("w");
+        Xdo.Key("Left");
+        Xdo.Key("shift");
+        Xdo.Key("ctrl");
+        Xdo.Key("r");
+        Xdo.Key("Tab");
+        Xdo.Run("mousedown", "3");
         Thread.Sleep(250);
-        Xdo("mouseup", "3");
-        Xdo("mousedown", "1");
+        Xdo.Run("mouseup", "3");
+        Xdo.Run("mousedown", "1");
         Thread.Sleep(250);
-        Xdo("mouseup", "1");
+        Xdo.Run("mouseup", "1");
         Thread.Sleep(300);
-        Xdo("mousemove_relative", "40", "0");
+        Xdo.Run("mousemove_relative", "40", "0");
         Thread.Sleep(300);
 
         foreach (var expected in new[]
@@ -48,11 +48,11 @@ public sealed class XdotoolInputTests : IDisposable
     public void AClickPressedAndReleasedBetweenTwoFramesStillWorksAMenuToggle()
     {
         using var game = new RunningDemo("menu", dir);
-        Xdo("mousemove", "190", "600");
+        Xdo.Run("mousemove", "190", "600");
         Thread.Sleep(300);
 
         // xdotool sends the press and the release back to back: both land before the next frame.
-        Xdo("click", "1");
+        Xdo.Run("click", "1");
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed < TimeSpan.FromSeconds(5) && StoredInt("InputMode") != 1)
         {
@@ -136,25 +136,5 @@ public sealed class XdotoolInputTests : IDisposable
             game.WaitForExit(5000);
             game.Dispose();
         }
-    }
-
-    static void Hold(string key)
-    {
-        Xdo("keydown", key);
-        Thread.Sleep(200);
-        Xdo("keyup", key);
-        Thread.Sleep(100);
-    }
-
-    static void Xdo(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        using var p = Process.Start(psi)!;
-        p.WaitForExit(5000);
     }
 }

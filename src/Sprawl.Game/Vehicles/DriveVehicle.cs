@@ -199,10 +199,16 @@ public sealed class DriveVehicle : Component
     {
         if (PlayerDead)
         {
-            // A body next to a car gets no get-in button; a button shown before the death goes.
+            // A body next to a car gets no get-in button (one shown before the death goes), and a request made
+            // just before dying is dropped rather than kept for after the respawn.
             if (getInVehicleShown)
             {
                 HandleExit(other);
+            }
+
+            if (!gettingOnCar && !gettingIntoOut)
+            {
+                GameManager.driving = false;
             }
 
             return;

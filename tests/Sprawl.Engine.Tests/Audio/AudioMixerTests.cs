@@ -337,6 +337,36 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void ARecordingCutOffWithoutFinishingStillReadsUpToItsLastSecond()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"sprawl-audio-{Guid.NewGuid():N}.wav");
+        var t = new TestEngine(_ => { });
+        var wav = new WavFileSink(path);
+        try
+        {
+            t.Engine.Audio.AddSink(wav);
+            Emitter(t.Scene, Constant("c", 0.5f, 3f));
+            t.Step(90);
+
+            // Read while the game still holds it open, as a killed process would leave it.
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var header = new byte[44];
+            f.ReadExactly(header);
+            var data = BitConverter.ToInt32(header, 40);
+            Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(header, 0, 4));
+            Assert.Equal(data + 36, BitConverter.ToInt32(header, 4));
+            Assert.InRange(data, AudioMixer.SampleRate * 4, (int)(wav.Seconds * AudioMixer.SampleRate * 4));
+            Assert.True(f.Length >= 44 + data);
+        }
+        finally
+        {
+            wav.Dispose();
+            t.Dispose();
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void PausingAndLosingAVoiceFadeOutInsteadOfClicking()
     {
         var sink = new CaptureSink();

@@ -36,6 +36,25 @@ public class PanelAndHookTests
         Assert.False(panel.WT || panel.MP || panel.PP || panel.LWP || panel.HWP);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWeaponButtonArmsOnlyALivingPlayer(bool dead)
+    {
+        using var g = OnFootGame.City();
+        g.Profile().TakeWeapon(11, 1, true);
+        if (dead)
+        {
+            g.Player().ExplosionHit(999f, false, true);
+        }
+
+        var buttons = new List<WeaponUIButton>();
+        g.Scene.FindObjectsOfType(buttons, includeInactive: true);
+        buttons.Find(b => b.weaponID == 11)!.Click();
+        g.Advance(0.4f);
+        Assert.Equal(dead ? 0 : 11, g.Player().curWeapon!.w_actual.id);
+    }
+
     [Fact]
     public void EveryWeaponHasItsOwnIconAndTheOneInHandShowsItsName()
     {

@@ -103,6 +103,71 @@ public sealed class BoardingTests : IDisposable
         Assert.Equal(Sprawl.Game.Character.CharState.normal, player.GetComponent<Sprawl.Game.Character.StatesManager>()!.curState);
     }
 
+    public enum Death
+    {
+        None,
+        BeforeReachingTheDoor,
+        OnTheWayToTheDoor,
+        WhileTheDoorOpens,
+    }
+
+    [Theory]
+    [InlineData(Death.None)]
+    [InlineData(Death.BeforeReachingTheDoor)]
+    [InlineData(Death.OnTheWayToTheDoor)]
+    [InlineData(Death.WhileTheDoorOpens)]
+    public void ADeadPlayerIsRefusedAtTheCarDoor(Death death)
+    {
+        var (_, parts, v) = Car(withDriver: false);
+        var states = player.GetComponent<Sprawl.Game.Character.StatesManager>()!;
+        void Kill() => states.ExplosionHit(999f, false, true);
+        if (death == Death.BeforeReachingTheDoor)
+        {
+            Kill();
+        }
+
+        StandAt(parts.doors[0]);
+        Assert.Equal(death != Death.BeforeReachingTheDoor, boarding.getInVehicleShown);
+
+        // The get-in key and the touch button both end here; so does a request left over from before the death.
+        game.Controls.Press(Sprawl.Engine.Input.InputBindings.GetInOut);
+        game.Step(1);
+        if (death == Death.BeforeReachingTheDoor)
+        {
+            Assert.False(GameManager.driving);
+            GameManager.driving = true;
+        }
+
+        if (death == Death.OnTheWayToTheDoor)
+        {
+            RunUntil(() => boarding.gettingOnCar, 1f);
+            Assert.Equal(PlayerCarStatus.Idle, boarding.playerCarStatus);
+            Kill();
+        }
+
+        if (death == Death.WhileTheDoorOpens)
+        {
+            RunUntil(() => boarding.playerCarStatus == PlayerCarStatus.OpenDoor, 3f);
+            Kill();
+        }
+
+        RunUntil(() => boarding.playerCarStatus == PlayerCarStatus.Sit, 8f);
+        if (death == Death.None)
+        {
+            Assert.Equal(PlayerCarStatus.Sit, boarding.playerCarStatus);
+            Assert.Equal(VehicleStatus.Player, v.vehicleStatus);
+            return;
+        }
+
+        Assert.True(states.states.isDead);
+        Assert.False(boarding.gettingOnCar);
+        Assert.False(boarding.getInVehicleShown);
+        Assert.False(GameManager.driving);
+        Assert.NotEqual(parts.sitPoint[0], player.Transform.Parent);
+        Assert.NotEqual(VehicleStatus.Player, v.vehicleStatus);
+        Assert.False(vehicleCamera.Enabled);
+    }
+
     [Fact]
     public void ThePlayerPullsTheDriverOutAndClimbsInOnceTheSeatIsEmpty()
     {
