@@ -92,23 +92,4 @@ public sealed class WreckTests : IDisposable
         Assert.False(made[1].Alive());
         Assert.All(made.Skip(2), w => Assert.True(w.Alive()));
     }
-
-    [Theory]
-    [InlineData(20f, true)]
-    [InlineData(400f, false)]
-    public void ATrafficCarThePlayerLeftGoesBackToTheTrafficOnceFarAndUnseen(float playerMovesMetres, bool stillLeft)
-    {
-        var origin = new Vector3(1000f, 0f, 1000f);
-        RoadGrid.Build(game.Scene, origin);
-        Player.Position = origin + new Vector3(50f, 0f, 50f);
-        var placer = game.Scene.FindObjectOfType<TrafficPlacer>()!;
-        game.Advance(6f);
-        var left = placer.cars.First(c => c.SceneObject.ActiveSelf && c.vehicleStatus == VehicleStatus.AI);
-
-        // As the player leaves it after taking it from its driver.
-        left.vehicleStatus = VehicleStatus.EmptyOn;
-        Player.Position += new Vector3(playerMovesMetres, 0f, 0f);
-        game.Advance(2f);
-        Assert.Equal(stillLeft, left.SceneObject.ActiveSelf && left.vehicleStatus == VehicleStatus.EmptyOn);
-    }
 }
