@@ -151,19 +151,30 @@ public sealed class BoardingTests : IDisposable
             Kill();
         }
 
-        RunUntil(() => boarding.playerCarStatus == PlayerCarStatus.Sit, 8f);
         if (death == Death.None)
         {
+            RunUntil(() => boarding.playerCarStatus == PlayerCarStatus.Sit, 8f);
             Assert.Equal(PlayerCarStatus.Sit, boarding.playerCarStatus);
             Assert.Equal(VehicleStatus.Player, v.vehicleStatus);
             return;
         }
 
-        Assert.True(states.states.isDead);
-        Assert.False(boarding.gettingOnCar);
-        Assert.False(boarding.getInVehicleShown);
-        Assert.False(GameManager.driving);
-        Assert.NotEqual(parts.sitPoint[0], player.Transform.Parent);
+        // Every frame until the respawn puts him back on his feet at the hospital, and after it.
+        game.Step(1);
+        var deadFrames = 0;
+        for (; deadFrames < 8 * 60 && states.states.isDead; deadFrames++)
+        {
+            Assert.False(boarding.gettingOnCar);
+            Assert.False(boarding.getInVehicleShown);
+            Assert.False(GameManager.driving);
+            Assert.NotEqual(parts.sitPoint[0], player.Transform.Parent);
+            Assert.NotEqual(VehicleStatus.Player, v.vehicleStatus);
+            game.Step(1);
+        }
+
+        Assert.True(deadFrames > 60, $"dead for only {deadFrames} frames");
+        game.Advance(1f);
+        Assert.NotEqual(PlayerCarStatus.Sit, boarding.playerCarStatus);
         Assert.NotEqual(VehicleStatus.Player, v.vehicleStatus);
         Assert.False(vehicleCamera.Enabled);
     }
