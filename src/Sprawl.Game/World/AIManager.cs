@@ -282,6 +282,17 @@ public sealed partial class AIManager : Component, IPooledBrain, IAIDeathHandler
 
     void EndInit()
     {
+        // A pooled character would otherwise start each new life with the magazines its last one emptied.
+        var weapons = states.runtime?.runtime_weapons;
+        if (weapons != null)
+        {
+            foreach (var w in weapons)
+            {
+                w.curAmmo = w.w_actual.magazineAmmo;
+                w.curCarrying = w.w_actual.maxAmmo;
+            }
+        }
+
         if (pl != null)
         {
             pl.shootEvent += onShot;
