@@ -214,9 +214,13 @@ public sealed class SpawnerTests
     }
 
     [Fact]
-    public void PoliceCarsWaitForThePopulationToBeSwitchedOnAndComeOnlyWhileWanted()
+    public void AStoryCarriedOnGetsPoliceCarsOnlyOnceThePopulationIsSwitchedOnAndOnlyWhileWanted()
     {
-        using var game = Sprawl.Game.Testing.HeadlessGame.Start(2);
+        var dir = Sprawl.Game.Tests.OnFoot.OnFootGame.TempDir();
+        var store = Sprawl.Engine.Storage.KeyValueStore.Open(dir);
+        store.SetInt("Mission", 3);
+        store.Flush();
+        using var game = Sprawl.Game.Testing.HeadlessGame.Start(2, dir);
         var spawner = Population.Spawner;
         var police = Population.Police;
         spawner.createHumans = spawner.createVehicles = false;
@@ -236,6 +240,14 @@ public sealed class SpawnerTests
         police.curPoliceCars = 0;
         game.Step(2);
         Assert.Equal(0, police.curPoliceCars);
+    }
+
+    [Fact]
+    public void ANewStorySwitchesEveryGeneratorOnAtItsFirstFrame()
+    {
+        using var game = Sprawl.Game.Testing.HeadlessGame.Start(2);
+        var spawner = Population.Spawner;
+        Assert.True(spawner.createHumans && spawner.createVehicles && spawner.createPolice && spawner.createPoliceVeh);
     }
 
     [Fact]

@@ -38,6 +38,7 @@ public static class PopulationContent
         BuildPools(scene);
 
         var spawner = hubObject.AddComponent<CreateAI>();
+        hubObject.AddComponent<OpeningPopulation>();
         spawner.cam = hub.playerCamera?.mainCamera;
         var vehicleCamera = hub.vehicleCamera as Component;
         var chase = vehicleCamera?.SceneObject.GetComponentInChildren<Camera>(includeInactive: true);
