@@ -36,6 +36,10 @@ public static class PopulationContent
         }
 
         BuildPools(scene);
+        if (DevTough.Requested)
+        {
+            scene.FindWithTag("GG")?.AddComponent<DevTough>();
+        }
 
         var spawner = hubObject.AddComponent<CreateAI>();
         hubObject.AddComponent<OpeningPopulation>();
