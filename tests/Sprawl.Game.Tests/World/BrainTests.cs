@@ -27,15 +27,7 @@ public sealed class BrainTests : IDisposable
 
     void PlayerShoots() => game.PlayerBody().shootEvent?.Invoke(game.Player().Transform, null, true, false);
 
-    /// <summary>Keeps the player standing through whatever is fired at him.</summary>
-    void Advance(float seconds)
-    {
-        for (var t = 0f; t < seconds; t += HeadlessGame.FrameSeconds)
-        {
-            game.PlayerBody().curHealth = 1000;
-            game.Step(1);
-        }
-    }
+    void Advance(float seconds) => game.AdvanceAlive(seconds);
 
     [Fact]
     public void TheTemperamentDrawGivesMostlyPassivePeopleSomePunchersAndFewShooters()
@@ -266,10 +258,7 @@ public sealed class BrainTests : IDisposable
     public void AVehicleFasterThanTenMetresASecondKillsAndThePlayersCarIsCredited(float speed, bool playerDrives, bool dies, bool credited)
     {
         var brain = Walker(AIAgressive.passive, 0f);
-        var at = new Vector3(3000f, 0f, 3000f);
-        var ground = game.Scene.CreateObject("ground");
-        ground.Transform.Position = at - new Vector3(0f, 0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+        var at = game.OpenGround();
         brain.Transform.Position = at;
         brain.navAgent!.Enabled = false;
         var car = game.Scene.CreateObject("ram");
@@ -409,10 +398,7 @@ public sealed class BrainTests : IDisposable
     public void FeelersTurnARunnerAwayFromWhatBlocksIt(bool ahead, bool left, bool right, float correction)
     {
         var brain = Walker(AIAgressive.passive, 0f);
-        var at = new Vector3(3000f, 0f, 3000f);
-        var ground = game.Scene.CreateObject("ground");
-        ground.Transform.Position = at - new Vector3(0f, 0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+        var at = game.OpenGround(40f);
         brain.Transform.SetPositionAndRotation(at, Quaternion.Identity);
         game.Step(1);
 

@@ -61,6 +61,26 @@ static class Population
         return brain;
     }
 
+    /// <summary>Runs the game for <paramref name="seconds"/>, keeping the player standing through whatever is fired at him.</summary>
+    public static void AdvanceAlive(this HeadlessGame game, float seconds)
+    {
+        for (var t = 0f; t < seconds; t += HeadlessGame.FrameSeconds)
+        {
+            game.PlayerBody().curHealth = 1000;
+            game.Step(1);
+        }
+    }
+
+    /// <summary>A flat patch of ground far from the city's streets, for tests that place their own obstacles.</summary>
+    public static Vector3 OpenGround(this HeadlessGame game, float size = 60f)
+    {
+        var at = new Vector3(3000f, 0f, 3000f);
+        var ground = game.Scene.CreateObject("ground");
+        ground.Transform.Position = at - new Vector3(0f, 0.5f, 0f);
+        ground.AddComponent<Sprawl.Engine.Physics.BoxCollider>().Size = new Vector3(size, 1f, size);
+        return at;
+    }
+
     /// <summary>A point <paramref name="metres"/> in front of the player, on the ground.</summary>
     public static Vector3 InFront(this HeadlessGame game, float metres)
     {

@@ -15,14 +15,7 @@ public sealed class VehicleUseTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    void Advance(float seconds)
-    {
-        for (var t = 0f; t < seconds; t += HeadlessGame.FrameSeconds)
-        {
-            game.PlayerBody().curHealth = 1000;
-            game.Step(1);
-        }
-    }
+    void Advance(float seconds) => game.AdvanceAlive(seconds);
 
     bool RunUntil(Func<bool> done, float seconds)
     {
