@@ -64,6 +64,18 @@ internal static unsafe class GlCalls
     [DllImport("raylib", CallingConvention = CallingConvention.Cdecl)]
     static extern void rlDrawVertexArrayElements(int offset, int count, void* buffer);
 
+    /// <summary>Draws the bound vertex array's 16-bit indexed triangles once per instance.</summary>
+    public static void DrawElementsInstanced(int indexCount, int instances) => rlDrawVertexArrayElementsInstanced(0, indexCount, null, instances);
+
+    /// <summary>Makes an attribute advance once per instance instead of once per vertex.</summary>
+    public static void VertexAttributeDivisor(uint index, int divisor) => rlSetVertexAttributeDivisor(index, divisor);
+
+    [DllImport("raylib", CallingConvention = CallingConvention.Cdecl)]
+    static extern void rlDrawVertexArrayElementsInstanced(int offset, int count, void* buffer, int instances);
+
+    [DllImport("raylib", CallingConvention = CallingConvention.Cdecl)]
+    static extern void rlSetVertexAttributeDivisor(uint index, int divisor);
+
     static void** Slot(IntPtr library, string name) =>
         NativeLibrary.TryGetExport(library, name, out var slot) ? (void**)slot : null;
 }

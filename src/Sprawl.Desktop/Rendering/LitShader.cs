@@ -24,11 +24,18 @@ internal sealed class LitShader : IDisposable
         #define PATTERNS 1
         #define SLIM (LIGHT_MAP == 0 && PATTERNS == 0)
         #define GLASS_ALPHA 0.5
+        #define INSTANCED 0
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec2 vertexTexCoord2;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #if INSTANCED
+        // Moving meshes drawn by matrix: placement (game space to raylib space), tint, pattern and scale per object.
+        in mat4 instanceTransform;
+        in vec4 instanceTint;
+        in vec2 instancePattern;
+        #endif
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
@@ -57,33 +64,46 @@ internal sealed class LitShader : IDisposable
 
         void main()
         {
-            float unlit = step(15.5, vertexTexCoord2.x);
+            #if INSTANCED
+            vec3 pos = (instanceTransform * vec4(vertexPosition, 1.0)).xyz;
+            mat3 m3 = mat3(instanceTransform);
+            // The inverse transpose of rotation times scale is rotation over scale: the columns' squared lengths.
+            vec3 s2 = vec3(dot(m3[0], m3[0]), dot(m3[1], m3[1]), dot(m3[2], m3[2]));
+            vec3 n = normalize(m3 * (vertexNormal / s2));
+            vec4 vcol = clamp(vertexColor * instanceTint, 0.0, 1.0);
+            vec2 code = instancePattern;
+            #else
+            vec3 pos = vertexPosition;
             vec3 n = vertexNormal;
+            vec4 vcol = vertexColor;
+            vec2 code = vertexTexCoord2;
+            #endif
+            float unlit = step(15.5, code.x);
             vec3 light = mix(ambientGround, ambientSky, 0.5 + 0.5 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
             light = mix(light, vec3(1.0), unlit);
 
             // Window glass (marked by its alpha) is opaque, and at night some stretches of it are lit from
             // inside: chosen per few metres of facade, warm or cool, so towers read as lived-in floors.
-            float glass = 1.0 - step(0.1, abs(vertexColor.a - GLASS_ALPHA));
-            float h = hash(floor(vertexPosition / vec3(7.0, 3.4, 7.0)) + 0.5);
+            float glass = 1.0 - step(0.1, abs(vcol.a - GLASS_ALPHA));
+            float h = hash(floor(pos / vec3(7.0, 3.4, 7.0)) + 0.5);
             vec3 warm = mix(vec3(1.0, 0.78, 0.45), vec3(0.75, 0.85, 1.0), step(0.8, fract(h * 7.0)));
             vec3 glow = warm * (glass * step(h, windowLights * 1.5) * step(0.001, windowLights) * (0.45 + 0.4 * fract(h * 13.0)));
-            vec4 base = vertexColor * colDiffuse;
+            vec4 base = vcol * colDiffuse;
             base.a = mix(base.a, colDiffuse.a, glass);
             #if SLIM
             // Plain surfaces with no light near: colour and light folded together per vertex, so each triangle
             // carries eight values instead of sixteen (the rasteriser sets up every one of them per triangle).
             fragColor = vec4(base.rgb * light + glow, base.a);
-            fragPos = vec4(vertexPosition, 1.0 - 0.35 * max(unlit, step(0.01, glow.r)));
+            fragPos = vec4(pos, 1.0 - 0.35 * max(unlit, step(0.01, glow.r)));
             #else
             fragLight = light;
             fragGlow = glow;
-            fragKind = vec3(vertexTexCoord2.x - 16.0 * unlit, max(vertexTexCoord2.y, 0.01), unlit);
-            fragPos = vertexPosition;
+            fragKind = vec3(code.x - 16.0 * unlit, max(code.y, 0.01), unlit);
+            fragPos = pos;
             fragNormal = n;
-            fragColor = vec4(vertexColor.rgb, mix(vertexColor.a, 1.0, glass));
+            fragColor = vec4(vcol.rgb, mix(vcol.a, 1.0, glass));
             #endif
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(pos, 1.0);
         }
         """;
     const string EffectsVertexSource = """
@@ -264,6 +284,10 @@ internal sealed class LitShader : IDisposable
 
     readonly Program[] worlds = new Program[Kinds * 2];
     readonly Raylib_cs.Material[] worldMaterials = new Raylib_cs.Material[Kinds * 2];
+
+    // The same four for meshes drawn by matrix (see InstancedMeshes).
+    readonly Program[] instanced = new Program[Kinds * 2];
+    readonly List<Program> all = new();
     readonly Program effects;
 
     public unsafe LitShader()
@@ -286,11 +310,29 @@ internal sealed class LitShader : IDisposable
             }
         }
 
+        for (var i = 0; i < instanced.Length; i++)
+        {
+            var patterns = i >= Kinds;
+            var lit = i % Kinds == 1;
+            var vertex = Variant(VertexSource, lit, patterns).Replace("#define INSTANCED 0", "#define INSTANCED 1", StringComparison.Ordinal);
+            instanced[i] = new Program(Raylib.LoadShaderFromMemory(vertex, Variant(WorldFragmentSource, lit, patterns)));
+            if (lit)
+            {
+                var slot = LightMapSlot;
+                Raylib.SetShaderValue(instanced[i].Shader, instanced[i].LightMap, slot, ShaderUniformDataType.Int);
+            }
+        }
+
         effects = new Program(Raylib.LoadShaderFromMemory(EffectsVertexSource, WithFog(EffectsFragmentSource)));
+        all.AddRange(worlds);
+        all.AddRange(instanced);
+        all.Add(effects);
         EffectsMaterial = Raylib.LoadMaterialDefault();
         EffectsMaterial.Shader = effects.Shader;
         WorldMaterial = worldMaterials[0];
         PatternMaterial = worldMaterials[Kinds];
+        InstancedShader = instanced[0].Shader;
+        InstancedPatternShader = instanced[Kinds].Shader;
     }
 
     static string WithFog(string source) => source.Replace("FOG_FUNCTION", FogFunction, StringComparison.Ordinal);
@@ -309,14 +351,22 @@ internal sealed class LitShader : IDisposable
 
     public Raylib_cs.Material EffectsMaterial;
 
+    /// <summary>The world shaders for meshes drawn by matrix, plain and patterned, as <see cref="SetLightMap"/> chose.</summary>
+    public Shader InstancedShader;
+
+    public Shader InstancedPatternShader;
+
+    /// <summary>Does this shader read the light map (so needs it bound).</summary>
+    public bool UsesLightMap(Shader shader) => shader.Id == worldMaterials[1].Shader.Id || shader.Id == worldMaterials[1 + Kinds].Shader.Id
+        || shader.Id == instanced[1].Shader.Id || shader.Id == instanced[1 + Kinds].Shader.Id;
+
     /// <summary>The world shader without the light map, for geometry no chosen light reaches.</summary>
     public Raylib_cs.Material Unlit(bool patterned) => worldMaterials[patterned ? Kinds : 0];
 
     public void SetScene(Vector3 sunDir, Vector3 sunColor, Vector3 ambientSky, Vector3 ambientGround, float windowLights)
     {
-        for (var i = 0; i <= worlds.Length; i++)
+        foreach (var p in all)
         {
-            var p = i < worlds.Length ? worlds[i] : effects;
             p.Set(p.SunDir, sunDir);
             p.Set(p.SunColor, sunColor);
             p.Set(p.AmbientSky, ambientSky);
@@ -330,9 +380,8 @@ internal sealed class LitShader : IDisposable
 
     public void SetView(Vector3 camPos, Vector3 fogColor, float fogStart, float fogEnd)
     {
-        for (var i = 0; i <= worlds.Length; i++)
+        foreach (var p in all)
         {
-            var p = i < worlds.Length ? worlds[i] : effects;
             p.Set(p.CamPos, camPos);
             p.Set(p.FogColor, fogColor);
             Raylib.SetShaderValue(p.Shader, p.FogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
@@ -348,6 +397,8 @@ internal sealed class LitShader : IDisposable
         var v = on ? 1 : 0;
         WorldMaterial = worldMaterials[v];
         PatternMaterial = worldMaterials[v + Kinds];
+        InstancedShader = instanced[v].Shader;
+        InstancedPatternShader = instanced[v + Kinds].Shader;
         if (!on)
         {
             return;
@@ -357,17 +408,16 @@ internal sealed class LitShader : IDisposable
         {
             worldMaterials[i].Maps[LightMapSlot].Texture = texture;
             Raylib.SetShaderValue(worlds[i].Shader, worlds[i].LightMapArea, area, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(instanced[i].Shader, instanced[i].LightMapArea, area, ShaderUniformDataType.Vec4);
         }
     }
 
     public void Dispose()
     {
-        foreach (var w in worlds)
+        foreach (var p in all)
         {
-            Raylib.UnloadShader(w.Shader);
+            Raylib.UnloadShader(p.Shader);
         }
-
-        Raylib.UnloadShader(effects.Shader);
     }
 
     sealed class Program

@@ -14,4 +14,7 @@ internal static class RaylibSpace
     public static Vector3 Direction(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     public static Quaternion Rotation(Quaternion q) => new(-q.X, -q.Y, q.Z, q.W);
+
+    /// <summary>The mirror as a matrix, applied after a game-space world matrix.</summary>
+    public static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
 }

@@ -60,6 +60,8 @@ public sealed class SceneRenderer : IDisposable
     readonly float[] lightScore = new float[LitShader.MaxLights];
     readonly Vector4[] chosenLightSpheres = new Vector4[LitShader.MaxLights];
     readonly LightMap lightMap = new();
+    readonly InstancedMeshes instanced = new();
+    readonly Action<Shader> prepareInstanced;
     int chosenLights;
     Vector3 eyeForSort;
     int trianglesSinceFlush;
@@ -70,6 +72,7 @@ public sealed class SceneRenderer : IDisposable
         blendedLit.Material = shader.WorldMaterial;
         blended.Material = shader.EffectsMaterial;
         additive.Material = shader.EffectsMaterial;
+        prepareInstanced = PrepareInstanced;
         byDistance = (a, b) =>
         {
             // Near chunks first so the depth test rejects hidden pixels before they are shaded; the ground and
@@ -167,6 +170,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         opaque.BeginFrame();
+        instanced.BeginFrame();
         blendedLit.BeginFrame();
         blended.BeginFrame();
         additive.BeginFrame();
@@ -224,7 +228,7 @@ public sealed class SceneRenderer : IDisposable
             Raylib.ClearBackground(RlColor.Black);
         }
 
-        DrawCalls += opaque.DrawCalls + blendedLit.DrawCalls + blended.DrawCalls + additive.DrawCalls;
+        DrawCalls += opaque.DrawCalls + instanced.DrawCalls + blendedLit.DrawCalls + blended.DrawCalls + additive.DrawCalls;
         StreamedVertices = opaque.StreamedVertices + blendedLit.StreamedVertices + blended.StreamedVertices + additive.StreamedVertices;
     }
 
@@ -415,8 +419,9 @@ public sealed class SceneRenderer : IDisposable
         }
 
         EndBaked();
-        AddRenderers(dynamicRenderers, opaque, mask, pos, far, frustum);
+        AddRenderers(dynamicRenderers, opaque, mask, pos, far, frustum, byMatrix: true);
         Flush(opaque);
+        instanced.Draw(shader.InstancedShader, shader.InstancedPatternShader, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()), prepareInstanced);
         FlushDriver();
 
         // Blended: transparent chunks and objects, blob shadows, smoke, lines, sprites; no depth writes.
@@ -613,7 +618,20 @@ public sealed class SceneRenderer : IDisposable
         return Vector3.DistanceSquared(closest, eye) <= far * far;
     }
 
-    void AddRenderers(List<MeshRenderer> list, VertexBatch batch, uint mask, Vector3 eye, float far, in Frustum frustum)
+    /// <summary>Uniforms the instanced shaders take from the draw, set as each is bound.</summary>
+    unsafe void PrepareInstanced(Shader sh)
+    {
+        var white = Vector4.One;
+        Rlgl.SetUniform(sh.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        if (shader.UsesLightMap(sh))
+        {
+            Rlgl.ActiveTextureSlot(LitShader.LightMapSlot);
+            Rlgl.EnableTexture(lightMap.Texture.Id);
+            Rlgl.ActiveTextureSlot(0);
+        }
+    }
+
+    void AddRenderers(List<MeshRenderer> list, VertexBatch batch, uint mask, Vector3 eye, float far, in Frustum frustum, bool byMatrix = false)
     {
         foreach (var r in list)
         {
@@ -636,8 +654,13 @@ public sealed class SceneRenderer : IDisposable
             }
 
             var mat = r.Material;
-            batch.AddMesh(r.Mesh, world, MaterialCodes.VertexColor(mat), MaterialCodes.Pattern(mat), MaterialCodes.Scale(mat));
             DrawnObjects++;
+            if (byMatrix && instanced.Add(r.Mesh, world, MaterialCodes.VertexColor(mat), MaterialCodes.Pattern(mat), MaterialCodes.Scale(mat)))
+            {
+                continue;
+            }
+
+            batch.AddMesh(r.Mesh, world, MaterialCodes.VertexColor(mat), MaterialCodes.Pattern(mat), MaterialCodes.Scale(mat));
         }
     }
 
@@ -913,6 +936,7 @@ public sealed class SceneRenderer : IDisposable
     {
         statics.Dispose();
         lightMap.Dispose();
+        instanced.Dispose();
         opaque.Dispose();
         blendedLit.Dispose();
         blended.Dispose();

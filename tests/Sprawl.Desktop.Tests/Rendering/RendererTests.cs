@@ -257,6 +257,32 @@ public sealed class RendererTests : IDisposable, IClassFixture<HiddenWindow>
     }
 
     [DisplayFact]
+    public void MovingMeshesAreDrawnByMatrixOneDrawPerShape()
+    {
+        engine.Scenes.Register(0, "t", s =>
+        {
+            var cam = s.CreateObject("cam");
+            cam.Transform.Position = new Vector3(10, 8, -25);
+            cam.Transform.LookAt(new Vector3(10, 0, 10));
+            cam.AddComponent<EngineCamera>();
+            for (var i = 0; i < 40; i++)
+            {
+                // Boxes of every size share the unit box; wheels built alike share one upload.
+                var box = Box(s, $"box{i}", new Vector3(i % 8 * 3, 0.5f, i / 8 * 3));
+                box.Mesh = Engine.Rendering.Mesh.Box(new Vector3(0.5f + (i % 5 * 0.3f), 1f, 0.8f));
+                box.Material = new Material(EngineColor.Lerp(EngineColor.Red, EngineColor.Blue, i / 40f));
+                Box(s, $"wheel{i}", new Vector3(i % 8 * 3, 1.5f, i / 8 * 3)).Mesh = Engine.Rendering.Mesh.Cylinder(0.3f, 0.2f, 12);
+            }
+        });
+        engine.Scenes.LoadImmediately(0);
+        Frame();
+        Frame();
+        Assert.Equal(0, renderer.StreamedVertices);
+        Assert.Equal(80, renderer.DrawnObjects);
+        Assert.InRange(renderer.DrawCalls, 1, 4);
+    }
+
+    [DisplayFact]
     public void AStaticChangeRebuildsOnlyTheChunksItTouches()
     {
         engine.Scenes.Register(0, "t", s =>
