@@ -37,11 +37,15 @@ public static class CinemaRig
         ["Mis_8"] = (120f, 60f, 20f, 10f, 8f, 3f),
     };
 
+    /// <summary>The intro's camera: where it stands and what it looks at, <paramref name="t"/> seconds in.</summary>
+    public delegate (Vector3 Position, Vector3 LookAt) Shot(float t);
+
     /// <summary>
     /// Builds the controller; <paramref name="focusOf"/> gives the place each shot circles (null keeps the
-    /// world origin, for scenes without that place).
+    /// world origin, for scenes without that place). A <paramref name="custom"/> shot, when given for a state,
+    /// replaces its circling move.
     /// </summary>
-    public static AnimatorController Controller(Func<string, Vector3?> focusOf)
+    public static AnimatorController Controller(Func<string, Vector3?> focusOf, Func<string, Shot?>? custom = null)
     {
         var c = new AnimatorController("cinema");
         var pos = c.AddChannel(string.Empty, ChannelKind.LocalPosition);
@@ -50,6 +54,13 @@ public static class CinemaRig
         layer.AddState("Idle", null);
         foreach (var (state, seconds) in Shots)
         {
+            var shot = custom?.Invoke(state);
+            if (shot != null)
+            {
+                layer.AddState(state, Track(state, seconds, shot, pos, rot));
+                continue;
+            }
+
             var focus = focusOf(state) ?? Vector3.Zero;
             var m = Moves[state];
             var keys = (int)MathF.Ceiling(seconds * 2f);
@@ -73,12 +84,29 @@ public static class CinemaRig
         return c;
     }
 
+    /// <summary>A shot sampled ten times a second, so a fast subject stays framed.</summary>
+    static KeyframeClip Track(string state, float seconds, Shot shot, int pos, int rot)
+    {
+        var keys = (int)MathF.Ceiling(seconds * 10f);
+        var positions = new (float, Vector3)[keys + 1];
+        var rotations = new (float, Quaternion)[keys + 1];
+        for (var k = 0; k <= keys; k++)
+        {
+            var t = k / (float)keys * seconds;
+            var (p, at) = shot(t);
+            positions[k] = (t, p);
+            rotations[k] = (t, MathUtil.LookRotation(at - p));
+        }
+
+        return new KeyframeClip(state, seconds) { Smooth = false }.Vector(pos, positions).Rotation(rot, rotations);
+    }
+
     /// <summary>Builds the switched-off rig object "cinema" with its camera.</summary>
-    public static SceneObject Build(Scene scene, Func<string, Vector3?> focusOf)
+    public static SceneObject Build(Scene scene, Func<string, Vector3?> focusOf, Func<string, Shot?>? custom = null)
     {
         var rig = scene.CreateObject("cinema");
         var animator = rig.AddComponent<Animator>();
-        animator.Controller = Controller(focusOf);
+        animator.Controller = Controller(focusOf, custom);
         var cam = scene.CreateObject("cinema camera", rig.Transform);
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 50f;

@@ -64,9 +64,9 @@ public sealed class MissionHud
         animator.Controller = UiAnimations.Dialogue();
         panel.SceneObject.AddComponent<UiAnimationTarget>();
 
-        // Above the desktop key hints at the foot of the screen.
-        var box = UIBuild.Panel("box", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(1560, 300));
-        box.RectTransform.Pivot = new Vector2(0.5f, 0);
+        // Beside the desktop key hints, which stand in a column at the lower left.
+        var box = UIBuild.Panel("box", panel.Transform, new Vector2(1, 0), new Vector2(-60, 40), new Vector2(1360, 300));
+        box.RectTransform.Pivot = new Vector2(1, 0);
         box.RaycastTarget = false;
 
         var frame = UIBuild.Image("portraitFrame", box.Transform, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(250, 250), new Color(0.15f, 0.17f, 0.2f, 1f), Sprite.Rounded(16));
@@ -83,7 +83,7 @@ public sealed class MissionHud
         name.Bold = true;
         name.Color = Gold;
         name.RaycastTarget = false;
-        var line = UIBuild.Label("textDialoge", box.Transform, new Vector2(0, 1), new Vector2(310, -170), new Vector2(1200, 170), "", 38, TextAnchor.UpperLeft);
+        var line = UIBuild.Label("textDialoge", box.Transform, new Vector2(0, 1), new Vector2(310, -170), new Vector2(1010, 170), "", 38, TextAnchor.UpperLeft);
         line.RaycastTarget = false;
 
         var hintIcon = UIBuild.Image("arrow", box.Transform, new Vector2(1, 0), new Vector2(-60, 45), new Vector2(56, 56), Gold, Sprite.Of(IconKind.ArrowDown));

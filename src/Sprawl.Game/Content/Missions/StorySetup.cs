@@ -59,13 +59,15 @@ public static class StorySetup
         story.groupUI = scene.Find("groupUI");
         story.weaponPanel = scene.FindObjectOfType<AnimationWeapon>();
         story.stopSecondIsland = places?.Spot("stopSecondIsland")?.SceneObject;
-        story.cinema = CinemaRig.Build(scene, state => Focus(places, state)).GetComponent<Animator>();
 
         // Mission 0.
         story.firstDialoge = StoryDialogues.FirstCall();
         story.veh_mis_0 = profile.storyCar;
         story.pos_veh_mis_0 = places?.Spot("pos_veh_mis_0");
         story.mis1Obj = places?.Spot("mis1Obj")?.SceneObject;
+        var arrival = places?.Spot(Progress.ArrivalPoint);
+        var flight = story.mis1Obj != null && arrival != null ? Flight(story.mis1Obj, arrival) : null;
+        story.cinema = CinemaRig.Build(scene, state => Focus(places, state), state => state == "Mis_1_1" && flight != null ? ArrivalShot(arrival!, flight) : null).GetComponent<Animator>();
 
         // Mission 1.
         story.inTire = [StoryDialogues.RangeBriefing(), StoryDialogues.RangeClosing()];
@@ -87,6 +89,37 @@ public static class StorySetup
 
         DressMarkers(scene, hub);
         return story;
+    }
+
+    /// <summary>
+    /// The airliner comes in high over the street the player arrives on, passes over the terminal behind him and
+    /// descends out of sight towards the runway over the length of the intro.
+    /// </summary>
+    static IntroFlight Flight(SceneObject airliner, Transform arrival)
+    {
+        var f = airliner.AddComponent<IntroFlight>();
+        f.start = arrival.TransformPoint(new Vector3(-150f, 110f, 520f));
+        f.velocity = Vector3.Transform(new Vector3(3f, -4f, -48f), arrival.Rotation);
+        return f;
+    }
+
+    /// <summary>
+    /// The intro's camera: across the street, it follows the airliner in and over the terminal, then comes down to
+    /// the player standing at the terminal's door.
+    /// </summary>
+    static CinemaRig.Shot ArrivalShot(Transform arrival, IntroFlight flight)
+    {
+        var from = arrival.TransformPoint(new Vector3(6f, 1.8f, 12f));
+        var to = arrival.TransformPoint(new Vector3(2.5f, 2.2f, 6.5f));
+        var player = arrival.Position + new Vector3(0f, 1.5f, 0f);
+        return t =>
+        {
+            var move = MathUtil.SmoothStep(0f, 1f, (t - 12f) / (Progress.IntroSeconds - 12f));
+            var position = Vector3.Lerp(from, to, move);
+            var turn = MathUtil.SmoothStep(0f, 1f, (t - 12f) / 3f);
+            var lookAt = position + Vector3.Lerp(Vector3.Normalize(flight.PositionAt(t) - position), Vector3.Normalize(player - position), turn);
+            return (position, lookAt);
+        };
     }
 
     /// <summary>The place each cutscene shot circles.</summary>
@@ -215,7 +248,7 @@ public static class StorySetup
         model.Transform.LocalPosition = new Vector3(0f, 2.35f, 0.3f);
         var r = model.AddComponent<MeshRenderer>();
         r.Mesh = ArrowMesh();
-        r.Material = new Material(Color.FromHex(0xf5c242), "arrow") { Emissive = Color.FromHex(0x7a5a10) };
+        r.Material = new Material(Color.White, "arrow") { Lit = false };
         r.CastsShadow = false;
         model.SetActive(false);
         nav.arrow = model.Transform;
@@ -223,20 +256,31 @@ public static class StorySetup
         nav.textMeters = hud.meterText;
     }
 
-    /// <summary>A flat arrow pointing along +z: a shaft and a wedge head, 0.12 m thick.</summary>
+    /// <summary>
+    /// A solid arrow pointing along +z: a square shaft and a four-sided head, its upper faces bright and its lower
+    /// ones darker, so it reads as a shape from any side without lighting.
+    /// </summary>
     static Mesh ArrowMesh()
     {
         var b = new MeshBuilder();
-        var c = Color.White;
-        b.AddBox(new Vector3(0f, 0f, -0.2f), new Vector3(0.16f, 0.12f, 0.5f), c);
-        var h = 0.06f;
-        Vector3 tip = new(0f, 0f, 0.45f), left = new(-0.3f, 0f, 0.05f), right = new(0.3f, 0f, 0.05f);
-        var up = new Vector3(0f, h, 0f);
-        b.AddTriangle(tip + up, right + up, left + up, Vector3.UnitY, c);
-        b.AddTriangle(tip - up, left - up, right - up, -Vector3.UnitY, c);
-        b.AddQuad(left - up, left + up, right + up, right - up, -Vector3.UnitZ, c);
-        b.AddQuad(tip - up, tip + up, left + up, left - up, Vector3.Normalize(new Vector3(-0.4f, 0f, 0.3f)), c);
-        b.AddQuad(right - up, right + up, tip + up, tip - up, Vector3.Normalize(new Vector3(0.4f, 0f, 0.3f)), c);
+        var top = Color.FromHex(0xffd54a);
+        var side = Color.FromHex(0xf0a020);
+        var under = Color.FromHex(0x9a5a10);
+        const float w = 0.09f, baseZ = 0.02f, h = 0.23f;
+        Vector3 s0 = new(-w, -w, -0.45f), s1 = new(w, -w, -0.45f), s2 = new(w, w, -0.45f), s3 = new(-w, w, -0.45f);
+        Vector3 e0 = new(-w, -w, baseZ), e1 = new(w, -w, baseZ), e2 = new(w, w, baseZ), e3 = new(-w, w, baseZ);
+        b.AddQuad(s3, s2, e2, e3, Vector3.UnitY, top);
+        b.AddQuad(s0, e0, e1, s1, -Vector3.UnitY, under);
+        b.AddQuad(s0, s3, e3, e0, -Vector3.UnitX, side);
+        b.AddQuad(s1, e1, e2, s2, Vector3.UnitX, side);
+        b.AddQuad(s0, s1, s2, s3, -Vector3.UnitZ, side);
+        var tip = new Vector3(0f, 0f, 0.42f);
+        Vector3 c0 = new(-h, -h, baseZ), c1 = new(h, -h, baseZ), c2 = new(h, h, baseZ), c3 = new(-h, h, baseZ);
+        b.AddTriangle(tip, c2, c3, Vector3.Normalize(new Vector3(0f, 1f, 0.6f)), top);
+        b.AddTriangle(tip, c0, c1, Vector3.Normalize(new Vector3(0f, -1f, 0.6f)), under);
+        b.AddTriangle(tip, c3, c0, Vector3.Normalize(new Vector3(-1f, 0f, 0.6f)), side);
+        b.AddTriangle(tip, c1, c2, Vector3.Normalize(new Vector3(1f, 0f, 0.6f)), side);
+        b.AddQuad(c0, c3, c2, c1, -Vector3.UnitZ, under);
         return b.ToMesh("navigation arrow");
     }
 
