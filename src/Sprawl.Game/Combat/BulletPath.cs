@@ -75,6 +75,22 @@ public sealed class BulletPath : Component, IBulletPath
             return;
         }
 
+        var start = CalculatePath();
+        if (!preview.Alive() && pathPreview != null)
+        {
+            preview = SceneObject.Scene!.Instantiate(pathPreview, start, Quaternion.Identity);
+        }
+
+        if (preview.Alive())
+        {
+            preview!.Transform.Position = grenadePath[0];
+            preview.GetComponent<IPathPreview>()?.SetPoints(grenadePath, grenadePathLength);
+        }
+    }
+
+    /// <summary>Lays the arc out from the muzzle along the current aim into <see cref="grenadePath"/>; returns the muzzle.</summary>
+    Vector3 CalculatePath()
+    {
         var start = (aim ?? Transform).Position;
         var speed = bullet.velocity;
         var pitch = grenadeVerticalAngleInput.value;
@@ -86,16 +102,7 @@ public sealed class BulletPath : Component, IBulletPath
         }
 
         grenadePathLength = GrenadePath.Calculate(start, heading, pitch, speed, (bullet.gravity, bullet.destroyTime), grenadePath, bullet.step);
-        if (!preview.Alive() && pathPreview != null)
-        {
-            preview = SceneObject.Scene!.Instantiate(pathPreview, start, Quaternion.Identity);
-        }
-
-        if (preview.Alive())
-        {
-            preview!.Transform.Position = grenadePath[0];
-            preview.GetComponent<IPathPreview>()?.SetPoints(grenadePath, grenadePathLength);
-        }
+        return start;
     }
 
     /// <summary>
@@ -132,6 +139,9 @@ public sealed class BulletPath : Component, IBulletPath
             return;
         }
 
+        // The preview is laid out later in the frame than the shot: a round fired on the frame aiming began would
+        // leave along the last frame's arc, or none (and drop at the feet).
+        CalculatePath();
         b.bullet = bullet;
         var velocity = grenadePathLength >= 2 && bullet.step > 0f ? (grenadePath[1] - grenadePath[0]) / bullet.step : Vector3.Zero;
         b.Fly(grenadePathLength >= 1 ? grenadePath[0] : a.Position, velocity);

@@ -176,6 +176,50 @@ sealed class ScriptedPlayer(HeadlessGame g)
         Stop();
     }
 
+    /// <summary>
+    /// Shoots at what stands in front of him: aims (right mouse) at the nearest standing range board and fires
+    /// once the crosshair is on it (a long burst for guns that fire while held).
+    /// </summary>
+    public void ShootTargets(bool hold)
+    {
+        g.Controls.SetButton("Zoom", true);
+        var target = NearestStandingTarget();
+        if (target == null)
+        {
+            g.Controls.SetButton("Fire", false);
+            g.Controls.SetAxis("Mouse X", 0f);
+            g.Controls.SetAxis("Mouse Y", 0f);
+            return;
+        }
+
+        var on = AimAt(target.Transform.TransformPoint(new Vector3(0f, 1.4f, 0f)), 0.8f);
+        var fire = on && (hold || !g.Controls.GetButton("Fire"));
+        g.Controls.SetButton("Fire", fire);
+    }
+
+    Sprawl.Game.Missions.Actors.TargetAI? NearestStandingTarget()
+    {
+        Sprawl.Game.Missions.Actors.TargetAI? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var o in Progress.inst!.missionObjects)
+        {
+            var t = o.Alive() ? o.GetComponent<Sprawl.Game.Missions.Actors.TargetAI>() : null;
+            if (t == null || t.hit || t.up)
+            {
+                continue;
+            }
+
+            var d = Vector3.DistanceSquared(t.Transform.Position, Body.Position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = t;
+            }
+        }
+
+        return best;
+    }
+
     /// <summary>Turns the view with the mouse towards <paramref name="point"/>; true once the crosshair is on it.</summary>
     public bool AimAt(Vector3 point, float toleranceDegrees = 0.6f)
     {

@@ -25,7 +25,7 @@ public class StoryPlayTests(ITestOutputHelper output)
             Assert.True(NavigationArrow.inst!.rotate);
 
             var walked = player.Play(() => g.Dialogue().IsShowing || g.Profile().successRunning, 400f, player.FollowArrow);
-            output.WriteLine($"walked {walked} at {player.Body.Position} arrow {NavigationArrow.inst.meterLabel}");
+            output.WriteLine($"reached the house: {walked}, at {player.Body.Position}");
             Assert.True(walked);
             Assert.True(player.Play(() => g.Profile().successRunning, 30f));
             Assert.True(player.Play(() => !g.Profile().successRunning, 30f));
@@ -45,5 +45,71 @@ public class StoryPlayTests(ITestOutputHelper output)
         Assert.True(GameManager.instance!.missions[1].ActiveSelf);
         Assert.False(GameManager.instance.missions[0].ActiveSelf);
         Assert.Equal(200, again.Profile().money);
+    }
+
+    [Fact]
+    public void AtTheRangeThePlayerTakesEachLentGunShootsTheSeriesSmashesTheCarAndIsPaid()
+    {
+        var dir = OnFootGame.TempDir();
+        OnFootGame.City(dir, s =>
+        {
+            s.SetInt("Mission", 1);
+            s.SetInt("SaveID", 0);
+            s.SetInt("money", 200);
+        }).Dispose();
+        using var g = HeadlessGame.Start(2, dir, story: true);
+        var player = new ScriptedPlayer(g);
+        var story = g.Story();
+        var profile = g.Profile();
+
+        // From home to the range's start marker, shown on the minimap.
+        Assert.True(player.Play(() => g.Dialogue().IsShowing, 120f, player.FollowMissionIcon));
+        Assert.True(player.Play(() => story.missionOn, 30f));
+        Assert.Contains("mis_1_start", g.Events());
+
+        (int Id, string Prompt, bool Hold)[] series =
+        [
+            (1, "Take pistol and get ready", false),
+            (11, "Take AK-47 and get ready", true),
+            (15, "Take sniper rifle and get ready", false),
+            (20, "Take Vulcan and get ready", true),
+        ];
+        foreach (var (id, prompt, hold) in series)
+        {
+            Assert.True(player.Play(() => profile.messageLabel == prompt, 60f), prompt);
+
+            // The lent gun is the only one the next-weapon key offers besides the fists.
+            Assert.True(player.Play(() => profile.player!.curWeapon!.w_actual.id == id, 5f, () => g.Controls.Press("Tab")));
+            Assert.True(player.Play(() => profile.messageLabel.Contains(" hits in the target from ", StringComparison.Ordinal), 120f, () => player.ShootTargets(hold)));
+            output.WriteLine(profile.messageLabel);
+        }
+
+        // The rocket stage: the car at the far end.
+        Assert.True(player.Play(() => profile.messageLabel == "Take RPG and smash the car", 30f));
+        Assert.True(player.Play(() => profile.player!.curWeapon!.w_actual.id == 18, 5f, () => g.Controls.Press("Tab")));
+        var car = g.Scene.FindObjectOfType<Sprawl.Game.Missions.Actors.Mis1DestrVeh>()!.Transform;
+        player.Play(() => story.destrVeh_1, 15f, () =>
+        {
+            g.Controls.SetButton("Zoom", true);
+            g.Controls.SetButton("Fire", car.SceneObject.IsAlive && player.AimAt(car.Position + new System.Numerics.Vector3(0f, 0.6f, 0f), 1f));
+        });
+        Assert.True(story.destrVeh_1);
+
+        // Andy's closing words end the mission: the lent weapons go back and 300 is paid.
+        Assert.True(player.Play(() => profile.successRunning, 40f));
+        Assert.True(player.Play(() => !profile.successRunning, 30f));
+        foreach (var e in new[] { "tire_pistol", "tire_ak47", "tire_rpg", "mis_1_end" })
+        {
+            Assert.Contains(e, g.Events());
+        }
+
+        Assert.Equal(500, profile.money);
+        Assert.Equal(2, story.currentMission);
+        Assert.Equal(2, g.Store.GetInt("Mission", 0));
+        Assert.False(profile.HaveWeapon(1, out _));
+        Assert.Equal(0, profile.player!.curWeapon!.w_actual.id);
+        Assert.Equal(g.Find("Resp_TireOut")!.Transform.Position.X, player.Body.Position.X, 1);
+        g.Step(2);
+        Assert.True(GameManager.instance!.missions[2].ActiveSelf);
     }
 }
