@@ -177,8 +177,8 @@ public sealed partial class StatesManager
 
         w.curAmmo--;
         shootEvent?.Invoke(Transform, null, true, false);
+        // The flame itself is the flame thrower's particles (FlameDamage); the gate only spends the fuel.
         w.PlayAudio();
-        FlameBurst();
         return true;
     }
 
@@ -275,7 +275,4 @@ public sealed partial class StatesManager
 
     /// <summary>Rays, hits and their effects; filled in by the shooting code.</summary>
     partial void HandleShootingLogic();
-
-    /// <summary>Flame particles and their damage; filled in by the flame code.</summary>
-    partial void FlameBurst();
 }

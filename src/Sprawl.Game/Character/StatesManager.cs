@@ -2,6 +2,7 @@ using System.Numerics;
 using Sprawl.Engine;
 using Sprawl.Engine.Audio;
 using Sprawl.Engine.Maths;
+using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Audio;
 using Sprawl.Game.Combat;
@@ -66,6 +67,9 @@ public sealed partial class StatesManager : Component, IExplosionTarget
     public float e;
     public bool flame;
     public int fl;
+
+    /// <summary>The character's own fire, played while it burns.</summary>
+    public ParticleSystem? flameParticle;
     public bool isFalling;
     public float fallPos;
     public float lastFoot;
@@ -106,6 +110,7 @@ public sealed partial class StatesManager : Component, IExplosionTarget
         runtime ??= new RuntimeReferences();
         mTransform = Transform;
         source ??= GetComponent<AudioSource>();
+        flameParticle ??= GetComponentInChildren<ParticleSystem>(true);
 
         if (anim != null)
         {

@@ -19,7 +19,7 @@ namespace Sprawl.Game.World;
 /// foot. Temperament decides the answer to provocation: passive ones scream and flee, punchers use their fists,
 /// shooters draw a weapon.
 /// </summary>
-public sealed partial class AIManager : Component, IPooledBrain, IAIDeathHandler, IShotReaction
+public sealed partial class AIManager : Component, IPooledBrain, IAIDeathHandler, IShotReaction, IFireReaction
 {
     /// <summary>Feelers see the static world, other characters and vehicles.</summary>
     public const int FeelerMask = 1 << Layers.Default | 1 << Layers.AI | 1 << Layers.Vehicle;
@@ -607,6 +607,9 @@ public sealed partial class AIManager : Component, IPooledBrain, IAIDeathHandler
         var d = MathUtil.SafeNormalize(direction);
         return Physics.Raycast(origin, d, out var hit, 1f, FeelerMask, QueryTriggerInteraction.Ignore) && !hit.Collider.Transform.IsChildOf(Transform);
     }
+
+    /// <summary>A burn tick: the character flails in its burning state until the fire is out.</summary>
+    public void OnFire() => ChangeAIState(AIStates.onFire);
 
     /// <summary>The flames are out: police go back to fighting, anybody else runs from the player.</summary>
     public void Run()

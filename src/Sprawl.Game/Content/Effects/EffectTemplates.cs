@@ -105,6 +105,21 @@ public static class EffectTemplates
         return root;
     }
 
+    /// <summary>
+    /// The launcher's arc while aiming: a pale ribbon, unlit and see-through, whose vertices fade it in from the hand.
+    /// </summary>
+    public static SceneObject ArcPreview(Scene s)
+    {
+        var root = s.CreateObject("Arc preview");
+        root.Layer = Layers.IgnoreRaycast;
+        var r = root.AddComponent<MeshRenderer>();
+        r.Material = new Material(Color.FromHex(0xfff6d0).WithAlpha(0.9f), "arc preview") { Transparent = true, Lit = false };
+        var preview = root.AddComponent<PathPreview>();
+        preview.width = 0.14f;
+        preview.fade = 2f;
+        return root;
+    }
+
     /// <summary>The tank's straight rocket: a dynamic body whose velocity is set every tick.</summary>
     public static SceneObject TankRocket(Scene s)
     {

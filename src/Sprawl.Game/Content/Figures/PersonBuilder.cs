@@ -3,6 +3,7 @@ using Sprawl.Engine;
 using Sprawl.Engine.Animation;
 using Sprawl.Engine.Audio;
 using Sprawl.Engine.Physics;
+using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Audio;
 using Sprawl.Game.Character;
@@ -50,6 +51,8 @@ public static class PersonBuilder
         states.footstepAudio = new AudioHolder { clips = [SoundNames.FootstepAsphalt0, SoundNames.FootstepAsphalt1, SoundNames.FootstepAsphalt2, SoundNames.FootstepAsphalt3], minPitch = 0.95f, maxPitch = 1.05f };
         states.hitAudio = new AudioHolder { clips = [SoundNames.GruntMale0, SoundNames.GruntMale1], minPitch = 0.95f, maxPitch = 1.05f };
         states.deathAudio = new AudioHolder { clips = [SoundNames.DeathMale0, SoundNames.DeathMale1], minPitch = 0.95f, maxPitch = 1.05f };
+        states.flameAudio = new AudioHolder { clips = [SoundNames.Burning, SoundNames.ScreamMale0], minPitch = 0.95f, maxPitch = 1.05f };
+        states.flameParticle = Fire(scene, model.Transform);
         AddHittingLimbs(model, figure);
         var voice = root.AddComponent<AudioSource>();
         voice.PlayOnAwake = false;
@@ -57,6 +60,34 @@ public static class PersonBuilder
         voice.OutputGroup = GameEngine.Current?.Audio.Sfx;
         states.source = voice;
         return states;
+    }
+
+    /// <summary>The flames on a burning body: rising from the waist up over the shoulders, off until it burns.</summary>
+    static ParticleSystem Fire(Scene scene, Transform model)
+    {
+        var o = scene.CreateObject("body fire", model);
+        o.Layer = Layers.IgnoreRaycast;
+        o.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        var ps = o.AddComponent<ParticleSystem>();
+        ps.StartColor = Color.FromHex(0xffb030).WithAlpha(0.9f);
+        ps.EndColor = Color.FromHex(0xc02a10).WithAlpha(0f);
+        ps.StartSize = 0.5f;
+        ps.EndSize = 0.2f;
+        ps.Lifetime = 0.6f;
+        ps.LifetimeVariation = 0.35f;
+        ps.StartSpeed = 1.6f;
+        ps.ConeAngle = 25f;
+        ps.ShapeRadius = 0.25f;
+        ps.GravityModifier = -0.15f;
+        ps.EmissionRate = 60f;
+        ps.MaxParticles = 64;
+        ps.Additive = false;
+        ps.PlayOnEnable = false;
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+
+        // Adding the component already started it (it plays on enable by default).
+        ps.Stop(false, clear: true);
+        return ps;
     }
 
     /// <summary>

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Sprawl.Engine.Maths;
+using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Audio;
+using Sprawl.Game.Character;
 using Sprawl.Game.Character.Figures;
 using Sprawl.Game.Combat;
 using Sprawl.Game.Content.Sounds;
@@ -218,7 +220,9 @@ public static class WeaponCatalogue
         var root = Root(s, "Grenade");
         Part(s, root, "shell", new Vector3(0f, 0f, 0.05f), new Vector3(0.07f, 0.09f, 0.07f), Olive);
         Part(s, root, "fuse", new Vector3(0f, 0.06f, 0.05f), new Vector3(0.025f, 0.03f, 0.025f), Steel);
-        root.AddComponent<BulletPath>().bullet = Effects.EffectTemplates.Grenade();
+        var path = root.AddComponent<BulletPath>();
+        path.bullet = Effects.EffectTemplates.Grenade();
+        path.pathPreview = Effects.EffectTemplates.ArcPreview;
         return root;
     }
 
@@ -232,6 +236,7 @@ public static class WeaponCatalogue
         Grip(root, s, new Vector3(0f, 0.02f, 0.28f));
         var path = root.AddComponent<BulletPath>();
         path.bullet = Effects.EffectTemplates.Rocket();
+        path.pathPreview = Effects.EffectTemplates.ArcPreview;
         path.aim = root.Transform.Find("muzzle");
         return root;
     }
@@ -243,9 +248,47 @@ public static class WeaponCatalogue
         Part(s, root, "tank", new Vector3(0f, -0.07f, 0.15f), new Vector3(0.09f, 0.09f, 0.2f), Red);
         Part(s, root, "nozzle", new Vector3(0f, FlamerBarrelY, 0.5f), new Vector3(0.035f, 0.035f, 0.12f), Metal);
         // The nozzle's tip, where the flame leaves; no flash (the flame thrower fires no muzzle effects).
-        s.CreateObject("muzzle", root.Transform).Transform.LocalPosition = new Vector3(0f, FlamerBarrelY, 0.56f);
+        var nozzle = s.CreateObject("muzzle", root.Transform);
+        nozzle.Transform.LocalPosition = new Vector3(0f, FlamerBarrelY, 0.56f);
+        root.AddComponent<FlameDamage>().ps = FlameStream(s, nozzle.Transform);
         Grip(root, s, new Vector3(0f, 0f, 0.29f));
         return root;
+    }
+
+    /// <summary>
+    /// The flame thrower's stream: fast, widening, rising a little, about six metres long. Every particle that
+    /// reaches the static world, a person or a vehicle stops there and reports it, which sets the burn rate.
+    /// </summary>
+    static ParticleSystem FlameStream(Scene s, Transform nozzle)
+    {
+        var o = s.CreateObject("flame", nozzle);
+        o.Layer = Layers.IgnoreRaycast;
+
+        // Particles leave along the emitter's up axis; turned so that runs down the nozzle.
+        o.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
+        var ps = o.AddComponent<ParticleSystem>();
+        ps.StartColor = Color.FromHex(0xffe070).WithAlpha(0.95f);
+        ps.EndColor = Color.FromHex(0xe04010).WithAlpha(0f);
+        ps.StartSize = 0.15f;
+        ps.EndSize = 1.1f;
+        ps.Lifetime = 0.5f;
+        ps.LifetimeVariation = 0.25f;
+        ps.StartSpeed = 12f;
+        ps.ConeAngle = 7f;
+        ps.GravityModifier = -0.25f;
+        ps.Drag = 0.6f;
+        ps.EmissionRate = 40f;
+        ps.MaxParticles = 40;
+        ps.Additive = false;
+        ps.PlayOnEnable = false;
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.CollidesWithWorld = true;
+        ps.CollisionLayerMask = (1u << Layers.Default) | (1u << Layers.AI) | (1u << Layers.Player) | (1u << Layers.Vehicle);
+        ps.KillOnCollision = true;
+
+        // Adding the component already started it (it plays on enable by default).
+        ps.Stop(false, clear: true);
+        return ps;
     }
 
     static SceneObject Minigun(Scene s)
