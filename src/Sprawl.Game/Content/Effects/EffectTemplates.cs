@@ -186,7 +186,11 @@ public static class EffectTemplates
         return l;
     }
 
-    static ParticleSystem Particles(Scene s, SceneObject root, string name, Color start, Color end, float startSize, float endSize, float lifetime, float speed, float cone, float gravity, bool additive = false)
+    /// <summary>
+    /// A world-space particle system on a child of <paramref name="root"/>, stopped and emitting nothing by itself:
+    /// bursts call <see cref="ParticleSystem.Emit"/>, steady emitters set a rate and play it when they need it.
+    /// </summary>
+    internal static ParticleSystem Particles(Scene s, SceneObject root, string name, Color start, Color end, float startSize, float endSize, float lifetime, float speed, float cone, float gravity, bool additive = false)
     {
         var o = s.CreateObject(name, root.Transform);
         o.Layer = Layers.IgnoreRaycast;
@@ -205,6 +209,9 @@ public static class EffectTemplates
         ps.Additive = additive;
         ps.MaxParticles = 64;
         ps.SimulationSpace = ParticleSimulationSpace.World;
+
+        // Adding the component already started it: it plays on enable by default.
+        ps.Stop(false, clear: true);
         return ps;
     }
 }

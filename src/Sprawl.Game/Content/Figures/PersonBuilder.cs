@@ -52,7 +52,7 @@ public static class PersonBuilder
         states.hitAudio = new AudioHolder { clips = [SoundNames.GruntMale0, SoundNames.GruntMale1], minPitch = 0.95f, maxPitch = 1.05f };
         states.deathAudio = new AudioHolder { clips = [SoundNames.DeathMale0, SoundNames.DeathMale1], minPitch = 0.95f, maxPitch = 1.05f };
         states.flameAudio = new AudioHolder { clips = [SoundNames.Burning, SoundNames.ScreamMale0], minPitch = 0.95f, maxPitch = 1.05f };
-        states.flameParticle = Fire(scene, model.Transform);
+        states.flameParticle = Fire(scene, model);
         AddHittingLimbs(model, figure);
         var voice = root.AddComponent<AudioSource>();
         voice.PlayOnAwake = false;
@@ -63,30 +63,13 @@ public static class PersonBuilder
     }
 
     /// <summary>The flames on a burning body: rising from the waist up over the shoulders, off until it burns.</summary>
-    static ParticleSystem Fire(Scene scene, Transform model)
+    static ParticleSystem Fire(Scene scene, SceneObject model)
     {
-        var o = scene.CreateObject("body fire", model);
-        o.Layer = Layers.IgnoreRaycast;
-        o.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.StartColor = Color.FromHex(0xffb030).WithAlpha(0.9f);
-        ps.EndColor = Color.FromHex(0xc02a10).WithAlpha(0f);
-        ps.StartSize = 0.5f;
-        ps.EndSize = 0.2f;
-        ps.Lifetime = 0.6f;
+        var ps = Effects.EffectTemplates.Particles(scene, model, "body fire", Color.FromHex(0xffb030).WithAlpha(0.9f), Color.FromHex(0xc02a10).WithAlpha(0f), 0.5f, 0.2f, 0.6f, 1.6f, 25f, -0.15f);
+        ps.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
         ps.LifetimeVariation = 0.35f;
-        ps.StartSpeed = 1.6f;
-        ps.ConeAngle = 25f;
         ps.ShapeRadius = 0.25f;
-        ps.GravityModifier = -0.15f;
         ps.EmissionRate = 60f;
-        ps.MaxParticles = 64;
-        ps.Additive = false;
-        ps.PlayOnEnable = false;
-        ps.SimulationSpace = ParticleSimulationSpace.World;
-
-        // Adding the component already started it (it plays on enable by default).
-        ps.Stop(false, clear: true);
         return ps;
     }
 

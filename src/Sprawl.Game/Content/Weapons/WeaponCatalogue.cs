@@ -250,7 +250,7 @@ public static class WeaponCatalogue
         // The nozzle's tip, where the flame leaves; no flash (the flame thrower fires no muzzle effects).
         var nozzle = s.CreateObject("muzzle", root.Transform);
         nozzle.Transform.LocalPosition = new Vector3(0f, FlamerBarrelY, 0.56f);
-        root.AddComponent<FlameDamage>().ps = FlameStream(s, nozzle.Transform);
+        root.AddComponent<FlameDamage>().ps = FlameStream(s, nozzle);
         Grip(root, s, new Vector3(0f, 0f, 0.29f));
         return root;
     }
@@ -259,35 +259,19 @@ public static class WeaponCatalogue
     /// The flame thrower's stream: fast, widening, rising a little, about six metres long. Every particle that
     /// reaches the static world, a person or a vehicle stops there and reports it, which sets the burn rate.
     /// </summary>
-    static ParticleSystem FlameStream(Scene s, Transform nozzle)
+    static ParticleSystem FlameStream(Scene s, SceneObject nozzle)
     {
-        var o = s.CreateObject("flame", nozzle);
-        o.Layer = Layers.IgnoreRaycast;
+        var ps = Effects.EffectTemplates.Particles(s, nozzle, "flame", Color.FromHex(0xffe070).WithAlpha(0.95f), Color.FromHex(0xe04010).WithAlpha(0f), 0.15f, 1.1f, 0.5f, 12f, 7f, -0.25f);
 
         // Particles leave along the emitter's up axis; turned so that runs down the nozzle.
-        o.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.StartColor = Color.FromHex(0xffe070).WithAlpha(0.95f);
-        ps.EndColor = Color.FromHex(0xe04010).WithAlpha(0f);
-        ps.StartSize = 0.15f;
-        ps.EndSize = 1.1f;
-        ps.Lifetime = 0.5f;
+        ps.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
         ps.LifetimeVariation = 0.25f;
-        ps.StartSpeed = 12f;
-        ps.ConeAngle = 7f;
-        ps.GravityModifier = -0.25f;
         ps.Drag = 0.6f;
         ps.EmissionRate = 40f;
         ps.MaxParticles = 40;
-        ps.Additive = false;
-        ps.PlayOnEnable = false;
-        ps.SimulationSpace = ParticleSimulationSpace.World;
         ps.CollidesWithWorld = true;
         ps.CollisionLayerMask = (1u << Layers.Default) | (1u << Layers.AI) | (1u << Layers.Player) | (1u << Layers.Vehicle);
         ps.KillOnCollision = true;
-
-        // Adding the component already started it (it plays on enable by default).
-        ps.Stop(false, clear: true);
         return ps;
     }
 
