@@ -69,7 +69,8 @@ public static class DataFiles
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
-            problem = Reason(e, folder, isFolder: true);
+            // A folder that could not be made: the one that refused is the nearest that exists.
+            problem = Reason(e, Directory.Exists(folder) ? folder : ExistingAncestor(folder) ?? folder, isFolder: true);
             return false;
         }
     }
@@ -299,6 +300,19 @@ public static class DataFiles
             if (Directory.Exists(dir))
             {
                 return null;
+            }
+        }
+
+        return null;
+    }
+
+    static string? ExistingAncestor(string folder)
+    {
+        for (var dir = Path.GetDirectoryName(folder); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (Directory.Exists(dir))
+            {
+                return dir;
             }
         }
 

@@ -6,7 +6,10 @@ using Color = Sprawl.Engine.Rendering.Color;
 
 namespace Sprawl.Game.Content.Frontend;
 
-/// <summary>The strip at the top of the screen that carries the game's own warnings, above every other canvas.</summary>
+/// <summary>
+/// The strips that carry the game's own warnings, above every other canvas: near the top, below the HUD's row of
+/// minimap, weapon, money and stars, clear of the crosshair.
+/// </summary>
 public static class NoticeLayout
 {
     /// <summary>Above the HUD, the menus and the loading screen.</summary>
@@ -19,16 +22,16 @@ public static class NoticeLayout
     {
         var canvas = UIBuild.Canvas(scene, "Notices", SortOrder);
         var notices = canvas.SceneObject.AddComponent<SystemNotices>();
-        (notices.warningPanel, notices.warningText) = Strip(canvas.Transform, "Lasting warning", -70f, Amber);
-        (notices.noticePanel, notices.noticeText) = Strip(canvas.Transform, "Notice", -180f, Color.White);
+        (notices.warningPanel, notices.warningText) = Strip(canvas.Transform, "Lasting warning", -255f, 96f, Amber);
+        (notices.noticePanel, notices.noticeText) = Strip(canvas.Transform, "Notice", -385f, 136f, Color.White);
         return notices;
     }
 
-    static (SceneObject Panel, Text Text) Strip(Transform parent, string name, float y, Color colour)
+    static (SceneObject Panel, Text Text) Strip(Transform parent, string name, float y, float height, Color colour)
     {
-        var panel = UIBuild.Panel(name, parent, Top, new Vector2(0f, y), new Vector2(1760f, 96f));
+        var panel = UIBuild.Panel(name, parent, Top, new Vector2(0f, y), new Vector2(1120f, height));
         panel.RaycastTarget = false;
-        var text = UIBuild.Label("Text", panel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1700f, 88f), "", 30f, TextAnchor.MiddleCenter);
+        var text = UIBuild.Label("Text", panel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080f, height - 8f), "", 28f, TextAnchor.MiddleCenter);
         text.Color = colour;
         text.RaycastTarget = false;
 
