@@ -223,14 +223,7 @@ internal sealed unsafe class InstancedMeshes : IDisposable
         }
 
         Raylib.UploadMesh(ref m, false);
-        Raylib.MemFree(m.Vertices);
-        Raylib.MemFree(m.Normals);
-        Raylib.MemFree(m.Colors);
-        Raylib.MemFree(m.Indices);
-        m.Vertices = null;
-        m.Normals = null;
-        m.Colors = null;
-        m.Indices = null;
+        VertexBatch.FreeCpuCopies(ref m, keepIndices: false);
         return new Shape(mesh, m, idx.Length, Matrix4x4.Identity, mesh.Version);
     }
 

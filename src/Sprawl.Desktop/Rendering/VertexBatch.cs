@@ -515,7 +515,7 @@ internal sealed unsafe class VertexBatch : IDisposable
     /// Unloading later frees nothing twice: freeing a null pointer does nothing. A mesh drawn through raylib keeps
     /// its index array, which is how raylib tells an indexed mesh (it reads the driver's copy all the same).
     /// </summary>
-    static void FreeCpuCopies(ref RlMesh m, bool keepIndices)
+    public static void FreeCpuCopies(ref RlMesh m, bool keepIndices)
     {
         Raylib.MemFree(m.Vertices);
         Raylib.MemFree(m.Normals);
