@@ -19,6 +19,12 @@ public readonly struct ListView<T>(List<T> list) : IReadOnlyList<T>
 
     IEnumerator IEnumerable.GetEnumerator() => list.GetEnumerator();
 
+    /// <summary>
+    /// Appends the items to <paramref name="target"/> without boxing: <c>target.AddRange(view)</c> would take the
+    /// view as an enumerable and walk it through a boxed enumerator.
+    /// </summary>
+    public void CopyTo(List<T> target) => target.AddRange(list);
+
     /// <summary>A copy of the items, for walks that change the list on the way.</summary>
     public T[] ToArray() => list.ToArray();
 }

@@ -50,7 +50,7 @@ public sealed class UIRenderer : IDisposable
             var ui = s.TryGetSystem<UISystem>();
             if (ui != null)
             {
-                canvases.AddRange(ui.Canvases);
+                ui.Canvases.CopyTo(canvases);
             }
         }
 

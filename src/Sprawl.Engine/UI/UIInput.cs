@@ -301,7 +301,7 @@ public sealed class UIInput : IInputSource
         }
 
         var start = componentBuffer.Count;
-        componentBuffer.AddRange(o.Components);
+        o.Components.CopyTo(componentBuffer);
         var end = componentBuffer.Count;
         try
         {
@@ -340,7 +340,7 @@ public sealed class UIInput : IInputSource
         canvasBuffer.Clear();
         for (var i = 0; i < systems.Count; i++)
         {
-            canvasBuffer.AddRange(systems[i].Canvases);
+            systems[i].Canvases.CopyTo(canvasBuffer);
         }
 
         // Insertion sort: stable, so canvases with equal sort order keep scene and creation order.
