@@ -1,28 +1,10 @@
-using System.Numerics;
 using Sprawl.Engine.Scene;
 
 namespace Sprawl.Game.Vehicles;
 
 /// <summary>The designers' tuning of one car.</summary>
-public sealed class CarSetting
+public sealed class CarSetting : DriveSetting
 {
     public Transform? carSteer;
-    public List<HitGround> hitGround = [];
-    public float springs = 25000f;
-    public float dampers = 1500f;
     public float carPower = 120f;
-    public float shiftPower = 150f;
-    public float brakePower = 8000f;
-    public Vector3 shiftCentre = new(0f, -0.8f, 0f);
-    public float maxSteerAngle = 25f;
-    public float shiftDownRPM = 1500f;
-    public float shiftUpRPM = 2500f;
-    public float idleRPM = 500f;
-    public float stiffness = 2f;
-    public bool automaticGear = true;
-
-    /// <summary>Gear ratios; index 0 is reverse.</summary>
-    public float[] gears = [-10f, 9f, 6f, 4.5f, 3f, 2.5f];
-    public float LimitBackwardSpeed = 60f;
-    public float LimitForwardSpeed = 220f;
 }

@@ -17,64 +17,30 @@ namespace Sprawl.Game.Vehicles;
 /// The same code drives the player's car and the traffic; <see cref="AIVehicle.vehicleStatus"/> says whose
 /// inputs it reads.
 /// </summary>
-public sealed class VehicleControl : Component
+public sealed class VehicleControl : MotorVehicle
 {
-    public const float SpeedFactor = 2.7f;
-
     public CarWheels carWheels = new();
     public CarLights carLights = new();
     public CarSounds carSounds = new();
     public CarParticles carParticles = new();
     public CarSetting carSetting = new();
 
-    /// <summary>Makes the physics wheel on each wheel's new child object; the physics adapter's wheel by default.</summary>
-    public Func<SceneObject, ICarWheel?>? wheelFactory;
-
-    /// <summary>The car body; found on the object at creation when not given.</summary>
-    public ICarBody? body;
-
-    public float steer;
-    public float accel;
-    public bool brake;
-    public bool shift;
-    public bool shifmotor;
-    public float curTorque = 100f;
-    public float powerShift = 100f;
-    public float speed;
     public float lastSpeed = -10f;
     public bool carOff = true;
-    public readonly float[] efficiencyTable = [0.6f, 0.65f, 0.7f, 0.75f, 0.8f, 0.85f, 0.9f, 1.0f, 1.0f, 0.95f, 0.8f, 0.7f, 0.6f, 0.5f, 0.45f, 0.4f, 0.36f, 0.33f, 0.3f, 0.2f, 0.1f, 0.05f];
-    public float efficiencyTableStep = 250f;
-    public float shiftDelay;
-    public int currentGear;
-    public bool NeutralGear = true;
-    public float motorRPM;
-    public bool Backward;
-    public float wantedRPM;
-    public float w_rotate;
-    public float slip;
     public float slip2;
     public readonly WheelDust?[] Particle = new WheelDust?[4];
     public Vector3 steerCurAngle;
     public readonly WheelComponent[] wheels = new WheelComponent[4];
-    public float rpm;
-    public int motorizedWheels;
-    public int currentWheel;
     public bool stopCar;
 
-    /// <summary>Engine note: pitch and volume the engine emitter plays at, and whether it is silenced.</summary>
-    public float enginePitch = 1f;
-    public float engineVolume;
-    public bool engineMuted = true;
-    public float nitroVolume;
-    public bool nitroPlaying;
-    public float exhaustEmission;
-
-    AIVehicle? aiVehicle;
     SequenceHandle? shortBrake;
     static bool waterWarned;
 
-    public AIVehicle? Vehicle => aiVehicle;
+    protected override DriveSetting Drive => carSetting;
+
+    protected override float EnginePower => carSetting.carPower;
+
+    protected override EngineSounds Sounds => carSounds;
 
     protected override void OnCreate()
     {
@@ -146,13 +112,7 @@ public sealed class VehicleControl : Component
     protected override void OnPhysicsTick()
     {
         var dt = Time.DeltaTime;
-        var velocity = body?.Velocity ?? Vector3.Zero;
-        speed = velocity.Length() * SpeedFactor;
-        if (aiVehicle != null)
-        {
-            aiVehicle.vehicleSpeed = speed;
-        }
-
+        MeasureSpeed();
         if (speed < lastSpeed - 10f && slip < 10f)
         {
             // A sudden stop loosens the tyres.
@@ -170,8 +130,8 @@ public sealed class VehicleControl : Component
             body.CenterOfMass = carSetting.shiftCentre;
         }
 
-        ReadInputs();
         var drives = carWheels.wheels.frontWheelDrive || carWheels.wheels.backWheelDrive;
+        ReadInputs(stopCar, drives);
         if (!drives)
         {
             accel = 0f;
@@ -182,24 +142,8 @@ public sealed class VehicleControl : Component
             carSetting.carSteer.LocalEulerAngles = steerCurAngle + new Vector3(0f, 0f, -120f * steer);
         }
 
-        AutomaticGearbox();
-
-        if (speed < 1f)
-        {
-            Backward = true;
-        }
-
-        if (currentGear == 0 && Backward)
-        {
-            if (speed < -10f * carSetting.gears[0])
-            {
-                accel = -accel;
-            }
-            else
-            {
-                Backward = false;
-            }
-        }
+        AutomaticGearbox(5f);
+        ReversePedal();
 
         var status = aiVehicle?.vehicleStatus ?? VehicleStatus.EmptyOff;
         if (status != VehicleStatus.EmptyOff)
@@ -253,7 +197,7 @@ public sealed class VehicleControl : Component
             var extremum = MathUtil.Clamp(col.SidewaysExtremumValue * speed / 50f, 1f, 3f);
             col.SetSidewaysFriction(MathF.Abs(steer) + 0.1f, extremum, col.SidewaysAsymptoteSlip, col.SidewaysAsymptoteValue, grip);
 
-            Boost(dt);
+            Boost(dt, steadyOnly: true, 1f);
 
             w.rotation = MathUtil.Repeat(w.rotation + dt * col.Rpm * 360f / 60f, 360f);
             w.rotation2 = MathUtil.Lerp(w.rotation2, col.SteerAngle, 0.1f);
@@ -292,19 +236,7 @@ public sealed class VehicleControl : Component
             currentWheel++;
         }
 
-        if (motorizedWheels > 1)
-        {
-            rpm /= motorizedWheels;
-        }
-
-        motorRPM = 0.95f * motorRPM + 0.05f * MathF.Abs(rpm * carSetting.gears[currentGear]);
-        if (motorRPM > 5500f)
-        {
-            motorRPM = 5200f;
-        }
-
-        var band = Math.Clamp((int)MathF.Floor(motorRPM / efficiencyTableStep), 0, efficiencyTable.Length - 1);
-        var torque = curTorque * carSetting.gears[currentGear] * efficiencyTable[band];
+        var torque = EngineTorque();
 
         for (var i = 0; i < 4; i++)
         {
@@ -317,19 +249,7 @@ public sealed class VehicleControl : Component
 
             if (w.drive)
             {
-                if (MathF.Abs(col.Rpm) > MathF.Abs(wantedRPM) || brake || accel == 0f || NeutralGear)
-                {
-                    col.MotorTorque = 0f;
-                }
-                else if ((speed < carSetting.LimitForwardSpeed && currentGear > 0) || (speed < carSetting.LimitBackwardSpeed && currentGear == 0))
-                {
-                    col.MotorTorque = torque + 0.9f * col.MotorTorque;
-                }
-                else
-                {
-                    col.MotorTorque = 0f;
-                    col.BrakeTorque = 2000f;
-                }
+                DriveWheel(col, torque);
             }
 
             if (brake || slip2 > 2f)
@@ -344,131 +264,7 @@ public sealed class VehicleControl : Component
             }
         }
 
-        if (status != VehicleStatus.EmptyOff)
-        {
-            var range = carSetting.shiftUpRPM - carSetting.idleRPM;
-            enginePitch = range != 0f ? MathUtil.Clamp((motorRPM - carSetting.idleRPM) / range * 0.5f + 0.6f, 0f, 10f) : 0.6f;
-            engineVolume = MathUtil.MoveTowards(engineVolume, MathF.Abs(accel) + 0.5f, 0.01f);
-            if (carSounds.IdleEngine is { } engine)
-            {
-                engine.Pitch = enginePitch;
-                engine.Volume = engineVolume;
-            }
-        }
-
-        if (carSounds.nitro is { } boost)
-        {
-            boost.Volume = nitroVolume;
-            if (nitroPlaying && !boost.IsPlaying)
-            {
-                boost.Play();
-            }
-            else if (!nitroPlaying && boost.IsPlaying)
-            {
-                boost.Stop();
-            }
-        }
-    }
-
-    void ReadInputs()
-    {
-        switch (aiVehicle?.vehicleStatus ?? VehicleStatus.EmptyOff)
-        {
-            case VehicleStatus.Player:
-                if (stopCar)
-                {
-                    accel = 0f;
-                    brake = true;
-                }
-                else if (carWheels.wheels.frontWheelDrive || carWheels.wheels.backWheelDrive)
-                {
-                    var controls = GameEngine.Current?.Controls;
-                    var vertical = controls?.GetAxis("Vertical") ?? 0f;
-                    var horizontal = controls?.GetAxis("Horizontal") ?? 0f;
-                    accel = GameManager.accelFwd != 0f ? GameManager.accelFwd : GameManager.accelBack + vertical;
-                    steer = MathUtil.MoveTowards(steer, GameManager.steerAmount + horizontal, 0.07f);
-                    brake = GameManager.brake;
-                    shift = GameManager.shift;
-                }
-
-                break;
-            case VehicleStatus.AI:
-                accel = aiVehicle!.AIAccel;
-                steer = aiVehicle.AISteer;
-                brake = aiVehicle.AIBrake;
-                break;
-            case VehicleStatus.EmptyOn:
-                steer = 0f;
-                accel = 0f;
-                brake = false;
-                shift = false;
-                break;
-        }
-    }
-
-    void AutomaticGearbox()
-    {
-        if (!carSetting.automaticGear)
-        {
-            return;
-        }
-
-        if (currentGear == 1 && accel < 0f)
-        {
-            if (speed < 5f)
-            {
-                ShiftDown();
-            }
-        }
-        else if (currentGear == 0 && accel > 0f)
-        {
-            if (speed < 5f)
-            {
-                ShiftUp();
-            }
-        }
-        else if (motorRPM > carSetting.shiftUpRPM && accel > 0f && speed > 10f && !brake)
-        {
-            ShiftUp();
-        }
-        else if (motorRPM < carSetting.shiftDownRPM && currentGear >= 2)
-        {
-            ShiftDown();
-        }
-    }
-
-    void Boost(float dt)
-    {
-        if (shift && currentGear >= 2 && speed > 50f && shifmotor && MathF.Abs(steer) < 0.2f)
-        {
-            if (powerShift == 0f)
-            {
-                shifmotor = false;
-            }
-
-            powerShift = MathUtil.MoveTowards(powerShift, 0f, 10f * dt);
-            nitroVolume = MathUtil.Lerp(nitroVolume, 1f, 10f * dt);
-            nitroPlaying = true;
-            curTorque = powerShift > 0f ? carSetting.shiftPower : carSetting.carPower;
-            exhaustEmission = MathUtil.Lerp(exhaustEmission, powerShift > 0f ? 50f : 0f, 10f * dt);
-        }
-        else
-        {
-            if (powerShift > 20f)
-            {
-                shifmotor = true;
-            }
-
-            nitroVolume = MathUtil.MoveTowards(nitroVolume, 0f, 2f * dt);
-            if (nitroVolume == 0f)
-            {
-                nitroPlaying = false;
-            }
-
-            powerShift = MathUtil.MoveTowards(powerShift, 100f, 5f * dt);
-            curTorque = carSetting.carPower;
-            exhaustEmission = MathUtil.Lerp(exhaustEmission, 0f, 10f * dt);
-        }
+        EngineSound();
     }
 
     void SurfaceEffect(int i, ICarWheel col, string surface, float sideways, float dt)
@@ -527,117 +323,12 @@ public sealed class VehicleControl : Component
         }
     }
 
-    protected override void OnFrame()
+    protected override void OnEngineStarted(VehicleStatus status)
     {
-        var status = aiVehicle?.vehicleStatus ?? VehicleStatus.EmptyOff;
-        if (status == VehicleStatus.EmptyOff)
+        if (status != VehicleStatus.EmptyOff)
         {
-            engineMuted = true;
-        }
-        else if (carOff)
-        {
-            engineMuted = false;
             carOff = false;
         }
-        else
-        {
-            engineMuted = false;
-        }
-
-        if (carSounds.IdleEngine is { } idle)
-        {
-            idle.Mute = engineMuted;
-            if (!engineMuted && !idle.IsPlaying)
-            {
-                idle.Play();
-            }
-        }
-
-        if (carSounds.nitro != null)
-        {
-            carSounds.nitro.Mute = engineMuted;
-        }
-
-        if (aiVehicle == null)
-        {
-            return;
-        }
-
-        aiVehicle.AIActive = status == VehicleStatus.AI;
-        if (status == VehicleStatus.Player)
-        {
-            aiVehicle.automaticGear = carSetting.automaticGear;
-            aiVehicle.neutralGear = NeutralGear;
-            aiVehicle.currentGear = currentGear;
-            aiVehicle.motorRPM = motorRPM;
-            aiVehicle.powerShift = powerShift;
-            var controls = GameEngine.Current?.Controls;
-            if (!carSetting.automaticGear && controls != null)
-            {
-                if (controls.GetButtonDown(Engine.Input.InputBindings.PageUp))
-                {
-                    ShiftUp();
-                }
-                else if (controls.GetButtonDown(Engine.Input.InputBindings.PageDown))
-                {
-                    ShiftDown();
-                }
-            }
-        }
-    }
-
-    public void ShiftUp()
-    {
-        var now = Time.TimeSinceLevelLoad;
-        if (now < shiftDelay || currentGear == carSetting.gears.Length - 1)
-        {
-            return;
-        }
-
-        if (carSetting.automaticGear || currentGear != 0)
-        {
-            currentGear++;
-        }
-        else if (NeutralGear)
-        {
-            currentGear = 1;
-            NeutralGear = false;
-        }
-        else
-        {
-            NeutralGear = true;
-        }
-
-        shiftDelay = now + 1f;
-    }
-
-    public void ShiftDown()
-    {
-        var now = Time.TimeSinceLevelLoad;
-        if (now < shiftDelay || (currentGear == 0 && !NeutralGear))
-        {
-            return;
-        }
-
-        if (carSetting.automaticGear)
-        {
-            currentGear--;
-        }
-        else if (NeutralGear)
-        {
-            NeutralGear = false;
-        }
-        else if (currentGear >= 2)
-        {
-            currentGear--;
-        }
-        else
-        {
-            currentGear = 0;
-            NeutralGear = true;
-        }
-
-        shiftDelay = now + 0.1f;
     }
 
     /// <summary>Holds the car for one second (at a job's start point).</summary>
@@ -664,19 +355,10 @@ public sealed class VehicleControl : Component
         stopCar = false;
     }
 
-    /// <summary>Raised when the crash sound should play, with its volume.</summary>
-    public event Action<float>? Crashed;
-
     protected override void OnCollisionEnter(Collision collision)
     {
+        CrashSound();
         var velocity = body?.Velocity ?? Vector3.Zero;
-        var crashVolume = MathUtil.Clamp(velocity.Length() / 10f, 0.1f, 1f);
-        Crashed?.Invoke(crashVolume);
-        if (carSounds.crash is { IsPlaying: false } crash)
-        {
-            crash.Volume = crashVolume;
-            crash.Play();
-        }
 
         var other = collision.Collider;
         if (other == null)
