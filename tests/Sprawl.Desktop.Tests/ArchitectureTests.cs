@@ -50,6 +50,8 @@ public class ArchitectureTests
     internal static readonly (string File, string Reaches, string Reason)[] Exceptions =
     [
         ("Vehicles/VehicleControl.cs", "World", "the traffic car's status and damage (AIVehicle, VehicleStatus) live with the world on purpose"),
+        ("Vehicles/MotorVehicle.cs", "World", "cars and bikes read the traffic driver's status and inputs (AIVehicle, VehicleStatus), kept with the world"),
+        ("Vehicles/BikeControl.cs", "World", "the bike, like the car, reads and sets the traffic driver's status (AIVehicle, VehicleStatus)"),
         ("Vehicles/VehicleHit.cs", "World", "the traffic car's status and damage (AIVehicle) live with the world on purpose"),
         ("Vehicles/DriveVehicle.cs", "World", "boarding reads the traffic car's status and counts police cars, both kept with the world"),
         ("Vehicles/DestrObj.cs", "World", "a wrecked prop is recycled by the world's destroy-and-count component"),

@@ -213,7 +213,11 @@ public sealed class WheelCollider : Component
         var vGround = ground != null && ground.Body != null && !ground.IsKinematic ? ground.GetPointVelocity(point) : Vector3.Zero;
         var v = vPoint - vGround;
 
-        var compressionSpeed = -Vector3.Dot(v, up);
+        // How fast the suspension closes: the contact's speed towards the ground, along the ray. Projecting the
+        // velocity on the body's up instead would read any pitch at speed as compression (and damp it): at 50 m/s a
+        // body pitched half a degree would see 0.4 m/s of it on flat ground.
+        var facing = Vector3.Dot(up, n);
+        var compressionSpeed = facing > 0.1f ? -Vector3.Dot(v, n) / facing : -Vector3.Dot(v, up);
         load = MathF.Max(0f, (Spring * compression) + (Damper * compressionSpeed));
 
         var steer = Quaternion.CreateFromAxisAngle(up, steerAngle * (MathF.PI / 180f));

@@ -23,6 +23,7 @@ public sealed class DriveVehicle : Component
     const float TurnDegrees = 250f;
 
     public PlayerCarStatus playerCarStatus;
+    public PlayerBikeStatus playerBikeStatus;
     public PlayerHeliStatus playerHeliStatus;
     public PlayerTankStatus playerTankStatus;
     public bool gettingOnCar;
@@ -30,9 +31,14 @@ public sealed class DriveVehicle : Component
     public bool gettingOnHeli;
     public bool gettingOnTank;
     public BoardingAnimation m_Animator = new();
+
+    /// <summary>The same for the motorbike's "BikeStatus" clips.</summary>
+    public BoardingAnimation bikeAnimator = new(BoardingAnimation.BikeClipSeconds);
     public CarComponents? carComponents;
     public AIVehicle? m_AIVehicle;
     public VehicleControl? m_VehicleControl;
+    public BikeComponents? bikeComponents;
+    public BikeControl? m_BikeControl;
     public HelicopterController? m_HelicControl;
     public Tank? m_tankControl;
     public Transform? handleTrigger;
@@ -227,6 +233,13 @@ public sealed class DriveVehicle : Component
             }
 
             var root = other.Transform.Root.SceneObject;
+            var bike = root.GetComponent<BikeComponents>();
+            if (bike != null)
+            {
+                TakeBike(root, bike, tag == "LeftHandle");
+                return;
+            }
+
             var car = root.GetComponent<CarComponents>();
             if (car == null || car.doors.Count == 0 || car.sitPoint.Count == 0)
             {
@@ -324,6 +337,38 @@ public sealed class DriveVehicle : Component
         }
     }
 
+    void TakeBike(SceneObject root, BikeComponents bike, bool left)
+    {
+        var handle = left ? bike.leftHandleTrigger : bike.rightHandleTrigger;
+        if (handle == null || bike.sitPoint == null)
+        {
+            return;
+        }
+
+        isLeftDoor = left;
+        bikeComponents = bike;
+        m_AIVehicle = root.GetComponent<AIVehicle>();
+        m_BikeControl = root.GetComponent<BikeControl>();
+        handleTrigger = handle;
+        leftHandle = bike.leftHandleTrigger;
+        sitPoint = bike.sitPoint;
+        gettingOnCar = false;
+        gettingOnBike = true;
+        playerBikeStatus = PlayerBikeStatus.Idle;
+        pulledDriver = false;
+        t = 0f;
+        getInVehicleShown = false;
+        GameManager.instance?.getInVehicle?.SetActive(false);
+        var recycler = root.GetComponent<DestroySceneObject>();
+        if (recycler != null)
+        {
+            recycler.Enabled = true;
+            recycler.dis = 10000f;
+        }
+
+        Boarding?.Invoke(root);
+    }
+
     /// <summary>A boarding or a ride of any kind is under way; handles ask for nothing new meanwhile.</summary>
     bool Busy => gettingOnCar || gettingOnBike || gettingOnHeli || gettingOnTank || gettingIntoOut;
 
@@ -375,6 +420,10 @@ public sealed class DriveVehicle : Component
         if (gettingOnCar)
         {
             CarSequence(Time.DeltaTime);
+        }
+        else if (gettingOnBike)
+        {
+            BikeSequence(Time.DeltaTime);
         }
         else if (gettingOnHeli)
         {
@@ -519,7 +568,7 @@ public sealed class DriveVehicle : Component
                 inOutEvent?.Invoke(false);
                 SetCarStatus(4);
                 PlayDoor("closeDoor");
-                SwapToVehicleCamera();
+                SwapToVehicleCamera(carComponents.Transform, carComponents.cameraViewSetting);
                 if (m_AIVehicle != null && m_AIVehicle.policeAI && !m_AIVehicle.notPol)
                 {
                     if (PoliceManager.instance != null)
@@ -620,8 +669,148 @@ public sealed class DriveVehicle : Component
 
     /// <summary>Sitting at the controls of any vehicle (not getting in or out).</summary>
     bool Seated => playerCarStatus == PlayerCarStatus.Sit
+        || (gettingOnBike && playerBikeStatus == PlayerBikeStatus.Sit)
         || (gettingOnHeli && playerHeliStatus == PlayerHeliStatus.Idle)
         || (gettingOnTank && playerTankStatus == PlayerTankStatus.Idle);
+
+    void BikeSequence(float dt)
+    {
+        if (playerBikeStatus == PlayerBikeStatus.Dead)
+        {
+            return;
+        }
+
+        if (bikeComponents == null || !bikeComponents.Alive() || sitPoint == null || handleTrigger == null)
+        {
+            Abandon();
+            return;
+        }
+
+        var n = bikeAnimator.NormalizedTime;
+        switch (playerBikeStatus)
+        {
+            case PlayerBikeStatus.Idle:
+                gettingIntoOut = true;
+                ObstacleCheck(false);
+                ComponentsStatus(false);
+                MoveTowards(handleTrigger, dt);
+                if (Transform.Position != handleTrigger.Position || Transform.Rotation != handleTrigger.Rotation)
+                {
+                    t += dt;
+                    if (t > 3f)
+                    {
+                        Abandon();
+                    }
+
+                    break;
+                }
+
+                if (sitPoint.ChildCount == 0)
+                {
+                    Transform.SetParent(sitPoint, true);
+                    SetBikeStatus(isLeftDoor ? 1 : 4);
+                    waitOut = false;
+                    t = 0f;
+                    playerBikeStatus = PlayerBikeStatus.GettingOn;
+                }
+                else if (!waitOut)
+                {
+                    // The rider is pulled off first; the walk timer waits with the player at the handle.
+                    SetBikeStatus(isLeftDoor ? 5 : 6);
+                    sitPoint.GetChild(0).SceneObject.SendMessage(VehicleMessages.GetOut, Transform);
+                    inOutEvent?.Invoke(true);
+                    waitOut = true;
+                }
+
+                break;
+
+            case PlayerBikeStatus.GettingOn:
+                if (n < 1f)
+                {
+                    if (n > 0.4f)
+                    {
+                        MoveTowards(sitPoint, dt);
+                    }
+
+                    break;
+                }
+
+                Transform.SetPositionAndRotation(sitPoint.Position, sitPoint.Rotation);
+                inOutEvent?.Invoke(true);
+                SetBikeStatus(2);
+                SwapToVehicleCamera(bikeComponents.Transform, bikeComponents.cameraViewSetting);
+                if (m_AIVehicle != null)
+                {
+                    m_AIVehicle.vehicleStatus = VehicleStatus.Player;
+                    m_AIVehicle.react = true;
+                }
+
+                gettingIntoOut = false;
+                ObstacleCheck(true);
+                playerBikeStatus = PlayerBikeStatus.Sit;
+                break;
+
+            case PlayerBikeStatus.Sit:
+                if (n < 1f || GameManager.driving)
+                {
+                    break;
+                }
+
+                SetBikeStatus(3);
+                gettingIntoOut = true;
+                ObstacleCheck(false);
+                SwapToOnFootCamera();
+                if (m_AIVehicle != null)
+                {
+                    m_AIVehicle.vehicleStatus = VehicleStatus.EmptyOn;
+                }
+
+                ResetDrivingInputs();
+                playerBikeStatus = PlayerBikeStatus.GettingOff;
+                break;
+
+            case PlayerBikeStatus.GettingOff:
+                if (n > 0.4f && leftHandle != null)
+                {
+                    MoveTowards(leftHandle, dt);
+                    DriveBikeOff();
+                }
+
+                if (n > 0.8f)
+                {
+                    OnFootHud();
+                    gettingIntoOut = false;
+                    gettingOnBike = false;
+                    ObstacleCheck(true);
+                    Transform.SetParent(null, true);
+                    ComponentsStatus(true);
+                    Forget();
+                    KeepYaw();
+                    playerBikeStatus = PlayerBikeStatus.Idle;
+                }
+
+                break;
+        }
+    }
+
+    void SetBikeStatus(float value)
+    {
+        bikeAnimator.SetCarStatus(value);
+        bikeAnimator.DriveCar = true;
+        var anim = (states ??= GetComponent<StatesManager>())?.anim;
+        if (anim != null)
+        {
+            anim.SetFloat("BikeStatus", value);
+            anim.SetBool("DriveBike", true);
+            anim.CrossFade("Drive Bike", 0f);
+        }
+    }
+
+    void DriveBikeOff()
+    {
+        bikeAnimator.DriveCar = false;
+        (states ??= GetComponent<StatesManager>())?.anim?.SetBool("DriveBike", false);
+    }
 
     void HeliSequence(float dt)
     {
@@ -921,9 +1110,10 @@ public sealed class DriveVehicle : Component
         }
 
         DriveCarOff();
-
+        DriveBikeOff();
         gettingOnCar = gettingOnBike = gettingOnHeli = gettingOnTank = false;
         playerCarStatus = PlayerCarStatus.Idle;
+        playerBikeStatus = PlayerBikeStatus.Idle;
         playerHeliStatus = PlayerHeliStatus.InHeli;
         playerTankStatus = PlayerTankStatus.inTank;
         ObstacleCheck(true);
@@ -946,6 +1136,7 @@ public sealed class DriveVehicle : Component
         FadeTo(0f);
         gettingOnCar = gettingOnBike = gettingOnHeli = gettingOnTank = false;
         playerCarStatus = PlayerCarStatus.Idle;
+        playerBikeStatus = PlayerBikeStatus.Idle;
         playerHeliStatus = PlayerHeliStatus.InHeli;
         playerTankStatus = PlayerTankStatus.inTank;
         GameManager.driving = false;
@@ -955,6 +1146,7 @@ public sealed class DriveVehicle : Component
         ComponentsStatus(true);
         Transform.SetParent(null, true);
         DriveCarOff();
+        DriveBikeOff();
         gettingIntoOut = false;
     }
 
@@ -965,6 +1157,7 @@ public sealed class DriveVehicle : Component
     public void DeathInCar()
     {
         playerCarStatus = PlayerCarStatus.Dead;
+        playerBikeStatus = PlayerBikeStatus.Dead;
         playerHeliStatus = PlayerHeliStatus.Dead;
         playerTankStatus = PlayerTankStatus.Dead;
         ReleaseTank();
@@ -1109,9 +1302,17 @@ public sealed class DriveVehicle : Component
         GameManager.driving = false;
         ObstacleCheck(true);
         gettingOnCar = false;
+        if (gettingOnBike)
+        {
+            DriveBikeOff();
+            gettingOnBike = false;
+        }
+
         t = 0f;
+        waitOut = false;
         Transform.SetParent(null, true);
         playerCarStatus = PlayerCarStatus.Idle;
+        playerBikeStatus = PlayerBikeStatus.Idle;
     }
 
     void KeepYaw() => Transform.Rotation = MathUtil.Euler(0f, Transform.EulerAngles.Y, 0f);
@@ -1123,29 +1324,32 @@ public sealed class DriveVehicle : Component
         m_VehicleControl = null;
         m_HelicControl = null;
         m_tankControl = null;
+        bikeComponents = null;
+        m_BikeControl = null;
         door = null;
         leftDoor = null;
         sitPoint = null;
     }
 
-    void SwapToVehicleCamera()
+    /// <summary>The car HUD and the chase camera on <paramref name="vehicle"/>, with its own camera settings.</summary>
+    void SwapToVehicleCamera(Transform vehicle, CameraViewSetting views)
     {
         var hub = GameManager.instance;
         hub?.TPS_UI?.SetActive(false);
         hub?.Car_UI?.SetActive(true);
         OnFootCamera(false);
 
-        if (vehicleCamera != null && carComponents != null)
+        if (vehicleCamera != null)
         {
-            var views = carComponents.cameraViewSetting;
+            vehicleCamera.tankCam = false;
             vehicleCamera.cameraSwitchView = views.cameraViews;
             vehicleCamera.distance = views.distance;
             vehicleCamera.height = views.height;
             vehicleCamera.Angle = views.Angle;
-            vehicleCamera.target = carComponents.Transform;
+            vehicleCamera.target = vehicle;
             vehicleCamera.Transform.SetPositionAndRotation(
-                carComponents.Transform.Position - carComponents.Transform.Forward * views.distance + new Vector3(0, views.height + 1f, 0),
-                carComponents.Transform.Rotation);
+                vehicle.Position - vehicle.Forward * views.distance + new Vector3(0, views.height + 1f, 0),
+                vehicle.Rotation);
             vehicleCamera.Enabled = true;
         }
 

@@ -251,6 +251,66 @@ public abstract class MotorVehicle : Component
         }
     }
 
+    /// <summary>
+    /// The dust, rolling and skid effect of wheel <paramref name="i"/> on <paramref name="surface"/>, made from
+    /// <paramref name="template"/> the first time the wheel touches ground; skids play at <paramref name="skidVolume"/>.
+    /// </summary>
+    protected void SurfaceEffect(WheelDust?[] particles, Func<Scene, SceneObject>? template, int i, bool backWheel, ICarWheel col, string surface, float sideways, float dt, float skidVolume)
+    {
+        if (template == null)
+        {
+            return;
+        }
+
+        if (particles[i] == null)
+        {
+            var fx = SceneObject.Scene!.Instantiate(template, col.Position, Quaternion.Identity, Transform);
+            fx.Name = "WheelParticle";
+            particles[i] = fx.GetComponent<WheelDust>() ?? fx.AddComponent<WheelDust>();
+        }
+
+        var p = particles[i]!;
+        var grounded = false;
+        var sliding = MathF.Abs(sideways);
+        foreach (var g in Drive.hitGround)
+        {
+            if (g.tag != surface)
+            {
+                continue;
+            }
+
+            if ((brake || sliding > 0.5f) && speed > 1f)
+            {
+                p.clip = g.brakeSound;
+            }
+            else if (p.clip != g.groundSound && !p.playing)
+            {
+                p.clip = g.groundSound;
+            }
+
+            p.startColor = g.brakeColor;
+            grounded = g.grounded;
+        }
+
+        if (grounded && speed > 5f && !brake)
+        {
+            p.emitting = true;
+            p.volume = 0.2f;
+            p.playing = true;
+        }
+        else if ((!brake && sliding <= 0.6f) || speed <= 1f)
+        {
+            p.emitting = false;
+            p.volume = MathUtil.Lerp(p.volume, 0f, 10f * dt);
+        }
+        else if (accel < 0f || (backWheel && (brake || sliding > 0.6f)))
+        {
+            p.playing = true;
+            p.emitting = true;
+            p.volume = skidVolume;
+        }
+    }
+
     /// <summary>The engine note follows the RPM and the pedal; the boost emitter plays while boosting.</summary>
     protected void EngineSound()
     {
@@ -303,12 +363,17 @@ public abstract class MotorVehicle : Component
             Sounds.nitro.Mute = engineMuted;
         }
 
-        if (aiVehicle == null)
+        if (aiVehicle != null)
         {
-            return;
+            Publish(status);
         }
 
-        aiVehicle.AIActive = status == VehicleStatus.AI;
+        AfterFrame(status);
+    }
+
+    void Publish(VehicleStatus status)
+    {
+        aiVehicle!.AIActive = status == VehicleStatus.AI;
         if (status == VehicleStatus.Player)
         {
             aiVehicle.automaticGear = Drive.automaticGear;
@@ -329,8 +394,6 @@ public abstract class MotorVehicle : Component
                 }
             }
         }
-
-        AfterFrame(status);
     }
 
     /// <summary>The engine has been switched on by a status other than parked (the car clears its off flag).</summary>

@@ -208,7 +208,7 @@ public sealed class VehicleControl : MotorVehicle
 
             if (col.IsGrounded && col.GetGround(out var point, out var surface, out var sideways))
             {
-                SurfaceEffect(i, col, surface, sideways, dt);
+                SurfaceEffect(Particle, carParticles.brakeParticlePerfab, i, i >= 2, col, surface, sideways, dt, 0.3f);
                 if (w.wheel != null)
                 {
                     var up = Transform.Up / MathF.Max(Transform.LossyScale.X, 1e-4f);
@@ -267,61 +267,6 @@ public sealed class VehicleControl : MotorVehicle
         EngineSound();
     }
 
-    void SurfaceEffect(int i, ICarWheel col, string surface, float sideways, float dt)
-    {
-        if (carParticles.brakeParticlePerfab == null)
-        {
-            return;
-        }
-
-        if (Particle[i] == null)
-        {
-            var fx = SceneObject.Scene!.Instantiate(carParticles.brakeParticlePerfab, col.Position, Quaternion.Identity, Transform);
-            fx.Name = "WheelParticle";
-            Particle[i] = fx.GetComponent<WheelDust>() ?? fx.AddComponent<WheelDust>();
-        }
-
-        var p = Particle[i]!;
-        var grounded = false;
-        var sliding = MathF.Abs(sideways);
-        foreach (var g in carSetting.hitGround)
-        {
-            if (g.tag != surface)
-            {
-                continue;
-            }
-
-            if ((brake || sliding > 0.5f) && speed > 1f)
-            {
-                p.clip = g.brakeSound;
-            }
-            else if (p.clip != g.groundSound && !p.playing)
-            {
-                p.clip = g.groundSound;
-            }
-
-            p.startColor = g.brakeColor;
-            grounded = g.grounded;
-        }
-
-        if (grounded && speed > 5f && !brake)
-        {
-            p.emitting = true;
-            p.volume = 0.2f;
-            p.playing = true;
-        }
-        else if ((!brake && sliding <= 0.6f) || speed <= 1f)
-        {
-            p.emitting = false;
-            p.volume = MathUtil.Lerp(p.volume, 0f, 10f * dt);
-        }
-        else if (accel < 0f || (i >= 2 && (brake || sliding > 0.6f)))
-        {
-            p.playing = true;
-            p.emitting = true;
-            p.volume = 0.3f;
-        }
-    }
 
     protected override void OnEngineStarted(VehicleStatus status)
     {

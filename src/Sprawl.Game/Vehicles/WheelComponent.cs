@@ -7,6 +7,9 @@ namespace Sprawl.Game.Vehicles;
 public sealed class WheelComponent
 {
     public SceneObject? wheel;
+
+    /// <summary>A motorbike's axle, which rides the suspension and carries the wheel model.</summary>
+    public Transform? axle;
     public ICarWheel? collider;
     public Vector3 startPos;
     public float rotation;

@@ -681,7 +681,7 @@ public sealed class AIVehicle : Component, ITachometerSource
 
     readonly List<SceneObject> occupants = new(4);
 
-    /// <summary>Everyone sitting in the vehicle: each seat's first child.</summary>
+    /// <summary>Everyone sitting in the vehicle: each car seat's first child, or a motorbike's rider.</summary>
     public List<SceneObject> Occupants()
     {
         occupants.Clear();
@@ -695,6 +695,12 @@ public sealed class AIVehicle : Component, ITachometerSource
                     occupants.Add(seat.GetChild(0).SceneObject);
                 }
             }
+        }
+
+        var bikeSeat = GetComponent<IBikeComponents>()?.sitPoint;
+        if (bikeSeat.IsAlive() && bikeSeat!.ChildCount > 0)
+        {
+            occupants.Add(bikeSeat.GetChild(0).SceneObject);
         }
 
         return occupants;

@@ -34,6 +34,7 @@ public sealed class DestroySceneObject : Component
     public ISpawnRelocator? spawner;
 
     public CarComponents? cc;
+    public IBikeComponents? bc;
     public StatesManager? sm;
     public IPooledBrain? aim;
     public AIVehicle? aiv;
@@ -55,6 +56,7 @@ public sealed class DestroySceneObject : Component
         // whose first frame comes while seated, and recycling him would pool the car as a person.
         myRoot ??= SceneObject;
         cc = GetComponent<CarComponents>();
+        bc = GetComponent<IBikeComponents>();
         sm = GetComponent<StatesManager>();
         aim = GetComponent<IPooledBrain>();
         aiv = GetComponent<AIVehicle>();
@@ -261,25 +263,22 @@ public sealed class DestroySceneObject : Component
         }
 
         var pooler = PoolerForAI.instance;
-        if (cc != null)
+        foreach (var seat in Seats())
         {
-            foreach (var seat in cc.sitPoint)
+            if (seat == null || seat.ChildCount == 0)
             {
-                if (seat == null || seat.ChildCount == 0)
-                {
-                    continue;
-                }
+                continue;
+            }
 
-                var occupant = seat.GetChild(0).SceneObject;
-                var recycler = occupant.GetComponent<DestroySceneObject>();
-                if (recycler != null)
-                {
-                    recycler.ReleaseCharacter();
-                }
-                else
-                {
-                    pooler?.ReturnInPool(PoolObjs.humans, occupant);
-                }
+            var occupant = seat.GetChild(0).SceneObject;
+            var recycler = occupant.GetComponent<DestroySceneObject>();
+            if (recycler != null)
+            {
+                recycler.ReleaseCharacter();
+            }
+            else
+            {
+                pooler?.ReturnInPool(PoolObjs.humans, occupant);
             }
         }
 
@@ -308,12 +307,7 @@ public sealed class DestroySceneObject : Component
 
     bool HoldsPlayer()
     {
-        if (cc == null)
-        {
-            return false;
-        }
-
-        foreach (var seat in cc.sitPoint)
+        foreach (var seat in Seats())
         {
             if (seat != null && seat.ChildCount > 0 && seat.GetChild(0).SceneObject.CompareTag("GG"))
             {
@@ -322,6 +316,25 @@ public sealed class DestroySceneObject : Component
         }
 
         return false;
+    }
+
+    readonly List<Transform> seats = new(4);
+
+    /// <summary>A car's seats, or a motorbike's one seat.</summary>
+    List<Transform> Seats()
+    {
+        seats.Clear();
+        if (cc != null)
+        {
+            seats.AddRange(cc.sitPoint);
+        }
+
+        if (bc?.sitPoint is { } saddle)
+        {
+            seats.Add(saddle);
+        }
+
+        return seats;
     }
 
     static PoolObjs PoliceKind(int hashPolice) => hashPolice switch

@@ -97,6 +97,12 @@ public static class PopulationContent
             pooler.vehicles.Add(s => Vehicle(s, shape, VehicleCityContent.TrafficForwardSpeed));
         }
 
+        // Motorbikes ride in the traffic mix: the spawner seats their riders on the saddle as it seats drivers.
+        foreach (var shape in BikeKinds.All)
+        {
+            pooler.vehicles.Add(s => Bike(s, shape, VehicleCityContent.TrafficForwardSpeed));
+        }
+
         pooler.polVeh.Add(s => Vehicle(s, CarKinds.PoliceCar, PoliceForwardSpeed));
         pooler.swatVeh.Add(s => Vehicle(s, CarKinds.SwatVan, PoliceForwardSpeed));
         pooler.soldVeh.Add(s => Vehicle(s, CarKinds.ArmyTruck, PoliceForwardSpeed));
@@ -129,6 +135,18 @@ public static class PopulationContent
         }
 
         return car;
+    }
+
+    /// <summary>A pooled motorbike with its recycler, which watches the tank for being seen.</summary>
+    public static SceneObject Bike(Scene scene, BikeShape shape, float forwardSpeed)
+    {
+        var bike = BikeBuilder.Build(scene, shape);
+        bike.GetComponent<AIVehicle>()!.forwardSpeed = forwardSpeed;
+        var recycler = bike.AddComponent<DestroySceneObject>();
+        recycler.vehicle = true;
+        recycler.myRoot = bike;
+        recycler.myBody = bike.Transform.Find("MainBody")?.Find("Tank")?.SceneObject.GetComponent<MeshRenderer>();
+        return bike;
     }
 
     static void RoofLights(Scene scene, SceneObject car, CarShape shape)

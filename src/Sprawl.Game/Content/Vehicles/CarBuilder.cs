@@ -142,9 +142,7 @@ public static class CarBuilder
         w.backRight = Wheel(scene, t, "WheelBR", new Vector3(wheelX, -RideHeight + WheelRadius, -wheelZ));
         w.backLeft = Wheel(scene, t, "WheelBL", new Vector3(-wheelX, -RideHeight + WheelRadius, -wheelZ));
         control.carSetting.carPower = shape.Power;
-        control.carSetting.hitGround.Add(new HitGround { tag = "street", grounded = false, brakeSound = "Skid", groundSound = "Roll", brakeColor = Color.FromHex(0x9a9a9a) });
-        control.carSetting.hitGround.Add(new HitGround { tag = "grass", grounded = true, brakeSound = "SkidGrass", groundSound = "RollGrass", brakeColor = Color.FromHex(0x6b5a3a) });
-        control.carSetting.hitGround.Add(new HitGround { tag = "sand", grounded = true, brakeSound = "SkidGrass", groundSound = "RollGrass", brakeColor = Color.FromHex(0xcdb88a) });
+        Grounds(control.carSetting.hitGround);
         control.carParticles.brakeParticlePerfab = WheelDustTemplate;
         var sounds = control.carSounds;
         sounds.IdleEngine = Emitter(root, SoundNames.EngineIdle, loop: true, 0.5f);
@@ -168,15 +166,7 @@ public static class CarBuilder
             var hinge = scene.CreateObject(left ? "DoorL" : "DoorR", t);
             hinge.Transform.LocalPosition = new Vector3(side * (shape.Width / 2f + 0.02f), bottom + shape.BodyHeight * 0.5f, z);
             Part(scene, hinge.Transform, "Panel", new Vector3(0, 0, -doorLength / 2f), new Vector3(0.05f, shape.BodyHeight * 0.8f, doorLength), doorMaterial);
-            var exit = scene.CreateObject(left ? "LeftHandle" : "RightHandle", t);
-            exit.Tag = left ? "LeftHandle" : "RightHandle";
-            exit.Transform.LocalPosition = new Vector3(side * (shape.Width / 2f + 0.75f), -RideHeight, z - doorLength / 2f);
-            exit.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(-side, 0, 0));
-            exit.Layer = Layers.Trigger;
-            var volume = exit.AddComponent<BoxCollider>();
-            volume.IsTrigger = true;
-            volume.Center = new Vector3(0, 1f, 0.2f);
-            volume.Size = new Vector3(1.6f, 2f, 1.6f);
+            var exit = Handle(scene, t, left ? "LeftHandle" : "RightHandle", new Vector3(side * (shape.Width / 2f + 0.75f), -RideHeight, z - doorLength / 2f), new Vector3(-side, 0, 0), new Vector3(0, 1f, 0.2f), new Vector3(1.6f, 2f, 1.6f));
             car.doors.Add(new Door { door = hinge, exit = exit, left = left });
         }
 
@@ -270,7 +260,7 @@ public static class CarBuilder
         return source;
     }
 
-    static SceneObject WheelDustTemplate(Scene scene)
+    internal static SceneObject WheelDustTemplate(Scene scene)
     {
         var o = scene.CreateObject("WheelParticle");
         var p = o.AddComponent<ParticleSystem>();
@@ -300,20 +290,47 @@ public static class CarBuilder
         p.GravityModifier = -0.1f;
     }
 
-    static SceneObject Wheel(Scene scene, Transform parent, string name, Vector3 position)
+    /// <summary>A wheel model (tyre and rim) spinning about its local x axis.</summary>
+    internal static SceneObject Wheel(Scene scene, Transform parent, string name, Vector3 position, float radius = WheelRadius, float width = 0.28f)
     {
         var pivot = scene.CreateObject(name, parent);
         pivot.Transform.LocalPosition = position;
         var tyre = scene.CreateObject("Tyre", pivot.Transform);
         tyre.Transform.LocalRotation = MathUtil.Euler(0, 0, 90);
-        tyre.AddComponent<MeshRenderer>().Mesh = Mesh.Cylinder(WheelRadius, 0.28f, 14);
+        tyre.AddComponent<MeshRenderer>().Mesh = Mesh.Cylinder(radius, width, 14);
         tyre.GetComponent<MeshRenderer>()!.Material = new Material(Tyre, "tyre");
         var rim = scene.CreateObject("Rim", pivot.Transform);
         rim.Transform.LocalRotation = MathUtil.Euler(0, 0, 90);
         var r = rim.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Cylinder(WheelRadius * 0.55f, 0.3f, 10);
+        r.Mesh = Mesh.Cylinder(radius * 0.55f, width + 0.02f, 10);
         r.Material = new Material(Rim, "rim");
         return pivot;
+    }
+
+    /// <summary>
+    /// A boarding handle: the standing point (facing <paramref name="facing"/>) with its trigger volume on the
+    /// trigger layer, tagged <paramref name="tag"/>.
+    /// </summary>
+    internal static SceneObject Handle(Scene scene, Transform parent, string tag, Vector3 position, Vector3 facing, Vector3 volumeCenter, Vector3 volumeSize)
+    {
+        var exit = scene.CreateObject(tag, parent);
+        exit.Tag = tag;
+        exit.Transform.LocalPosition = position;
+        exit.Transform.LocalRotation = MathUtil.LookRotation(facing);
+        exit.Layer = Layers.Trigger;
+        var volume = exit.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Center = volumeCenter;
+        volume.Size = volumeSize;
+        return exit;
+    }
+
+    /// <summary>The surfaces the wheels know: street (no dust), grass and sand (dust).</summary>
+    internal static void Grounds(List<HitGround> grounds)
+    {
+        grounds.Add(new HitGround { tag = "street", grounded = false, brakeSound = "Skid", groundSound = "Roll", brakeColor = Color.FromHex(0x9a9a9a) });
+        grounds.Add(new HitGround { tag = "grass", grounded = true, brakeSound = "SkidGrass", groundSound = "RollGrass", brakeColor = Color.FromHex(0x6b5a3a) });
+        grounds.Add(new HitGround { tag = "sand", grounded = true, brakeSound = "SkidGrass", groundSound = "RollGrass", brakeColor = Color.FromHex(0xcdb88a) });
     }
 
     /// <summary>A lamp's night glow, built dark: <see cref="NightGlow"/> switches it on at dusk.</summary>

@@ -98,14 +98,7 @@ public static class HelicopterBuilder
         exit.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(-1f, 0f, 0f));
         heli.exitPoint = exit.Transform;
 
-        var handle = scene.CreateObject("HelicHandle", t);
-        handle.Tag = "HelicHandle";
-        handle.Layer = Layers.Trigger;
-        handle.Transform.LocalPosition = new Vector3(-2.0f, -RootHeight, 0.6f);
-        var volume = handle.AddComponent<BoxCollider>();
-        volume.IsTrigger = true;
-        volume.Center = new Vector3(0f, 1f, 0f);
-        volume.Size = new Vector3(2.2f, 2f, 3.2f);
+        CarBuilder.Handle(scene, t, "HelicHandle", new Vector3(-2.0f, -RootHeight, 0.6f), Vector3.UnitX, new Vector3(0f, 1f, 0f), new Vector3(2.2f, 2f, 3.2f));
 
         var smoke = scene.CreateObject("DamageSmoke", t);
         smoke.Transform.LocalPosition = new Vector3(0f, 1.0f, -1.2f);

@@ -110,14 +110,7 @@ public static class TankBuilder
         exit.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(0f, 0f, -1f));
         tank.exitPoint = exit.Transform;
 
-        var handle = scene.CreateObject("TankHandle", t);
-        handle.Tag = "TankHandle";
-        handle.Layer = Layers.Trigger;
-        handle.Transform.LocalPosition = new Vector3(0f, 0f, -4.2f);
-        var volume = handle.AddComponent<BoxCollider>();
-        volume.IsTrigger = true;
-        volume.Center = new Vector3(0f, 1f, 0f);
-        volume.Size = new Vector3(3.6f, 2f, 2f);
+        CarBuilder.Handle(scene, t, "TankHandle", new Vector3(0f, 0f, -4.2f), Vector3.UnitZ, new Vector3(0f, 1f, 0f), new Vector3(3.6f, 2f, 2f));
         return root;
     }
 

@@ -59,6 +59,14 @@ public static class VehicleCityContent
             Park(scene, CarKinds.Sedan, At(1.65f, 9f), yaw);
             Park(scene, CarKinds.Taxi, At(-4.5f, -9f), yaw);
             var police = Park(scene, CarKinds.PoliceCar, At(5f, -18f), yaw);
+            ParkBike(scene, BikeKinds.Sport, At(1.65f, 6.5f), yaw);
+
+            // A second motorbike at the kerb behind the story car's place at home.
+            var home = scene.Find("Resp_0_Veh")?.Transform;
+            if (home != null)
+            {
+                ParkBike(scene, BikeKinds.Roadster, home.TransformPoint(new Vector3(0f, 0f, -7f)), home.EulerAngles.Y);
+            }
 
             // Developer aids for checking explosions on screen: SPRAWL_DEV_EXPLODE=seconds blows the police car up;
             // SPRAWL_DEV_BURN=seconds parks a car with its door in front of the player and blows that one up, so he
@@ -89,13 +97,20 @@ public static class VehicleCityContent
         float.TryParse(Environment.GetEnvironmentVariable(name), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out seconds);
 
     /// <summary>A hand-placed car: parked with the engine off, its health set at its first frame.</summary>
-    public static SceneObject Park(Scene scene, CarShape shape, Vector3 groundPoint, float yawDegrees)
+    public static SceneObject Park(Scene scene, CarShape shape, Vector3 groundPoint, float yawDegrees) =>
+        Parked(scene, s => CarBuilder.Build(s, shape), CarBuilder.RideHeight, groundPoint, yawDegrees);
+
+    /// <summary>A hand-placed motorbike, parked like a car.</summary>
+    public static SceneObject ParkBike(Scene scene, BikeShape shape, Vector3 groundPoint, float yawDegrees) =>
+        Parked(scene, s => BikeBuilder.Build(s, shape), BikeBuilder.RideHeight, groundPoint, yawDegrees);
+
+    static SceneObject Parked(Scene scene, Func<Scene, SceneObject> build, float rideHeight, Vector3 groundPoint, float yawDegrees)
     {
-        var car = scene.Instantiate(s => CarBuilder.Build(s, shape), groundPoint + new Vector3(0, CarBuilder.RideHeight + 0.05f, 0), MathUtil.Euler(0, yawDegrees, 0));
-        var v = car.GetComponent<AIVehicle>()!;
+        var vehicle = scene.Instantiate(build, groundPoint + new Vector3(0, rideHeight + 0.05f, 0), MathUtil.Euler(0, yawDegrees, 0));
+        var v = vehicle.GetComponent<AIVehicle>()!;
         v.vehicleStatus = VehicleStatus.EmptyOff;
         v.awakeInit = true;
-        return car;
+        return vehicle;
     }
 
     /// <summary>Stands a vehicle built by <paramref name="build"/> on the named place, when the city has it.</summary>
