@@ -48,6 +48,7 @@ public sealed class DesktopHost : IDisposable
             Clock = new SystemClock(),
             Analytics = new RecordingAnalytics(Path.Combine(dataDirectory, "analytics.log")),
             OpenUrl = OpenUrl,
+            Display = new RaylibDisplay(),
             Quit = () => quitRequested = true,
         };
         engine = SprawlGame.Create(store, platform, options.Seed);
@@ -84,11 +85,19 @@ public sealed class DesktopHost : IDisposable
 
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(options.Width, options.Height, "Sprawl");
+        // The player's window from the settings, unless the command line or a measuring run chose one.
+        var remembered = !options.SizeGiven && options.ScreenshotFile == null && !options.Bench;
+        var (width, height) = remembered ? DisplaySettings.Sizes[DisplaySettings.LoadSizeIndex(engine.Store)] : (options.Width, options.Height);
+        Raylib.InitWindow(width, height, "Sprawl");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Sprawl could not open a window (is a display available?).");
             return 1;
+        }
+
+        if (remembered && DisplaySettings.LoadFullScreen(engine.Store))
+        {
+            engine.Platform.Display.SetFullScreen(true);
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -232,6 +241,7 @@ public sealed class DesktopHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
+            DisplaySettings.StoreFullScreen(engine.Store, engine.Platform.Display.FullScreen);
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F12))

@@ -32,6 +32,9 @@ public sealed class HostOptions
 
     public int Height { get; private set; } = 720;
 
+    /// <summary>True when --size chose the window; otherwise the stored window settings do.</summary>
+    public bool SizeGiven { get; private set; }
+
     public string? AudioOut { get; private set; }
 
     /// <summary>Opens the UI sample instead of a game scene: "hud", "menu" or "controls".</summary>
@@ -144,6 +147,7 @@ public sealed class HostOptions
 
                         o.Width = w;
                         o.Height = h;
+                        o.SizeGiven = true;
                         break;
                     case "--ui-demo":
                         o.UiDemo = Next();

@@ -18,6 +18,7 @@ public static class SprawlGame
     {
         SoundRecipes.Install();
         var engine = new GameEngine(store, platform, seed);
+        engine.Controls.Keys.Load(store);
         SceneBuilders.RegisterAll(engine.Scenes);
         Templates.RegisterAll(engine.Templates);
         Content.Frontend.NoticeLayout.Build(engine.Scenes.PersistentScene);

@@ -56,6 +56,7 @@ public class ArchitectureTests
         ("Vehicles/DriveVehicle.cs", "World", "boarding reads the traffic car's status and counts police cars, both kept with the world"),
         ("Vehicles/DestrObj.cs", "World", "a wrecked prop is recycled by the world's destroy-and-count component"),
         ("Core/Hub/GameManager.cs", "Character", "the hub holds the on-foot camera handler itself (playerCamera) and puts it at save points"),
+        ("Core/Preferences/Settings.cs", "Character", "the settings set the on-foot camera's turn speed and far clip on its handler (camHandler)"),
         ("Character/InputHandler.cs", "Core/Profile", "the input handler holds the profile (p_manager) for the sprint gauge and re-initialises it"),
         ("Combat/MinigunSound.cs", "Character", "the minigun's sound follows its holder's StatesManager (weapon in hand, firing)"),
         ("Combat/WeaponUIButton.cs", "Character", "a weapon button equips its weapon on the player's StatesManager"),

@@ -19,30 +19,27 @@ namespace Sprawl.Desktop.Input;
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {
-    static readonly (KeyboardKey Key, string Button)[] KeyButtons =
+    // The keys nobody can rebind: the menu, paging and turning a dialogue page. The helicopter's pad follows the
+    // move keys, and the rest come from the controls' key map.
+    static readonly (KeyboardKey Key, string Button)[] FixedButtons =
     [
-        (KeyboardKey.LeftShift, "Run"),
-        (KeyboardKey.LeftControl, "Crouch"),
-        (KeyboardKey.R, "Reload"),
-        (KeyboardKey.Tab, InputBindings.NextWeapon),
-        (KeyboardKey.Tab, "SwitchGunTank"),
-        (KeyboardKey.Space, InputBindings.HandBrake),
-        (KeyboardKey.F, InputBindings.GetInOut),
         (KeyboardKey.PageUp, InputBindings.PageUp),
         (KeyboardKey.PageDown, InputBindings.PageDown),
         (KeyboardKey.Escape, InputBindings.Menu),
         (KeyboardKey.Enter, InputBindings.Next),
         (KeyboardKey.KpEnter, InputBindings.Next),
         (KeyboardKey.Space, InputBindings.Next),
-        (KeyboardKey.E, "HUp"),
-        (KeyboardKey.Q, "HDown"),
-        (KeyboardKey.W, "HForward"),
-        (KeyboardKey.S, "HBack"),
-        (KeyboardKey.A, "HLeft"),
-        (KeyboardKey.D, "HRight"),
     ];
 
     readonly Controls controls;
+
+    // The player's keys from the controls' key map, rebuilt whenever it changes.
+    readonly List<(KeyboardKey Key, string Button)> boundButtons = new();
+    KeyboardKey forward;
+    KeyboardKey back;
+    KeyboardKey leftKey;
+    KeyboardKey rightKey;
+    int boundVersion = -1;
     readonly GamepadInput gamepad = new();
     readonly HashSet<KeyboardKey> tapped = new();
     readonly X11ButtonEvents? buttonEvents = X11ButtonEvents.Open();
@@ -147,35 +144,49 @@ public sealed class DesktopInput : IInputSource
 
     void IInputSource.Report(Controls c)
     {
+        RebindIfChanged(c.Keys);
         var h = 0f;
         var v = 0f;
-        if (Down(KeyboardKey.D) || Down(KeyboardKey.Right))
-        {
-            h += 1f;
-        }
-
-        if (Down(KeyboardKey.A) || Down(KeyboardKey.Left))
-        {
-            h -= 1f;
-        }
-
-        if (Down(KeyboardKey.W) || Down(KeyboardKey.Up))
-        {
-            v += 1f;
-        }
-
-        if (Down(KeyboardKey.S) || Down(KeyboardKey.Down))
-        {
-            v -= 1f;
-        }
-
+        var r = Down(rightKey) || Down(KeyboardKey.Right);
+        var l = Down(leftKey) || Down(KeyboardKey.Left);
+        var f = Down(forward) || Down(KeyboardKey.Up);
+        var b = Down(back) || Down(KeyboardKey.Down);
+        h += r ? 1f : 0f;
+        h -= l ? 1f : 0f;
+        v += f ? 1f : 0f;
+        v -= b ? 1f : 0f;
         c.ReportAxis("Horizontal", h);
         c.ReportAxis("Vertical", v);
         c.ReportAxis("TankHor", h);
         c.ReportAxis("TankVer", v);
-        foreach (var (key, button) in KeyButtons)
+        c.ReportButton("HForward", f);
+        c.ReportButton("HBack", b);
+        c.ReportButton("HLeft", l);
+        c.ReportButton("HRight", r);
+        for (var i = 0; i < FixedButtons.Length; i++)
         {
-            c.ReportButton(button, Raylib.IsKeyDown(key) || tapped.Contains(key));
+            c.ReportButton(FixedButtons[i].Button, Down(FixedButtons[i].Key));
+        }
+
+        for (var i = 0; i < boundButtons.Count; i++)
+        {
+            var held = Down(boundButtons[i].Key);
+            c.ReportButton(boundButtons[i].Button, held);
+
+            // The tank's launcher switch sits on the next-weapon key.
+            if (boundButtons[i].Button == InputBindings.NextWeapon)
+            {
+                c.ReportButton("SwitchGunTank", held);
+            }
+        }
+
+        foreach (var key in tapped)
+        {
+            if (key is not (KeyboardKey.F3 or KeyboardKey.F11 or KeyboardKey.F12))
+            {
+                c.ReportKeyPressed(key.ToString());
+                break;
+            }
         }
 
         var desktop = c.Mode == InputMode.Desktop;
@@ -234,7 +245,31 @@ public sealed class DesktopInput : IInputSource
         gamepad.Report(c);
     }
 
-    bool Down(KeyboardKey key) => Raylib.IsKeyDown(key) || tapped.Contains(key);
+    bool Down(KeyboardKey key) => key != KeyboardKey.Null && (Raylib.IsKeyDown(key) || tapped.Contains(key));
+
+    void RebindIfChanged(KeyMap keys)
+    {
+        if (keys.Version == boundVersion)
+        {
+            return;
+        }
+
+        boundVersion = keys.Version;
+        boundButtons.Clear();
+        forward = Key(keys.KeyFor(KeyMap.Forward));
+        back = Key(keys.KeyFor(KeyMap.Back));
+        leftKey = Key(keys.KeyFor(KeyMap.Left));
+        rightKey = Key(keys.KeyFor(KeyMap.Right));
+        foreach (var a in KeyMap.Actions)
+        {
+            if (a.Control is not (KeyMap.Forward or KeyMap.Back or KeyMap.Left or KeyMap.Right))
+            {
+                boundButtons.Add((Key(keys.KeyFor(a.Control)), a.Control));
+            }
+        }
+    }
+
+    static KeyboardKey Key(string name) => Enum.TryParse<KeyboardKey>(name, out var k) ? k : KeyboardKey.Null;
 
     static bool OverUI(Controls c) =>
         UIInput.For(c).HitTest(new Vector2(Raylib.GetMouseX(), Raylib.GetScreenHeight() - Raylib.GetMouseY())) != null;

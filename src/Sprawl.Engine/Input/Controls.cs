@@ -52,6 +52,17 @@ public sealed class Controls
     /// </summary>
     public bool StickLook { get; set; }
 
+    /// <summary>The rebindable keyboard keys; the desktop reads them, the settings screen changes them.</summary>
+    public KeyMap Keys { get; } = new();
+
+    /// <summary>
+    /// The name of a keyboard key pressed this frame (see <see cref="KeyMap"/> for the names), or null; the settings
+    /// screen reads it to take a new key for an action.
+    /// </summary>
+    public string? KeyPressed { get; private set; }
+
+    string? queuedKey;
+
     /// <summary>The UI's pointer dispatcher for these controls (created by the first UI system).</summary>
     internal object? UiModule { get; set; }
 
@@ -90,6 +101,9 @@ public sealed class Controls
     /// <summary>Presses a button for exactly one frame (pressed-this-frame in the next frame, released after).</summary>
     public void Press(string name) => GetButtonRecord(name).PressQueued = true;
 
+    /// <summary>Reports <paramref name="key"/> as pressed in the next frame, as a keyboard would (tests).</summary>
+    public void PressKey(string key) => queuedKey = key;
+
     /// <summary>Clears every override (tests, or a mode switch).</summary>
     public void ClearOverrides()
     {
@@ -109,6 +123,8 @@ public sealed class Controls
     public void BeginFrame()
     {
         Pointers.BeginFrame();
+        KeyPressed = queuedKey;
+        queuedKey = null;
         foreach (var a in axes.Values)
         {
             a.Reported = 0f;
@@ -148,6 +164,9 @@ public sealed class Controls
             b.Held = held;
         }
     }
+
+    /// <summary>Called by sources inside <see cref="BeginFrame"/>: a keyboard key went down this frame (the first one counts).</summary>
+    public void ReportKeyPressed(string key) => KeyPressed ??= key;
 
     /// <summary>Called by sources inside <see cref="BeginFrame"/>: adds to an axis (devices sum, then clamp).</summary>
     public void ReportAxis(string name, float value, bool unclamped = false)

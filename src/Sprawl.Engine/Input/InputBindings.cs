@@ -43,4 +43,23 @@ public static class InputBindings
         new("Menu", Menu, "Escape", "Start", "Menu button"),
         new("Next dialogue page", Next, "Enter or Space (or a click)", "-", "Tap the dialogue"),
     ];
+
+    /// <summary>
+    /// The keyboard column of <paramref name="row"/> with the keys in force: a row of rebindable controls names the
+    /// keys <paramref name="keys"/> gives them (the move row keeps its arrow keys); any other row reads as written.
+    /// </summary>
+    public static string KeyboardText(InputBinding row, KeyMap keys)
+    {
+        string K(string control) => KeyMap.DisplayName(keys.KeyFor(control));
+
+        return row.Control switch
+        {
+            "Horizontal, Vertical" => $"{K(KeyMap.Forward)} {K(KeyMap.Left)} {K(KeyMap.Back)} {K(KeyMap.Right)} or arrow keys",
+            "HUp, HDown" => $"{K("HUp")} / {K("HDown")}",
+            "HForward, HBack, HLeft, HRight" => $"{K(KeyMap.Forward)} {K(KeyMap.Back)} {K(KeyMap.Left)} {K(KeyMap.Right)}",
+            "FireTank, SwitchGunTank" => $"Left mouse button / {K(NextWeapon)}",
+            _ when keys.KeyFor(row.Control).Length > 0 => K(row.Control),
+            _ => row.Keyboard,
+        };
+    }
 }

@@ -13,6 +13,9 @@ public sealed class PlatformServices
     public IReadOnlyList<IAdNetwork> AdNetworks { get; init; } =
         [new FakeAdNetwork("EngineAds"), new FakeAdNetwork("ZoneAds"), new FakeAdNetwork("CacheAds")];
 
+    /// <summary>The window: its size and full screen, as the settings change them.</summary>
+    public IDisplay Display { get; init; } = new FakeDisplay();
+
     /// <summary>Opens a URL in the user's browser; the host sets it (tests record).</summary>
     public Action<string> OpenUrl { get; init; } = url => Log.Info($"Open URL: {url}");
 

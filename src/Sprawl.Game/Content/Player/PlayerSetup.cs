@@ -72,9 +72,13 @@ public static class PlayerSetup
 
         var hubObject = scene.CreateObject("GameManager");
         var hub = hubObject.AddComponent<GameManager>();
-        hubObject.AddComponent<Settings>();
+        var settings = hubObject.AddComponent<Settings>();
         hubObject.AddComponent<PoliceManager>().UIStars = hud.starAnimators;
         hub.playerCamera = rig;
+        settings.camHandler = rig;
+        settings.mixer = GameEngine.Current?.Audio;
+        settings.sun = scene.FindObjectOfType<Light>() is { Type: LightType.Directional } sun ? sun : null;
+        Ui.SettingsLayout.Build(scene, settings);
         hud.BindHub(hub);
         HubMarkers.Fill(hub, profile, scene.FindObjectOfType<World.City.CityPlaces>());
 

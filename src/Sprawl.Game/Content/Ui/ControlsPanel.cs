@@ -22,6 +22,7 @@ public static class ControlsPanel
         dim.Color = new Color(0, 0, 0, 0.55f);
 
         var rows = InputBindings.All;
+        var table = root.SceneObject.AddComponent<Sprawl.Game.Frontend.ControlsTable>();
         const float RowHeight = 50f;
         var height = 200 + rows.Count * RowHeight;
         var panel = UIBuild.Panel("Panel", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1640, height));
@@ -66,6 +67,10 @@ public static class ControlsPanel
                 var t = UIBuild.Label($"Cell {r}.{c}", panel.Transform, new Vector2(0, 1), new Vector2(columns[c], y), new Vector2(widths[c], RowHeight), cells[c], 28, TextAnchor.MiddleLeft);
                 t.RectTransform.Pivot = new Vector2(0, 1);
                 t.Wrap = false;
+                if (c == 1)
+                {
+                    table.keyboard.Add((rows[r], t));
+                }
             }
         }
 

@@ -1,30 +1,193 @@
 using Sprawl.Engine;
+using Sprawl.Engine.Audio;
+using Sprawl.Engine.Platform;
+using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
+using Sprawl.Engine.Storage;
+using Sprawl.Engine.UI;
+using Sprawl.Game.Character;
 using Sprawl.Game.Core.Hub;
 
 namespace Sprawl.Game.Core.Preferences;
 
 /// <summary>
-/// The city's settings on the hub object. For now it loads what the start of the city needs: the traffic caps,
-/// the look sensitivity and the render distance; the settings screen builds on it.
+/// The settings screen's logic on the hub object: look sensitivity, traffic and pedestrian caps, render distance,
+/// graphics quality, effects and music volume, and on the desktop the window size and full screen. Each control
+/// applies its setting at once and stores it. The hub calls <see cref="Init"/> from its creation hook, so the caps
+/// are in place before the police records them as its starting caps.
 /// </summary>
 public sealed class Settings : Component
 {
+    public CameraHandler? camHandler;
+    public AudioMixer? mixer;
+
+    /// <summary>The scene's sun; its shadows follow the quality level (the renderer reads it from the level).</summary>
+    public Light? sun;
+
+    /// <summary>The first camera below <see cref="camHandler"/>; found by <see cref="Init"/>.</summary>
+    public Camera? cam;
+    public Dropdown? graph;
+    public Slider? sens;
+    public Slider? music;
+    public Slider? SFX;
+    public Slider? vehTraf;
+    public Slider? humTraf;
+    public Slider? rend;
+
+    /// <summary>The chosen effects volume, kept while the in-game menu silences "SFX".</summary>
+    public float SFXvolume = StoredValues.DefaultVolume;
+
+    /// <summary>Desktop extras: the window size (an entry of <see cref="DisplaySettings.Sizes"/>) and full screen.</summary>
+    public Dropdown? windowSize;
+    public Toggle? fullScreen;
+
+    GameManager? hub;
+
+    static KeyValueStore? Store => GameEngine.Current?.Store;
+
+    static IDisplay? Display => GameEngine.Current?.Platform.Display;
+
     public void Init()
     {
-        var store = GameEngine.Current?.Store;
-        var hub = GetComponent<GameManager>();
-        if (store == null || hub == null)
+        var store = Store;
+        hub = GetComponent<GameManager>();
+        camHandler ??= hub?.playerCamera;
+        cam = camHandler?.SceneObject.GetComponentInChildren<Camera>(includeInactive: true);
+        if (store == null)
         {
             return;
         }
 
-        hub.maxVehicles = StoredValues.ReadTrafficVehicles(store);
-        hub.maxHumans = StoredValues.ReadTrafficPeople(store);
-        if (hub.playerCamera != null)
+        var s = StoredValues.ReadSensitivity(store);
+        if (camHandler != null)
         {
-            hub.playerCamera.rotateSpeed = StoredValues.ReadSensitivity(store);
-            hub.playerCamera.farClipSlider = StoredValues.ReadRenderDistance(store);
+            camHandler.rotateSpeed = s;
         }
+
+        sens?.Value = s;
+
+        var v = StoredValues.ReadTrafficVehicles(store);
+        hub?.maxVehicles = v;
+        vehTraf?.Value = v;
+
+        var p = StoredValues.ReadTrafficPeople(store);
+        hub?.maxHumans = p;
+        humTraf?.Value = p;
+
+        var r = StoredValues.ReadRenderDistance(store);
+        SetFarClip(r);
+        rend?.Value = r;
+
+        var levels = QualitySettings.Names.Count;
+        QualitySettings.SetQualityLevel(StoredValues.ReadGraph(store, levels, StoredValues.DefaultGraphApplied));
+        graph?.Value = StoredValues.ReadGraph(store, levels, StoredValues.DefaultGraphShown);
+
+        windowSize?.Value = DisplaySettings.LoadSizeIndex(store);
+        fullScreen?.IsOn = Display?.FullScreen ?? DisplaySettings.LoadFullScreen(store);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        mixer ??= GameEngine.Current?.Audio;
+        var store = Store;
+        if (store == null)
+        {
+            return;
+        }
+
+        SFXvolume = StoredValues.ReadVolume(store, "SFX");
+        mixer?.SetFloat(AudioMixer.SfxName, SFXvolume);
+        mixer?.SetFloat(AudioMixer.UiName, SFXvolume);
+        SFX?.Value = SFXvolume;
+        var m = StoredValues.ReadVolume(store, "Music");
+        mixer?.SetFloat(AudioMixer.MusicName, m);
+        music?.Value = m;
+    }
+
+    public void TouchSensitivity(float value)
+    {
+        if (camHandler != null)
+        {
+            camHandler.rotateSpeed = value;
+        }
+
+        Store?.SetFloat("Sens", value);
+    }
+
+    public void TrafficVehicle(float value)
+    {
+        var n = (int)value;
+        hub?.maxVehicles = n;
+        Store?.SetInt("TrV", n);
+    }
+
+    public void TrafficPeople(float value)
+    {
+        var n = (int)value;
+        hub?.maxHumans = n;
+        Store?.SetInt("TrP", n);
+    }
+
+    public void RenderDistance(float value)
+    {
+        SetFarClip(value);
+        Store?.SetFloat("Rend", value);
+    }
+
+    public void GraphLevel(int value)
+    {
+        QualitySettings.SetQualityLevel(value, applyExpensiveChanges: true);
+        Store?.SetInt("Graph", value);
+    }
+
+    /// <summary>Interface sounds change at once; game sounds take the value when the in-game menu closes.</summary>
+    public void SFXVolume(float value)
+    {
+        SFXvolume = value;
+        Mixer?.SetFloat(AudioMixer.UiName, value);
+        Store?.SetFloat("SFX", value);
+    }
+
+    public void MusicVolume(float value)
+    {
+        Mixer?.SetFloat(AudioMixer.MusicName, value);
+        Store?.SetFloat("Music", value);
+    }
+
+    /// <summary>The in-game menu closed: the game's effects come back at the chosen volume.</summary>
+    public void SFXVolumeInGame() => Mixer?.SetFloat(AudioMixer.SfxName, SFXvolume);
+
+    /// <summary>A window size from <see cref="DisplaySettings.Sizes"/>, applied to the window and stored.</summary>
+    public void WindowSize(int index)
+    {
+        var sizes = DisplaySettings.Sizes;
+        index = Math.Clamp(index, 0, sizes.Count - 1);
+        Display?.SetWindowSize(sizes[index].Width, sizes[index].Height);
+        if (Store is { } store)
+        {
+            DisplaySettings.StoreSize(store, index);
+        }
+    }
+
+    public void FullScreen(bool on)
+    {
+        Display?.SetFullScreen(on);
+        if (Store is { } store)
+        {
+            DisplaySettings.StoreFullScreen(store, on);
+        }
+    }
+
+    AudioMixer? Mixer => mixer ??= GameEngine.Current?.Audio;
+
+    void SetFarClip(float metres)
+    {
+        // The on-foot camera sets its far clip from this every tick (the scope has its own), so both change.
+        if (camHandler != null)
+        {
+            camHandler.farClipSlider = metres;
+        }
+
+        cam?.FarClip = metres;
     }
 }

@@ -1,3 +1,4 @@
+using Sprawl.Engine.Platform;
 using Sprawl.Engine.Storage;
 
 namespace Sprawl.Game.Core.Preferences;
@@ -70,27 +71,73 @@ public static class StoredValues
         return v >= 0 && v < outfitCount ? v : 0;
     }
 
+    public const float MinSensitivity = 0.002f;
+    public const float MaxSensitivity = 0.05f;
+    public const float DefaultSensitivity = 0.01f;
+    public const int MaxTrafficVehicles = 15;
+    public const int DefaultTrafficVehicles = 7;
+    public const int MaxTrafficPeople = 40;
+    public const int DefaultTrafficPeople = 20;
+    public const float MinRenderDistance = 150f;
+    public const float MaxRenderDistance = 1000f;
+    public const float DefaultRenderDistance = 500f;
+    public const float DefaultVolume = -5f;
+
+    /// <summary>Quality applied when none is stored, and the entry the drop-down shows then.</summary>
+    public const int DefaultGraphApplied = 1;
+    public const int DefaultGraphShown = 2;
+
     public static float ReadSensitivity(KeyValueStore store)
     {
-        var v = store.GetFloat("Sens", 0.01f);
-        return float.IsFinite(v) && v >= 0.002f && v <= 0.05f ? v : 0.01f;
+        var v = store.GetFloat("Sens", DefaultSensitivity);
+        return Checked(store, "Sens", v, float.IsFinite(v) && v >= MinSensitivity && v <= MaxSensitivity, DefaultSensitivity);
     }
 
     public static int ReadTrafficVehicles(KeyValueStore store)
     {
-        var v = store.GetInt("TrV", 7);
-        return v is >= 0 and <= 15 ? v : 7;
+        var v = store.GetInt("TrV", DefaultTrafficVehicles);
+        return Checked(store, "TrV", v, v is >= 0 and <= MaxTrafficVehicles, DefaultTrafficVehicles);
     }
 
     public static int ReadTrafficPeople(KeyValueStore store)
     {
-        var v = store.GetInt("TrP", 20);
-        return v is >= 0 and <= 40 ? v : 20;
+        var v = store.GetInt("TrP", DefaultTrafficPeople);
+        return Checked(store, "TrP", v, v is >= 0 and <= MaxTrafficPeople, DefaultTrafficPeople);
     }
 
     public static float ReadRenderDistance(KeyValueStore store)
     {
-        var v = store.GetFloat("Rend", 500f);
-        return float.IsFinite(v) && v >= 150f && v <= 1000f ? v : 500f;
+        var v = store.GetFloat("Rend", DefaultRenderDistance);
+        return Checked(store, "Rend", v, float.IsFinite(v) && v >= MinRenderDistance && v <= MaxRenderDistance, DefaultRenderDistance);
+    }
+
+    /// <summary>The stored quality level, or <paramref name="fallback"/> (1 when applied, 2 when shown) if none or no such level.</summary>
+    public static int ReadGraph(KeyValueStore store, int levels, int fallback)
+    {
+        var v = store.GetInt("Graph", fallback);
+        return Checked(store, "Graph", v, v >= 0 && v < levels, fallback);
+    }
+
+    /// <summary>"SFX" or "Music" in decibels, -80 to 20, else -5.</summary>
+    public static float ReadVolume(KeyValueStore store, string key)
+    {
+        var v = store.GetFloat(key, DefaultVolume);
+        return Checked(store, key, v, float.IsFinite(v) && v >= Sprawl.Engine.Audio.Decibels.Silent && v <= Sprawl.Engine.Audio.Decibels.Max, DefaultVolume);
+    }
+
+    /// <summary>A stored value outside its range gives way to its default, and says so once per read.</summary>
+    static T Checked<T>(KeyValueStore store, string key, T value, bool ok, T fallback)
+    {
+        if (ok)
+        {
+            return value;
+        }
+
+        if (store.HasKey(key))
+        {
+            Log.Warn($"Stored setting \"{key}\" = {value} is out of range; using {fallback}.");
+        }
+
+        return fallback;
     }
 }

@@ -1,0 +1,19 @@
+namespace Sprawl.Engine.Platform;
+
+/// <summary>A window that only remembers what it was asked (headless runs and tests).</summary>
+public sealed class FakeDisplay : IDisplay
+{
+    public int Width { get; private set; } = 1280;
+
+    public int Height { get; private set; } = 720;
+
+    public bool FullScreen { get; private set; }
+
+    public void SetWindowSize(int width, int height)
+    {
+        Width = width;
+        Height = height;
+    }
+
+    public void SetFullScreen(bool on) => FullScreen = on;
+}
