@@ -244,9 +244,10 @@ public class ArchitectureTests
     }
 
     // A dotted path that starts with one of the game's top folders, written in full or relative to the game's
-    // namespace; the row lookup then takes the longest folder the path starts with.
+    // namespace; the row lookup then takes the longest folder the path starts with. A name that merely begins
+    // with a folder's name (AudioMixer, CoreValue) is not one.
     static Regex GameName() => gameName ??= new Regex(
-        @"(?<![\w.])(?:global::)?(?:(?:Sprawl\.)?Game\.)?((?:" + string.Join("|", TopFolders()) + @")(?:\.[A-Za-z_]\w*)*)",
+        @"(?<![\w.])(?:global::)?(?:(?:Sprawl\.)?Game\.)?((?:" + string.Join("|", TopFolders()) + @")(?!\w)(?:\.[A-Za-z_]\w*)*)",
         RegexOptions.Compiled);
 
     static Regex? gameName;

@@ -144,12 +144,14 @@ public sealed class KeyMap
             taken.Add(stored);
         }
 
-        // A default that a stored choice already took goes to the first key nobody has.
+        // A default that a stored choice took goes the other way, as a swap would; else to the first key nobody has.
         foreach (var a in Actions)
         {
-            if (ActionFor(keys[a.Control]) != a.Control)
+            var holder = ActionFor(keys[a.Control]);
+            if (holder != a.Control)
             {
-                keys[a.Control] = FirstFreeKey();
+                var swapped = holder == null ? null : DefaultOf(holder);
+                keys[a.Control] = swapped != null && ActionFor(swapped) == null ? swapped : FirstFreeKey();
             }
         }
 
@@ -183,6 +185,19 @@ public sealed class KeyMap
         }
 
         return s.ToString();
+    }
+
+    static string? DefaultOf(string control)
+    {
+        foreach (var a in Actions)
+        {
+            if (a.Control == control)
+            {
+                return a.DefaultKey;
+            }
+        }
+
+        return null;
     }
 
     string FirstFreeKey()
