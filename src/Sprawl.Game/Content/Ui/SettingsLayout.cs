@@ -28,6 +28,9 @@ public static class SettingsLayout
         root.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.5f);
         var panel = UIBuild.Panel("Settings", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1780, 1000));
         panel.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+
+        // Nearly opaque: the HUD's bright hints would show through the usual panel.
+        panel.Color = new Color(0.08f, 0.09f, 0.11f, 0.97f);
         var p = panel.Transform;
         var title = UIBuild.Label("Title", p, new Vector2(0, 1), new Vector2(60, -30), new Vector2(600, 80), "Settings", 56);
         title.RectTransform.Pivot = new Vector2(0, 1);
