@@ -218,7 +218,7 @@ public sealed class ParticleSystem : Component, IHostDrawn
             Array.Resize(ref particles, Math.Min(MaxParticles, particles.Length * 2));
         }
 
-        var rnd = SceneObject.Scene?.Random ?? Maths.SceneRandom.Source;
+        var rnd = SceneObject.Scene?.LookRandom ?? Maths.SceneRandom.Source;
         var dir = ConeDirection(rnd);
         var offset = ShapeRadius > 0f ? rnd.InsideUnitSphere() * ShapeRadius : Vector3.Zero;
         var life = Lifetime * (1f + rnd.Range(-LifetimeVariation, LifetimeVariation));

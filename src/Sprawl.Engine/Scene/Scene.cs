@@ -33,6 +33,7 @@ public sealed class Scene
         BuildIndex = buildIndex;
         Name = name;
         Random = new SeededRandom(seed);
+        LookRandom = new SeededRandom(unchecked(seed * 31 + 7));
         Sequences = new SequenceRunner(this);
     }
 
@@ -47,6 +48,12 @@ public sealed class Scene
 
     /// <summary>The scene's simulation random source (seeded).</summary>
     public SeededRandom Random { get; }
+
+    /// <summary>
+    /// A second seeded source for what only shows (particles): the quality level changes how much of it is drawn,
+    /// and that must not change what the simulation draws from <see cref="Random"/>.
+    /// </summary>
+    public SeededRandom LookRandom { get; }
 
     /// <summary>True while the scene's objects are being torn down; destroy hooks use it to skip game rules.</summary>
     public bool IsUnloading { get; private set; }
