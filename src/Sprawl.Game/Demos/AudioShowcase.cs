@@ -33,6 +33,10 @@ public sealed class AudioShowcase : Component
     {
         SoundRecipes.Install();
         SoundLibrary.WarmUp();
+
+        // Made first by the warm-up, the track is the first the cache lets go when everything does not fit; a
+        // track made again on a worker starts silent, and this render runs faster than real time.
+        SoundLibrary.Get(SoundNames.MusicNightDrive).MakeInBackground().Wait();
         using var engine = new GameEngine(KeyValueStore.InMemory());
         engine.Scenes.Register(0, "AudioShowcase", s => Build(s));
         using var wav = new WavFileSink(wavPath);
