@@ -7,56 +7,55 @@ using Sprawl.Game.Core.Pools;
 namespace Sprawl.Game.Character;
 
 /// <summary>
-/// A hitting limb (fist or foot) with a small trigger capsule, switched on for the striking part of a punch
-/// animation. The first character it touches while armed takes one hit of the attacker's weapon; then it is
-/// disarmed, so one swing hits at most once.
+/// A hitting limb (fist or foot), armed for the striking part of a punch animation. The first character it
+/// touches while armed takes one hit of the attacker's weapon; then it is disarmed, so one swing hits at most once.
+/// The touch is a sphere query at the limb every physics tick while armed, which finds what a trigger switched on
+/// with the arming would: a trigger collider switched on and off each swing rebuilt its physics shapes every time.
 /// </summary>
 public sealed class PunchHit : Component
 {
     /// <summary>Solid world between the attacker's chest and the limb: a fist through a thin wall hits nothing.</summary>
     public const uint WallMask = 1u;
 
+    /// <summary>What a limb can hit: people and the player.</summary>
+    public const uint TargetMask = (1u << Layers.AI) | (1u << Layers.Player);
+
     public bool hit;
     public StatesManager? states;
-    public CapsuleCollider? cc;
+
+    /// <summary>Reach of the limb round its centre, in metres.</summary>
+    public float radius = 0.12f;
 
     /// <summary>Hits dealt, for tests and the debug overlay.</summary>
     public int hits;
 
-    protected override void OnCreate()
-    {
-        cc ??= GetComponent<CapsuleCollider>();
-        if (cc != null)
-        {
-            cc.Enabled = false;
-        }
-    }
+    static readonly Collider[] Touching = new Collider[16];
 
-    public void HitTrue()
-    {
-        hit = true;
-        if (cc != null)
-        {
-            cc.Enabled = true;
-        }
-    }
+    public void HitTrue() => hit = true;
 
-    public void HitFalse()
-    {
-        hit = false;
-        if (cc != null)
-        {
-            cc.Enabled = false;
-        }
-    }
+    public void HitFalse() => hit = false;
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnPhysicsTick()
     {
         if (!hit)
         {
             return;
         }
 
+        var n = Physics.OverlapSphere(Transform.Position, radius, Touching, unchecked((int)TargetMask), QueryTriggerInteraction.Ignore);
+        for (var i = 0; i < n; i++)
+        {
+            var other = Touching[i];
+            Touching[i] = null!;
+            if (hit && other.Alive())
+            {
+                Touch(other);
+            }
+        }
+    }
+
+    void Touch(Collider other)
+    {
         states ??= GetComponentInParent<StatesManager>();
         var target = other.SceneObject.GetComponent<StatesManager>();
         if (states == null || target == null || target == states || target.curState == CharState.car)
@@ -80,8 +79,6 @@ public sealed class PunchHit : Component
         }
 
         hits++;
-
-        // The trigger stays on until the animation's "HitDis"; only the arming is spent.
         hit = false;
     }
 

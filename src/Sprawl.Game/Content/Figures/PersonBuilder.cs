@@ -74,27 +74,24 @@ public static class PersonBuilder
     }
 
     /// <summary>
-    /// The punch animations' limbs, in their event order: 0 right fist, 1 left fist, 2 right foot. Each is a small
-    /// trigger capsule round the fist or the foot, off until an animation arms it.
+    /// The punch animations' limbs, in their event order: 0 right fist, 1 left fist, 2 right foot, each reaching a
+    /// little round the fist or the foot once an animation arms it.
     /// </summary>
     static void AddHittingLimbs(SceneObject model, Figure figure)
     {
         var fight = model.AddComponent<MeleeFight>();
-        fight.limbs.Add(Limb(model.Scene!, figure.Bone(HumanBone.RightHand)!, "right fist", new Vector3(0f, -0.07f, 0.01f), 0.09f, 0.24f));
-        fight.limbs.Add(Limb(model.Scene!, figure.Bone(HumanBone.LeftHand)!, "left fist", new Vector3(0f, -0.07f, 0.01f), 0.09f, 0.24f));
-        fight.limbs.Add(Limb(model.Scene!, figure.Bone(HumanBone.RightFoot)!, "right foot", new Vector3(0f, 0f, 0.07f), 0.1f, 0.34f));
+        fight.limbs.Add(Limb(model.Scene!, figure.Bone(HumanBone.RightHand)!, "right fist", new Vector3(0f, -0.07f, 0.01f), 0.13f));
+        fight.limbs.Add(Limb(model.Scene!, figure.Bone(HumanBone.LeftHand)!, "left fist", new Vector3(0f, -0.07f, 0.01f), 0.13f));
+        fight.limbs.Add(Limb(model.Scene!, figure.Bone(HumanBone.RightFoot)!, "right foot", new Vector3(0f, 0f, 0.07f), 0.15f));
     }
 
-    static PunchHit Limb(Scene scene, Transform bone, string name, Vector3 at, float radius, float length)
+    static PunchHit Limb(Scene scene, Transform bone, string name, Vector3 at, float radius)
     {
         var o = scene.CreateObject(name, bone);
-        o.Layer = Layers.Ragdoll;
         o.Transform.LocalPosition = at;
-        var capsule = o.AddComponent<CapsuleCollider>();
-        capsule.IsTrigger = true;
-        capsule.Radius = radius;
-        capsule.Height = length;
-        return o.AddComponent<PunchHit>();
+        var limb = o.AddComponent<PunchHit>();
+        limb.radius = radius;
+        return limb;
     }
 
     /// <summary>The upright capsule body every person stands on: 1.8 m tall, 80 kg, rotation frozen.</summary>
