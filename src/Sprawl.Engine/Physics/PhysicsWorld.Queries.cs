@@ -144,6 +144,10 @@ public sealed partial class PhysicsWorld
         return RayNearest(origin, direction, maxDistance, out hit);
     }
 
+    /// <summary>
+    /// A wheel's ray: skips the wheel's own body, and dynamic bodies lighter than a tenth of it (crates, props,
+    /// people, limbs), which the car's body shoves aside: a wheel standing on them would lift the car onto them.
+    /// </summary>
     internal bool RaycastIgnoringBody(Rigidbody body, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
     {
         hit = default;
@@ -152,6 +156,7 @@ public sealed partial class PhysicsWorld
         excludedCount = 0;
         excludeOwnerOf = null;
         ignoreBody = body;
+        lightBodyMass = body.Mass * 0.1f;
         try
         {
             return RayNearest(origin, direction, maxDistance, out hit);
@@ -163,16 +168,19 @@ public sealed partial class PhysicsWorld
     }
 
     Rigidbody? ignoreBody;
+    float lightBodyMass;
 
     DynamicTree.RayCastFilterPre? notIgnoredBody;
 
     // A wheel's ray starts inside its own car: skipping that body before the exact test keeps wheels cheap.
     DynamicTree.RayCastFilterPre NotIgnoredBody => notIgnoredBody ??= p => p switch
     {
-        ColliderShape s => s.RigidBody != ignoreBody!.Body,
-        ColliderTriangle t => t.RigidBody != ignoreBody!.Body,
+        ColliderShape s => s.RigidBody != ignoreBody!.Body && !Light(s.RigidBody),
+        ColliderTriangle t => t.RigidBody != ignoreBody!.Body && !Light(t.RigidBody),
         _ => false,
     };
+
+    bool Light(Jitter2.Dynamics.RigidBody? b) => b != null && b.MotionType == Jitter2.Dynamics.MotionType.Dynamic && b.Mass < lightBodyMass;
 
     bool RayNearest(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
     {

@@ -238,7 +238,11 @@ public sealed class WheelCollider : Component
         var stopLong = slipSpeed / ((radius * radius / inertia) + (1f / mLong));
         var forwardSlip = slipSpeed / MathF.Max(MathF.Abs(vLong), 1f);
         var fCurve = ForwardFriction;
-        var maxLong = fCurve.Evaluate(forwardSlip) * MathF.Max(fCurve.Stiffness, 0f) * load * dt;
+        // Past its peak a tyre grips no better: a forward curve that keeps rising to its asymptote is read as flat
+        // beyond its extremum, or a car whose wheels spin against an obstacle (or lock under a rammed one) would
+        // push with several times its own weight and shove parked cars along like a train.
+        var curveSlip = fCurve.AsymptoteValue > fCurve.ExtremumValue ? Math.Clamp(forwardSlip, -fCurve.ExtremumSlip, fCurve.ExtremumSlip) : forwardSlip;
+        var maxLong = fCurve.Evaluate(curveSlip) * MathF.Max(fCurve.Stiffness, 0f) * load * dt;
         var jLong = Math.Clamp(stopLong, -maxLong, maxLong);
         spin = w - (jLong * radius / inertia);
 

@@ -146,6 +146,10 @@ public sealed class VehicleControl : MotorVehicle
         ReversePedal();
 
         var status = aiVehicle?.vehicleStatus ?? VehicleStatus.EmptyOff;
+
+        // A parked car stands braked on all four wheels. With only the light drag of an idle car a parked car rammed
+        // at speed rolled off ahead of the one that hit it, and a row of them went along like a train.
+        var parked = status == VehicleStatus.EmptyOff;
         if (status != VehicleStatus.EmptyOff)
         {
             var braking = brake || accel < 0f || speed < 1f;
@@ -175,7 +179,11 @@ public sealed class VehicleControl : MotorVehicle
             }
 
             var back = i >= 2;
-            if (accel < 0f || (brake && back))
+            if (parked)
+            {
+                col.BrakeTorque = carSetting.brakePower;
+            }
+            else if (accel < 0f || (brake && back))
             {
                 slip = brake && accel > 0f ? MathUtil.Lerp(slip, 5f, accel * 0.01f) : MathUtil.Lerp(slip, 1f, speed > 1f ? 0.002f : 0.02f);
                 wantedRPM = 0f;
