@@ -8,6 +8,7 @@ using Sprawl.Game.Content.Figures;
 using Sprawl.Game.Content.Vehicles;
 using Sprawl.Game.Testing;
 using Sprawl.Game.Tests.OnFoot;
+using Sprawl.Game.Vehicles;
 using Sprawl.Game.World;
 
 namespace Sprawl.Game.Tests.Combat;
@@ -158,6 +159,41 @@ public class FlameArcRocketTests
         var taken = before - vehicle.mHealth;
         Assert.True(taken >= 8f, $"the car took {taken}");
         Assert.Equal(0f, taken % 8f);
+    }
+
+    [Fact]
+    public void FlameOnAMotorbikeHitsItAndSetsItsRiderBurning()
+    {
+        using var g = OnFootGame.City(standInStreet: true);
+        g.Profile().TakeWeapon(19, 1, true);
+        g.Equip(19);
+        var p = g.Player().Transform;
+        var bike = g.Scene.Instantiate(BikeBuilder.Prefix + BikeKinds.Sport.Name, p.Position + p.Forward * 3.5f + new Vector3(0f, BikeBuilder.RideHeight, 0f), p.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        bike.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var (rider, _) = Burnable(g, 1000, 0);
+        rider.Transform.SetParent(bike.GetComponent<BikeComponents>()!.sitPoint, false);
+        rider.Transform.LocalPosition = Vector3.Zero;
+        rider.curState = CharState.car;
+
+        // Seated, as a rider is: no body of his own for the flame to touch, only the bike.
+        rider.rigid!.IsKinematic = true;
+        rider.rigid.ColliderEnabled = false;
+        var vehicle = bike.GetComponent<AIVehicle>()!;
+
+        // Tough enough that a second of flame does not blow it up (which would throw the rider off first).
+        vehicle.mHealth = vehicle.health = 10000f;
+        var rig = g.Scene.FindObjectOfType<CameraHandler>()!;
+        rig.TiltAngle = 12f;
+        g.Controls.SetButton("Zoom", true);
+        g.Advance(0.8f);
+        var before = vehicle.mHealth;
+        g.Controls.SetButton("Fire", true);
+        g.Advance(1f);
+        g.Controls.SetButton("Fire", false);
+        var taken = before - vehicle.mHealth;
+        Assert.True(taken >= 8f, $"the bike took {taken}");
+        Assert.Equal(0f, taken % 8f);
+        Assert.True(rider.burnTicks > 0, "the rider never caught fire");
     }
 
     [Fact]
