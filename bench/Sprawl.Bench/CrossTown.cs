@@ -42,18 +42,15 @@ public static class CrossTown
 
     static void Cross(HeadlessGame game, Sprawl.Engine.Scene.Transform player, float direction, Action<double, long>? measure)
     {
-        var step = MetresPerSecond * HeadlessGame.FrameSeconds * direction;
+        // Frames counted from the distance, and the place set from the frame, so nothing the game does to the player
+        // on the way (a fall, a respawn) keeps the crossing from ending.
+        var step = MetresPerSecond * HeadlessGame.FrameSeconds;
+        var frames = (int)((EastX - WestX) / step);
         var sw = new Stopwatch();
-        while (true)
+        for (var i = 0; i <= frames; i++)
         {
-            var p = player.Position;
-            p.X += step;
-            if (p.X > EastX || p.X < WestX)
-            {
-                return;
-            }
-
-            player.Position = p;
+            var x = direction > 0f ? WestX + (i * step) : EastX - (i * step);
+            player.Position = new Vector3(x, 1f, AlongZ);
             var before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             game.Step(1);

@@ -23,7 +23,7 @@ public sealed class CityColliderStreaming : Component
     public float AtOnceRadiusMetres = 170f;
 
     /// <summary>Colliders switched in or out per physics step while chunks wait.</summary>
-    public int CollidersPerStep = 24;
+    public int CollidersPerStep = 12;
 
     readonly List<(Vector2 Min, Vector2 Max, List<Collider> Colliders)> chunks = new();
     bool[] live = [];
