@@ -73,8 +73,40 @@ public static class CityValidator
         CheckRoads(places, problems);
         CheckNavigation(scene, places, problems);
         CheckPopulation(scene, places, problems);
+        CheckVehicles(scene, problems);
         Missions.StoryValidator.Check(scene, problems);
         return problems;
+    }
+
+    /// <summary>The helicopter, the tank and the motorbikes the player can take, each with its boarding volumes.</summary>
+    static void CheckVehicles(Scene scene, List<string> problems)
+    {
+        var heli = scene.FindObjectOfType<Sprawl.Game.Vehicles.HelicopterController>();
+        if (heli == null || heli.sitPoint == null || heli.exitPoint == null || heli.Transform.Find("HelicHandle")?.SceneObject.Tag != "HelicHandle")
+        {
+            problems.Add("no helicopter with its seat, exit point and \"HelicHandle\" volume");
+        }
+
+        var tank = scene.FindObjectOfType<Sprawl.Game.Vehicles.Tank>();
+        if (tank == null || tank.sitPoint == null || tank.MainGun == null || tank.WeaponLists.Count == 0 || tank.Transform.Find("TankHandle")?.SceneObject.Tag != "TankHandle")
+        {
+            problems.Add("no tank with its seat, gun, launchers and \"TankHandle\" volume");
+        }
+
+        var bikes = new List<Sprawl.Game.Vehicles.BikeComponents>();
+        scene.FindObjectsOfType(bikes);
+        if (bikes.Count == 0)
+        {
+            problems.Add("no motorbike for the player");
+        }
+
+        foreach (var b in bikes)
+        {
+            if (b.sitPoint == null || b.leftHandleTrigger?.SceneObject.Tag != "LeftHandle" || b.rightHandleTrigger?.SceneObject.Tag != "RightHandle")
+            {
+                problems.Add($"motorbike {b.SceneObject.Name} lacks its seat or a handle");
+            }
+        }
     }
 
     /// <summary>The pools, the spawner and the police: what the population needs to exist at all.</summary>
