@@ -20,6 +20,9 @@ public static class InputBindings
 
     /// <summary>Turns a dialogue's page, like a tap on the dialogue panel.</summary>
     public const string Next = "Next";
+
+    /// <summary>Works the side job's button that is showing: start the job, or signal at a stop.</summary>
+    public const string Job = "Job";
     public const string MouseRight = "MouseRight";
 
     public static IReadOnlyList<InputBinding> All { get; } =
@@ -42,6 +45,7 @@ public static class InputBindings
         new("Page up / down", "PageUp, PageDown", "Page Up / Page Down", "-", "-"),
         new("Menu", Menu, "Escape", "Start", "Menu button"),
         new("Next dialogue page", Next, "Enter or Space (or a click)", "-", "Tap the dialogue"),
+        new("Start a job / stop for the fare", Job, "J", "-", "Job buttons"),
     ];
 
     /// <summary>

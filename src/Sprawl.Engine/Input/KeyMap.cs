@@ -49,6 +49,7 @@ public sealed class KeyMap
         new(InputBindings.HandBrake, "Hand brake", "Space"),
         new("HUp", "Helicopter up", "E"),
         new("HDown", "Helicopter down", "Q"),
+        new(InputBindings.Job, "Start a job / stop for the fare", "J"),
     ];
 
     /// <summary>Goes up by one at every change, so readers can rebuild what they derive from the map only then.</summary>

@@ -78,6 +78,12 @@ public sealed class DriveVehicle : Component
     /// <summary>Raised with the vehicle's root when a boarding starts: it becomes the profile's current vehicle.</summary>
     public event Action<SceneObject>? Boarding;
 
+    /// <summary>
+    /// Told every frame the player sits in a car (true) and once as he starts to get out (false): the side jobs
+    /// offer a fare or a delivery in a taxi or a cargo truck.
+    /// </summary>
+    public Action<bool, AIVehicle>? jobOffer;
+
     /// <summary>Played on the car: "openDoor" or "closeDoor".</summary>
     public event Action<string>? DoorSound;
 
@@ -591,9 +597,24 @@ public sealed class DriveVehicle : Component
                 break;
 
             case PlayerCarStatus.Sit:
-                if (n < 1f || GameManager.driving)
+                if (n < 1f)
                 {
                     break;
+                }
+
+                if (GameManager.driving)
+                {
+                    if (m_AIVehicle != null)
+                    {
+                        jobOffer?.Invoke(true, m_AIVehicle);
+                    }
+
+                    break;
+                }
+
+                if (m_AIVehicle != null)
+                {
+                    jobOffer?.Invoke(false, m_AIVehicle);
                 }
 
                 inOutEvent?.Invoke(true);

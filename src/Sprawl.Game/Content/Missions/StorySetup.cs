@@ -88,6 +88,7 @@ public static class StorySetup
         story.vulkUI = scene.Find("Weapon 20");
 
         DressMarkers(scene, hub);
+        JobsSetup.Build(scene, hud, places);
         return story;
     }
 

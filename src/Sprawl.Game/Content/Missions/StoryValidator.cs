@@ -28,6 +28,7 @@ public static class StoryValidator
         }
 
         CheckReferences(story, problems);
+        CheckJobs(scene, problems);
         for (var k = 0; k < hub.missions.Length; k++)
         {
             var m = hub.missions[k].GetComponent<Mission>();
@@ -98,6 +99,33 @@ public static class StoryValidator
                     problems.Add($"a range target names spawn {t.ID}, which is no target place");
                 }
             }
+        }
+    }
+
+    static void CheckJobs(Scene scene, List<string> problems)
+    {
+        var jobs = scene.FindObjectOfType<MissionController>();
+        if (jobs == null || jobs.missionTaxi == null || jobs.missionCargo == null || jobs.stopPlace == null)
+        {
+            problems.Add("the job controller, a job or the stop bay is missing");
+            return;
+        }
+
+        var taxi = jobs.missionTaxi.GetComponent<Sprawl.Game.Missions.Jobs.MissionTaxi>();
+        var cargo = jobs.missionCargo.GetComponent<Sprawl.Game.Missions.Jobs.MissionCargo>();
+        if (taxi?.containerCarGetPoints is not { ChildCount: > 1 } || cargo?.containerCarGetPoints is not { ChildCount: > 0 } || cargo.containerCarSetPoints is not { ChildCount: > 0 })
+        {
+            problems.Add("a job has no zones to put its stops in");
+        }
+
+        if (taxi?.passengerGetPoint == null || cargo is not { cargoTemplates.Length: > 0 })
+        {
+            problems.Add("the taxi lacks its passenger's spot or the cargo run its boxes");
+        }
+
+        if (jobs.btnStartMission == null || jobs.btnAction == null || jobs.timerText == null)
+        {
+            problems.Add("the job buttons or the cool-down read-out are missing");
         }
     }
 
