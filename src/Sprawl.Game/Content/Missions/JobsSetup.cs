@@ -17,7 +17,7 @@ namespace Sprawl.Game.Content.Missions;
 /// <summary>
 /// The taxi and cargo jobs in a city scene being built: the job controller with its two jobs and the shared stop
 /// bay, wired to the HUD's job buttons, the profile and the player's boarding; a taxi and a cargo truck parked near
-/// home so the jobs are easy to find.
+/// home (once the arrival is over) so the jobs are easy to find.
 /// </summary>
 public static class JobsSetup
 {
@@ -75,8 +75,11 @@ public static class JobsSetup
         var van = places?.Spot("ParkedCargoVan");
         if (van != null)
         {
-            VehicleCityContent.Park(scene, CarKinds.CargoTruck, van.Position, van.EulerAngles.Y);
-            VehicleCityContent.Park(scene, CarKinds.Taxi, van.TransformPoint(new Vector3(0f, 0f, -9f)), van.EulerAngles.Y);
+            root.AddComponent<JobCarsAtHome>().park = () =>
+            {
+                VehicleCityContent.Park(scene, CarKinds.CargoTruck, van.Position, van.EulerAngles.Y);
+                VehicleCityContent.Park(scene, CarKinds.Taxi, van.TransformPoint(new Vector3(0f, 0f, -9f)), van.EulerAngles.Y);
+            };
         }
 
         return controller;
