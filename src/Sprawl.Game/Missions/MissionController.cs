@@ -157,7 +157,7 @@ public sealed class MissionController : Component, ISideJobs
         btnAction?.SetActive(false);
         AudioManager.inst?.ActionSound(hornClip, 1f);
         var job = vehicleType == VehicleType.Cargo ? missionCargo : vehicleType == VehicleType.Taxi ? missionTaxi : null;
-        job?.SendMessage(MissionTaxi.ActionMessage);
+        job?.SendMessage(StopJob.ActionMessage);
     }
 
     public void PlayerCarInPlace(Transform playerCar)
@@ -170,7 +170,7 @@ public sealed class MissionController : Component, ISideJobs
 
     public override bool OnMessage(string message, object? argument)
     {
-        if (message == MissionTaxi.CompleteMessage && argument is float distance)
+        if (message == StopJob.CompleteMessage && argument is float distance)
         {
             MissionComplete(distance);
             return true;
@@ -217,7 +217,7 @@ public sealed class MissionController : Component, ISideJobs
         missionInProgress = false;
         if (currentMission.Alive())
         {
-            currentMission!.SendMessage(MissionTaxi.DeactivateMessage);
+            currentMission!.SendMessage(StopJob.DeactivateMessage);
             if (cancel)
             {
                 PlayerManager.inst?.StopMes(4f, "Mission canceled");

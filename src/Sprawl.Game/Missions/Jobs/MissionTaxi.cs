@@ -1,4 +1,3 @@
-using System.Numerics;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Core.Hub;
 using Sprawl.Game.Vehicles;
@@ -10,26 +9,11 @@ namespace Sprawl.Game.Missions.Jobs;
 /// A taxi fare: a passenger waits by a bay somewhere in town; at the bay the action button lets the passenger in,
 /// and at a second bay it lets the passenger out and pays by the straight-line distance between the two.
 /// </summary>
-public sealed class MissionTaxi : Component
+public sealed class MissionTaxi : StopJob
 {
-    public const string ActionMessage = "OnBtnAction";
-    public const string DeactivateMessage = "Deactivate";
-    public const string CompleteMessage = "MissionComplete";
-
-    public Transform? containerCarGetPoints;
-    public Transform? passengerGetPoint;
-    public StopPlace? stopPlace;
     public bool passengerSeated;
     public SceneObject? passenger;
     public VehicleControl? playerCar;
-    public List<Transform> carGetPoints = new();
-    public Transform? carGetPoint;
-    public Transform? carSetPoint;
-    public Vector3 carGetPos;
-    public Vector3 carSetPos;
-    public float distance;
-
-    protected override void OnEnable() => Reset();
 
     protected override void OnFirstFrame()
     {
@@ -39,7 +23,7 @@ public sealed class MissionTaxi : Component
         }
     }
 
-    public void Reset()
+    public override void Reset()
     {
         passengerSeated = false;
         JobZones.Fill(carGetPoints, containerCarGetPoints);
@@ -48,30 +32,7 @@ public sealed class MissionTaxi : Component
         InitPassenger();
     }
 
-    public void GetCarGetPos()
-    {
-        carGetPoint = JobZones.Pick(SceneObject.Scene!, carGetPoints);
-        if (carGetPoint == null)
-        {
-            return;
-        }
-
-        carGetPos = JobZones.StopPosition(SceneObject.Scene!, carGetPoint);
-        stopPlace?.SceneObject.SetActive(true);
-        stopPlace?.MoveTo(carGetPos, carGetPoint.Rotation);
-    }
-
-    public void GetCarSetPos()
-    {
-        carSetPoint = JobZones.Pick(SceneObject.Scene!, carGetPoints);
-        if (carSetPoint == null)
-        {
-            return;
-        }
-
-        carSetPos = JobZones.StopPosition(SceneObject.Scene!, carSetPoint);
-        distance = (carSetPos - carGetPos).Length();
-    }
+    public void GetCarGetPos() => PickUp(static p => p);
 
     /// <summary>A pedestrian from the pool waits where the bay's kerb is; it counts as one of the town's people.</summary>
     public void InitPassenger()
@@ -103,31 +64,13 @@ public sealed class MissionTaxi : Component
         }
     }
 
-    public override bool OnMessage(string message, object? argument)
-    {
-        switch (message)
-        {
-            case ActionMessage:
-                OnBtnAction();
-                return true;
-            case DeactivateMessage:
-                Deactivate();
-                return true;
-            default:
-                return false;
-        }
-    }
-
-    public void OnBtnAction()
+    public override void OnBtnAction()
     {
         var brain = passenger.Alive() ? passenger!.GetComponent<AIManager>() : null;
         if (!passengerSeated)
         {
             passengerSeated = true;
-            if (carSetPoint != null)
-            {
-                stopPlace?.MoveTo(carSetPos, carSetPoint.Rotation);
-            }
+            BayToDropOff();
 
             playerCar = GameManager.instance?.player?.Root.SceneObject.GetComponent<VehicleControl>();
             playerCar?.LongBrake();
@@ -147,11 +90,11 @@ public sealed class MissionTaxi : Component
         }
 
         Release(passenger);
-        Transform.Parent?.SceneObject.SendMessage(CompleteMessage, distance);
+        Complete();
         playerCar?.LongBrake();
     }
 
-    public void Deactivate()
+    public override void Deactivate()
     {
         var brain = passenger.Alive() ? passenger!.GetComponent<AIManager>() : null;
         if (brain != null)

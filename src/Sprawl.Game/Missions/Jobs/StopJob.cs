@@ -1,0 +1,90 @@
+using System.Numerics;
+using Sprawl.Engine.Scene;
+
+namespace Sprawl.Game.Missions.Jobs;
+
+/// <summary>
+/// What the taxi fare and the cargo run share: two stops drawn from zone lists, the bay moved between them, the
+/// straight-line distance that pays, and the controller's messages ("OnBtnAction" at a stop, "Deactivate" at the end).
+/// </summary>
+public abstract class StopJob : Component
+{
+    public const string ActionMessage = "OnBtnAction";
+    public const string DeactivateMessage = "Deactivate";
+    public const string CompleteMessage = "MissionComplete";
+
+    public Transform? containerCarGetPoints;
+    public Transform? passengerGetPoint;
+    public StopPlace? stopPlace;
+    public List<Transform> carGetPoints = new();
+    public Transform? carGetPoint;
+    public Transform? carSetPoint;
+    public Vector3 carGetPos;
+    public Vector3 carSetPos;
+    public float distance;
+
+    protected override void OnEnable() => Reset();
+
+    public abstract void Reset();
+
+    public abstract void OnBtnAction();
+
+    public abstract void Deactivate();
+
+    /// <summary>The drop-off zones; the taxi drops off where it picks up.</summary>
+    protected virtual List<Transform> SetZones => carGetPoints;
+
+    public override bool OnMessage(string message, object? argument)
+    {
+        switch (message)
+        {
+            case ActionMessage:
+                OnBtnAction();
+                return true;
+            case DeactivateMessage:
+                Deactivate();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>The pick-up: a zone and a point in it; the bay goes where <paramref name="bayAt"/> puts it for that point.</summary>
+    protected void PickUp(Func<Vector3, Vector3> bayAt)
+    {
+        carGetPoint = JobZones.Pick(SceneObject.Scene!, carGetPoints);
+        if (carGetPoint == null)
+        {
+            return;
+        }
+
+        carGetPos = JobZones.StopPosition(SceneObject.Scene!, carGetPoint);
+        stopPlace?.SceneObject.SetActive(true);
+        stopPlace?.MoveTo(bayAt(carGetPos), carGetPoint.Rotation);
+    }
+
+    public void GetCarSetPos()
+    {
+        carSetPoint = JobZones.Pick(SceneObject.Scene!, SetZones);
+        if (carSetPoint == null)
+        {
+            return;
+        }
+
+        carSetPos = JobZones.StopPosition(SceneObject.Scene!, carSetPoint);
+        distance = (carSetPos - carGetPos).Length();
+    }
+
+    /// <summary>The bay moves on to the drop-off.</summary>
+    protected void BayToDropOff()
+    {
+        if (carSetPoint != null)
+        {
+            stopPlace?.SceneObject.SetActive(true);
+            stopPlace?.MoveTo(carSetPos, carSetPoint.Rotation);
+        }
+    }
+
+    /// <summary>Tells the controller (the job's parent) that the job is done, with the distance to pay.</summary>
+    protected void Complete() => Transform.Parent?.SceneObject.SendMessage(CompleteMessage, distance);
+}
