@@ -22,5 +22,6 @@ public static class SceneBuilders
         Vehicles.VehicleCityContent.Build(s);
         Population.PopulationContent.Build(s);
         Missions.StorySetup.Build(s);
+        Economy.EconomyContent.Build(s);
     }
 }

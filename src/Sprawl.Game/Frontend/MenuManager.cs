@@ -34,11 +34,7 @@ public sealed class MenuManager : Component
             }
         }
 
-        if (money != null)
-        {
-            money.Value = Math.Max(0, store.GetInt("money")).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-
+        ShowMoney();
         var continuing = store.GetInt("Mission") != 0;
         if (buttonText != null)
         {
@@ -47,6 +43,9 @@ public sealed class MenuManager : Component
 
         newGame?.SetActive(continuing);
     }
+
+    /// <summary>Shows the stored balance (again, after the shop spent from it).</summary>
+    public void ShowMoney() => money?.Value = Math.Max(0, GameEngine.Current!.Store.GetInt("money")).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     protected override void OnDestroy()
     {

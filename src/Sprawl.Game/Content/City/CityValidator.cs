@@ -75,6 +75,7 @@ public static class CityValidator
         CheckPopulation(scene, places, problems);
         CheckVehicles(scene, problems);
         Missions.StoryValidator.Check(scene, problems);
+        Economy.EconomyValidator.Check(scene, problems);
         return problems;
     }
 

@@ -81,6 +81,10 @@ public static class FrontendScenes
         menu.rm = PlayerSetup.Resources;
         menu.smr.AddRange(figure.RenderersOf(FigureRegion.Accent));
         menu.skines = FigureLooks.PlayerOutfits.Select((o, i) => new Material(o.Accent, $"outfit {i}")).ToArray();
+        var shopButton = UIBuild.Button("Shop button", canvas.Transform, new Vector2(1f, 0f), new Vector2(-90, 80), new Vector2(420, 120), "Shop", 54);
+        var shop = Economy.EconomyContent.BuildMenuShop(scene, canvas.SceneObject, menu.smr, menu.skines);
+        shop.closed = menu.ShowMoney;
+        shopButton.OnClick.AddListener(() => shop.OnOffGunShop(true));
         main.OnClick.AddListener(menu.MainButton);
         fresh.OnClick.AddListener(menu.NewGame);
         exit.OnClick.AddListener(menu.Exit);
