@@ -31,6 +31,7 @@ public sealed class GunShop : ShopBase
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (inst == this)
         {
             inst = null;

@@ -8,6 +8,7 @@ using Sprawl.Engine.Storage;
 using Sprawl.Engine.Timing;
 using Sprawl.Engine.UI;
 using Sprawl.Game.Ads;
+using Sprawl.Game.Core.Ui;
 
 namespace Sprawl.Game.Economy;
 
@@ -97,9 +98,26 @@ public abstract class ShopBase : Component
 
     public bool IsOpen => shopRoot != null && shopRoot.ActiveSelf;
 
+    /// <summary>
+    /// A shop screen is open, or closed this frame: Escape, which closes it, must not also open the settings or a
+    /// pause menu in the same frame.
+    /// </summary>
+    public static bool Covering => openShop != null || closedAtFrame == Time.FrameCount;
+
+    static ShopBase? openShop;
+    static long closedAtFrame = -1;
+
     protected KeyValueStore Store => GameEngine.Current!.Store;
 
     protected override void OnCreate() => CollectItems();
+
+    protected override void OnDestroy()
+    {
+        if (openShop == this)
+        {
+            openShop = null;
+        }
+    }
 
     protected override void OnFrame()
     {
@@ -116,6 +134,7 @@ public abstract class ShopBase : Component
         {
             Init();
             Click();
+            openShop = this;
             shopRoot?.SetActive(true);
             stage?.SetActive(true);
             Covered(true);
@@ -123,6 +142,12 @@ public abstract class ShopBase : Component
         else
         {
             Click();
+            if (openShop == this)
+            {
+                openShop = null;
+                closedAtFrame = Time.FrameCount;
+            }
+
             shopRoot?.SetActive(false);
             stage?.SetActive(false);
             Covered(false);
@@ -539,26 +564,13 @@ public abstract class ShopBase : Component
 
     void ShowMoney(int value) => moneyText?.Value = value.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Puts a highlight frame over <paramref name="tr"/>, filling it.</summary>
     void CurrentIcon(bool tips, Transform tr)
     {
         var frame = tips ? tipsTarget : itemsTarget;
-        if (frame == null)
+        if (frame != null)
         {
-            return;
+            HighlightFrame.PlaceOver(frame, tr);
         }
-
-        frame.SetParent(tr, false);
-        var rect = frame.SceneObject.GetComponent<RectTransform>();
-        if (rect != null)
-        {
-            rect.AnchorMin = System.Numerics.Vector2.Zero;
-            rect.AnchorMax = System.Numerics.Vector2.One;
-            rect.OffsetMin = System.Numerics.Vector2.Zero;
-            rect.OffsetMax = System.Numerics.Vector2.Zero;
-        }
-
-        frame.LocalScale = System.Numerics.Vector3.One;
     }
 
     void CollectItems()

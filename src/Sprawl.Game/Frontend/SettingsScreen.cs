@@ -53,7 +53,8 @@ public sealed class SettingsScreen : Component
             return;
         }
 
-        if (!c.GetButtonDown(InputBindings.Menu))
+        // The shop's Escape closes the shop and nothing else.
+        if (!c.GetButtonDown(InputBindings.Menu) || Economy.ShopBase.Covering)
         {
             return;
         }

@@ -353,6 +353,10 @@ public class ShopTests
         Assert.False(shop.IsOpen);
         Assert.True(g.Find("groupUI")!.ActiveInHierarchy);
         Assert.True(g.Input().canInput);
+
+        // The Escape that closed the shop did not also open the settings and hold the world.
+        g.Step(1);
+        Assert.Equal(1f, g.Engine.Clock.TimeScale);
     }
 
     [Fact]

@@ -288,7 +288,7 @@ public static class ShopLayout
         l.Intensity = 1.2f;
 
         SetLayer(stage, Layers.Cinematic);
-        HideFromOtherCameras(scene, cam);
+        CameraMasks.LeaveOut(scene, Layers.Cinematic);
         stage.SetActive(false);
         return picture;
     }
@@ -354,14 +354,8 @@ public static class ShopLayout
         return t;
     }
 
-    static SceneObject Part(Scene scene, SceneObject parent, string name, Vector3 at, Vector3 size, Color color)
-    {
-        var o = scene.CreateObject(name, parent.Transform);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = size;
-        o.AddComponent<MeshRenderer>().Material = new Material(color, name);
-        return o;
-    }
+    static SceneObject Part(Scene scene, SceneObject parent, string name, Vector3 at, Vector3 size, Color color) =>
+        Weapons.WeaponCatalogue.Part(scene, parent, name, at, size, color);
 
     /// <summary>
     /// A weapon model for looking at: no sounds, flames or flashes, only its parts, a shade lighter than in the
@@ -441,27 +435,6 @@ public static class ShopLayout
         for (var i = 0; i < o.Transform.ChildCount; i++)
         {
             SetLayer(o.Transform.GetChild(i).SceneObject, layer);
-        }
-    }
-
-    /// <summary>Every other camera of the scene, the on-foot rig's two masks included, leaves the stage out.</summary>
-    static void HideFromOtherCameras(Scene scene, Camera stageCamera)
-    {
-        var cameras = new List<Camera>();
-        scene.FindObjectsOfType(cameras, includeInactive: true);
-        foreach (var c in cameras)
-        {
-            if (c != stageCamera && c.TargetTexture == null)
-            {
-                c.CullingMask &= ~(1u << Layers.Cinematic);
-            }
-        }
-
-        var rig = scene.FindObjectOfType<Character.CameraHandler>();
-        if (rig != null)
-        {
-            rig.normalMask &= ~(1u << Layers.Cinematic);
-            rig.scopeMask &= ~(1u << Layers.Cinematic);
         }
     }
 

@@ -326,15 +326,7 @@ public static class StorySetup
         camObject.SetActive(false);
 
         // The gameplay and cutscene cameras never look at the stage.
-        var cameras = new List<Camera>();
-        scene.FindObjectsOfType(cameras, includeInactive: true);
-        foreach (var c in cameras)
-        {
-            if (c != cam)
-            {
-                c.CullingMask &= ~(1u << Layers.Cinematic);
-            }
-        }
+        CameraMasks.LeaveOut(scene, Layers.Cinematic);
 
         return camObject;
     }

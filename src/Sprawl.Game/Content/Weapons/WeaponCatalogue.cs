@@ -139,7 +139,8 @@ public static class WeaponCatalogue
         return root;
     }
 
-    static SceneObject Part(Scene s, SceneObject parent, string name, Vector3 pos, Vector3 size, Color color)
+    /// <summary>A box part of a model: a unit box scaled to <paramref name="size"/>, with a material of its own.</summary>
+    internal static SceneObject Part(Scene s, SceneObject parent, string name, Vector3 pos, Vector3 size, Color color)
     {
         var o = s.CreateObject(name, parent.Transform);
         o.Transform.LocalPosition = pos;

@@ -284,20 +284,10 @@ public sealed class GameManager : Component
     public void CurrentIcon(bool tips, Transform tr)
     {
         var frame = tips ? tipsTarget : itemsTarget;
-        if (frame == null)
+        if (frame != null)
         {
-            return;
+            Ui.HighlightFrame.PlaceOver(frame, tr);
         }
-
-        frame.SetParent(tr, false);
-        var rect = frame.SceneObject.GetComponent<RectTransform>();
-        if (rect != null)
-        {
-            rect.OffsetMin = System.Numerics.Vector2.Zero;
-            rect.OffsetMax = System.Numerics.Vector2.Zero;
-        }
-
-        frame.LocalScale = System.Numerics.Vector3.One;
     }
 
     /// <summary>Tachometer step of the frame tick; public so the HUD can be refreshed on demand.</summary>
