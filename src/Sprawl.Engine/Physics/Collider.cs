@@ -35,6 +35,17 @@ public abstract class Collider : Component
     internal int SyncedLayerVersion;
     internal Vector3 BuiltScale;
     internal Vector3 RelPosition;
+
+    // A static collider switched off keeps its body and shapes here, out of the world's tree, so switching it on
+    // again (city chunks streaming in) allocates nothing. Edits made meanwhile mean it is built afresh.
+    internal Jitter2.Dynamics.RigidBody? ParkedBody;
+    internal PhysicsWorld? ParkedIn;
+    internal List<RigidBodyShape>? ParkedShapes;
+    internal TransformLink? ParkedLink;
+    internal Vector3 ParkedScale;
+    internal int ParkedEdits;
+    internal int ParkedLayerVersion;
+    internal int ShapeEdits;
     internal Quaternion RelRotation = Quaternion.Identity;
 
     /// <summary>A trigger reports overlaps and never pushes.</summary>
@@ -135,6 +146,7 @@ public abstract class Collider : Component
     internal void MarkShapeDirty()
     {
         ShapeDirty = true;
+        ShapeEdits++;
         World?.MarkColliderDirty(this);
     }
 

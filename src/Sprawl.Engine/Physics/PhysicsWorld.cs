@@ -155,11 +155,88 @@ public sealed partial class PhysicsWorld : SceneSystem
         c.Registered = false;
         if (!disposed)
         {
-            Detach(c);
+            // Only a collider switched off is parked; one being destroyed goes for good.
+            if (c.Owner == null && c.StaticBody != null && !c.PendingDestroy && !c.SceneObject.IsDestroyRequested)
+            {
+                Park(c);
+            }
+            else
+            {
+                Detach(c);
+            }
         }
 
         c.Owner = null;
         dirty = true;
+    }
+
+    /// <summary>
+    /// Takes a static collider out of the world but keeps its body (with no shapes, it touches nothing) and its
+    /// shapes, so <see cref="Unpark"/> can put it back without building anything.
+    /// </summary>
+    void Park(Collider c)
+    {
+        var sb = c.StaticBody!;
+        WakeAround(sb);
+        c.ParkedShapes ??= new List<RigidBodyShape>(c.Shapes.Count);
+        c.ParkedShapes.Clear();
+        foreach (var s in c.Shapes)
+        {
+            sb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            c.ParkedShapes.Add(s);
+        }
+
+        c.ParkedBody = sb;
+        c.ParkedIn = this;
+        c.ParkedScale = c.BuiltScale;
+        c.ParkedEdits = c.ShapeEdits;
+        c.ParkedLayerVersion = c.SceneObject.LayerVersion;
+        c.ParkedLink = c.Transform.Watcher as TransformLink;
+        TransformLink.Drop(this, c.Transform, c, null);
+        c.StaticBody = null;
+        RemoveStatic(c);
+        c.Shapes.Clear();
+    }
+
+    /// <summary>Puts a parked collider back as it was; false (and the parked body gone) when it must be built afresh.</summary>
+    bool Unpark(Collider c)
+    {
+        var sb = c.ParkedBody!;
+        c.ParkedBody = null;
+        c.ParkedIn = null;
+        var t = c.Transform;
+        if (c.ParkedEdits != c.ShapeEdits || c.ParkedLayerVersion != c.SceneObject.LayerVersion || c.ParkedScale != t.LossyScale)
+        {
+            world.Remove(sb);
+            c.ParkedShapes?.Clear();
+            return false;
+        }
+
+        sb.Friction = c.Friction;
+        sb.Position = t.Position;
+        sb.Orientation = t.Rotation;
+        foreach (var s in c.ParkedShapes!)
+        {
+            sb.AddShape(s, MassInertiaUpdateMode.Preserve);
+            c.Shapes.Add(s);
+        }
+
+        c.ParkedShapes.Clear();
+        c.StaticBody = sb;
+        c.BuiltScale = c.ParkedScale;
+        c.SyncedVersion = t.Version;
+        c.SyncedLayerVersion = c.SceneObject.LayerVersion;
+        c.StaticIndex = statics.Count;
+        statics.Add(c);
+        if (t.Watcher == null && c.ParkedLink != null && c.ParkedLink.World == this)
+        {
+            t.Watcher = c.ParkedLink;
+        }
+
+        c.ParkedLink = null;
+        TransformLink.Of(this, t).Colliders.Add(c);
+        WakeAround(sb);
+        return true;
     }
 
     internal void AddBody(Rigidbody rb)
@@ -527,6 +604,23 @@ public sealed partial class PhysicsWorld : SceneSystem
         Detach(c);
         c.Owner = owner;
         c.ShapeDirty = false;
+        if (c.ParkedBody != null)
+        {
+            if (c.ParkedIn == this && owner == null && Unpark(c))
+            {
+                return;
+            }
+
+            if (c.ParkedBody != null && c.ParkedIn == this)
+            {
+                world.Remove(c.ParkedBody);
+            }
+
+            c.ParkedBody = null;
+            c.ParkedIn = null;
+            c.ParkedShapes?.Clear();
+        }
+
         if (owner != null)
         {
             owner.Colliders.Add(c);

@@ -115,6 +115,53 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_static_collider_switched_off_and_on_again_is_back_where_its_transform_is_without_being_built_again()
+    {
+        using var h = new PhysicsHarness();
+        var block = h.StaticBox("Block", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var rb = h.DynamicBox("Box", new Vector3(0f, 3f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        var c = block.GetComponent<BoxCollider>()!;
+        h.Seconds(2f);
+        Assert.InRange(rb.Transform.Position.Y, 1.2f, 1.3f);
+        bool Hit(float x, out float y)
+        {
+            var hit = h.World.Raycast(new Vector3(x, 10f, 0f), -Vector3.UnitY, out var info, 20f) && info.Collider == c;
+            y = hit ? info.Point.Y : float.NaN;
+            return hit;
+        }
+
+        // Warm the switch up once, then measure it.
+        c.Enabled = false;
+        h.Tick();
+        c.Enabled = true;
+        h.Tick();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        c.Enabled = false;
+        var goneHit = Hit(0.4f, out _);
+        c.Enabled = true;
+        var backHit = Hit(0.4f, out var topY);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(goneHit);
+        Assert.True(backHit);
+        Assert.Equal(1f, topY, 3);
+        // Building a body and its shapes again took kilobytes; what is left is the physics library's own bookkeeping.
+        Assert.InRange(allocated, 0, 128);
+
+        // Moved or resized while off: it comes back as it is now.
+        c.Enabled = false;
+        block.Transform.Position = new Vector3(5f, 0.5f, 0f);
+        c.Size = new Vector3(1f, 3f, 1f);
+        c.Enabled = true;
+        Assert.False(Hit(0.4f, out _));
+        Assert.True(Hit(5f, out topY));
+        Assert.Equal(2f, topY, 3);
+
+        // The box that rested on it falls once it has gone.
+        h.Seconds(1f);
+        Assert.True(rb.Transform.Position.Y < 1f);
+    }
+
+    [Fact]
     public void Colliders_on_children_move_with_their_body_as_one_compound()
     {
         using var h = new PhysicsHarness();

@@ -48,6 +48,7 @@ public class CityWorldTests
         using var game = HeadlessGame.Start(sceneIndex: 2);
         var streaming = game.Scene.FindObjectOfType<CityColliderStreaming>()!;
         Settle(game, streaming);
+        var start = game.FindWithTag("GG")!.Transform.Position;
         var far = CityGenerator.Layout.Place("Resp_Tomas").Position;
         var wasHit = Physics.Raycast(far + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var h0, 5.1f, 1 << Layers.Default);
         Assert.False(wasHit, wasHit ? $"{h0.Collider.Name} {h0.Point} {((BoxCollider)h0.Collider).Center}" : "");
@@ -61,6 +62,15 @@ public class CityWorldTests
         Assert.True(Physics.Raycast(far + new Vector3(0f, 5f, 0f), -Vector3.UnitY, 5.1f, 1 << Layers.Default));
         Settle(game, streaming);
         Assert.InRange(streaming.LiveChunks, 4, 20);
+
+        // Away and back again: the chunks switched off on the way out come back as they were.
+        game.FindWithTag("GG")!.Transform.Position = start;
+        game.Step(2);
+        Settle(game, streaming);
+        Assert.False(Physics.Raycast(far + new Vector3(0f, 5f, 0f), -Vector3.UnitY, 5.1f, 1 << Layers.Default));
+        game.FindWithTag("GG")!.Transform.Position = far + new Vector3(0f, 0.3f, -4f);
+        game.Step(2);
+        Assert.True(Physics.Raycast(far + new Vector3(0f, 5f, 0f), -Vector3.UnitY, 5.1f, 1 << Layers.Default));
     }
 
     static void Settle(HeadlessGame game, CityColliderStreaming streaming)
