@@ -50,7 +50,7 @@ public sealed class HostOptions
     public string? View { get; private set; }
 
     public static string Usage =>
-        "Usage: Sprawl [--scene N] [--touch] [--seed N] [--save-dir DIR] [--screenshot FILE] [--frames N] [--bench] [--demo street|high|night] [--view street|high|night] [--size WxH] [--audio-out FILE.wav] [--ui-demo hud|menu|controls] [--figures-demo sheet|kinds|weapons|more] [--combat-demo] [--sparring-demo]";
+        "Usage: Sprawl [--scene N] [--touch] [--seed N] [--save-dir DIR] [--screenshot FILE] [--frames N] [--bench] [--demo street|high|night] [--view street|high|over|dusk|night] [--size WxH] [--audio-out FILE.wav] [--ui-demo hud|menu|controls] [--figures-demo sheet|kinds|weapons|more] [--combat-demo] [--sparring-demo]";
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and says why in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(string[] args, out string? error)
@@ -119,9 +119,9 @@ public sealed class HostOptions
                         break;
                     case "--view":
                         var look = Next();
-                        if (look is not ("street" or "high" or "night"))
+                        if (look is not ("street" or "high" or "over" or "dusk" or "night"))
                         {
-                            throw new FormatException($"--view expects street, high or night, not '{look}'.");
+                            throw new FormatException($"--view expects street, high, over, dusk or night, not '{look}'.");
                         }
 
                         o.View = look;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sprawl.Engine;
-using Sprawl.Engine.Maths;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using EngineCamera = Sprawl.Engine.Rendering.Camera;
@@ -8,15 +7,15 @@ using EngineCamera = Sprawl.Engine.Rendering.Camera;
 namespace Sprawl.Desktop.Rendering;
 
 /// <summary>
-/// `--view street|high|night` for any scene, to look at the renderer's work: "street" keeps the game's own camera,
-/// "high" lifts the main camera high over the middle of the static geometry, "night" keeps the game camera and
-/// turns the scene's light to night. Poses are set just before drawing, after the game's cameras have moved.
+/// `--view street|high|over|dusk|night` for any scene, to look at the renderer's work: "street" keeps the game's own
+/// camera, "high" lifts the main camera high over the middle of the static geometry, "over" looks down on the player
+/// from 110 m up, "dusk" and "night" keep the game camera and turn the scene's light to that time of day. Poses are
+/// set just before drawing, after the game's cameras have moved.
 /// </summary>
 internal sealed class ViewPreset(GameEngine engine, string view)
 {
     readonly List<MeshRenderer> renderers = new();
-    readonly List<Light> lights = new();
-    Scene? nightScene;
+    Scene? litScene;
     Vector3? centre;
 
     /// <summary>Called from the render callback before the scene is drawn.</summary>
@@ -36,10 +35,16 @@ internal sealed class ViewPreset(GameEngine engine, string view)
             cam.Transform.Position = c + new Vector3(-260f, 170f, -260f);
             cam.Transform.LookAt(c + new Vector3(30f, 0f, 30f));
         }
-        else if (view == "night" && nightScene != scene)
+        else if (view == "over" && scene.FindWithTag("GG") is { } player)
         {
-            nightScene = scene;
-            MakeNight(scene, cam);
+            var p = player.Transform.Position;
+            cam.Transform.Position = p + new Vector3(-70f, 110f, -70f);
+            cam.Transform.LookAt(p);
+        }
+        else if (view is "night" or "dusk" && litScene != scene)
+        {
+            litScene = scene;
+            TimeOfDay.Apply(scene, view == "night" ? DayTime.Night : DayTime.Dusk, cam);
         }
     }
 
@@ -70,26 +75,5 @@ internal sealed class ViewPreset(GameEngine engine, string view)
 
         var c = weight > 0f ? sum / weight : Vector3.Zero;
         return new Vector3(c.X, 0f, c.Z);
-    }
-
-    void MakeNight(Scene scene, EngineCamera cam)
-    {
-        var settings = scene.GetSystem<RenderSettings>();
-        settings.AmbientSky = new Color(0.12f, 0.14f, 0.24f);
-        settings.AmbientGround = new Color(0.05f, 0.05f, 0.07f);
-        settings.WindowLights = 0.42f;
-        settings.FogStartFraction = 0.25f;
-        scene.FindObjectsOfType(lights);
-        foreach (var l in lights)
-        {
-            if (l.Type == LightType.Directional)
-            {
-                l.Color = new Color(0.45f, 0.55f, 0.8f);
-                l.Intensity = 0.24f;
-                l.Transform.Rotation = MathUtil.Euler(35f, 70f, 0f);
-            }
-        }
-
-        cam.ClearColor = Color.FromHex(0x0a0f1e);
     }
 }
