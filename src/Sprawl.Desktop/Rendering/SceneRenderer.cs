@@ -60,6 +60,7 @@ public sealed class SceneRenderer : IDisposable
     readonly float[] lightScore = new float[LitShader.MaxLights];
     readonly Vector4[] chosenLightSpheres = new Vector4[LitShader.MaxLights];
     readonly LightMap lightMap = new();
+    readonly SkyPainter skyPainter = new();
     readonly InstancedMeshes instanced = new();
     readonly Action<Shader> prepareInstanced;
     int chosenLights;
@@ -332,10 +333,14 @@ public sealed class SceneRenderer : IDisposable
             new Vector3(sky.R, sky.G, sky.B),
             new Vector3(ground.R, ground.G, ground.B),
             settings?.WindowLights ?? 0f);
-        fogColorOverride = settings?.FogColor;
+        paintedSky = settings?.Sky;
+        toSun = -sunDir;
+        fogColorOverride = settings?.FogColor ?? paintedSky?.Horizon;
         fogStartFraction = settings?.FogStartFraction ?? 0.35f;
     }
 
+    Sky? paintedSky;
+    Vector3 toSun;
     EngineColor? fogColorOverride;
     float fogStartFraction;
 
@@ -423,6 +428,12 @@ public sealed class SceneRenderer : IDisposable
         Flush(opaque);
         instanced.Draw(shader.InstancedShader, shader.InstancedPatternShader, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()), prepareInstanced);
         FlushDriver();
+
+        // The sky goes behind everything, after it: only the pixels the world left uncovered are painted.
+        if (paintedSky != null && !cam.Orthographic && cam.Fog && cam.ClearsColor)
+        {
+            skyPainter.Draw(paintedSky, pos, forward, right, up, cam.FieldOfView, cam.Aspect, toSun);
+        }
 
         // Blended: transparent chunks and objects, blob shadows, smoke, lines, sprites; no depth writes.
         Rlgl.DisableBackfaceCulling();
@@ -936,6 +947,7 @@ public sealed class SceneRenderer : IDisposable
     {
         statics.Dispose();
         lightMap.Dispose();
+        skyPainter.Dispose();
         instanced.Dispose();
         opaque.Dispose();
         blendedLit.Dispose();

@@ -26,7 +26,14 @@ public static class TimeOfDay
         float SunYaw,
         float WindowLights,
         float FogStartFraction,
-        Color Horizon);
+        Color Horizon,
+        Color Zenith,
+        Color SunDisc,
+        float SunSize,
+        float SunGlow,
+        float Stars,
+        Color CloudLight,
+        Color CloudShade);
 
     public static readonly Look Day = new(
         RenderSettings.DefaultAmbientSky,
@@ -37,7 +44,14 @@ public static class TimeOfDay
         -30f,
         0f,
         0.35f,
-        Color.FromHex(0x9cc4e4));
+        Color.FromHex(0xbcd6ea),
+        Color.FromHex(0x3f7cc4),
+        Color.FromHex(0xfff6dc),
+        2.4f,
+        0.25f,
+        0f,
+        Color.FromHex(0xffffff),
+        Color.FromHex(0xb8c4d4));
 
     // The sun just above the western roofs: warm, long light; lamps and the first windows come on.
     public static readonly Look Dusk = new(
@@ -49,7 +63,14 @@ public static class TimeOfDay
         75f,
         0.22f,
         0.3f,
-        Color.FromHex(0xe0a47e));
+        Color.FromHex(0xf0a878),
+        Color.FromHex(0x4a4e86),
+        Color.FromHex(0xffcf80),
+        2.8f,
+        0.55f,
+        0f,
+        Color.FromHex(0xf6b088),
+        Color.FromHex(0x6a5e7e));
 
     public static readonly Look Night = new(
         new Color(0.12f, 0.14f, 0.24f),
@@ -60,7 +81,14 @@ public static class TimeOfDay
         70f,
         0.42f,
         0.25f,
-        Color.FromHex(0x0a0f1e));
+        Color.FromHex(0x1c2438),
+        Color.FromHex(0x05070f),
+        Color.FromHex(0xdfe6f0),
+        1.6f,
+        0.08f,
+        0.0016f,
+        Color.FromHex(0x3a4460),
+        Color.FromHex(0x161b2a));
 
     public static Look Of(DayTime time) => time switch
     {
@@ -69,8 +97,22 @@ public static class TimeOfDay
         _ => Day,
     };
 
-    /// <summary>Sets the scene's light to <paramref name="time"/>: its render settings, its first directional light
-    /// and the clear colour of <paramref name="camera"/> (when given).</summary>
+    /// <summary>Gives <paramref name="sky"/> the colours of <paramref name="time"/>.</summary>
+    public static void Paint(Sky sky, DayTime time)
+    {
+        var look = Of(time);
+        sky.Horizon = look.Horizon;
+        sky.Zenith = look.Zenith;
+        sky.SunColor = look.SunDisc;
+        sky.SunSize = look.SunSize;
+        sky.SunGlow = look.SunGlow;
+        sky.Stars = look.Stars;
+        sky.CloudLight = look.CloudLight;
+        sky.CloudShade = look.CloudShade;
+    }
+
+    /// <summary>Sets the scene's light to <paramref name="time"/>: its render settings and sky, its first directional
+    /// light and the clear colour of <paramref name="camera"/> (when given).</summary>
     public static void Apply(Scene.Scene scene, DayTime time, Camera? camera = null)
     {
         var look = Of(time);
@@ -79,6 +121,11 @@ public static class TimeOfDay
         settings.AmbientGround = look.AmbientGround;
         settings.WindowLights = look.WindowLights;
         settings.FogStartFraction = look.FogStartFraction;
+        if (settings.Sky is { } sky)
+        {
+            Paint(sky, time);
+        }
+
         var lights = new List<Light>();
         scene.FindObjectsOfType(lights);
         foreach (var l in lights)

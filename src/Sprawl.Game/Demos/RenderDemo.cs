@@ -48,6 +48,9 @@ public static class RenderDemo
             settings.FogStartFraction = 0.25f;
         }
 
+        settings.Sky = Content.City.CitySky.Build(20261222);
+        TimeOfDay.Paint(settings.Sky, night ? DayTime.Night : DayTime.Day);
+
         Ground(scene);
         for (var bx = 0; bx < Blocks; bx++)
         {

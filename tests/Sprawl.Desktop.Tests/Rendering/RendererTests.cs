@@ -147,16 +147,60 @@ public sealed class RendererTests : IDisposable, IClassFixture<HiddenWindow>
     }
 
     /// <summary>Draws one frame and reads back the colour at the middle of the screen.</summary>
-    Raylib_cs.Color CentreAfterFrame()
+    Raylib_cs.Color CentreAfterFrame() => AfterFrame(0.5f, 0.5f);
+
+    /// <summary>Draws one frame and reads back the colour at a point given as fractions of the width and height
+    /// (0, 0 the top left).</summary>
+    Raylib_cs.Color AfterFrame(float x, float y)
     {
         Raylib.BeginDrawing();
         engine.Frame(1f / 60f);
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
-        var c = Raylib.GetImageColor(img, img.Width / 2, img.Height / 2);
+        var c = Raylib.GetImageColor(img, (int)(x * (img.Width - 1)), (int)(y * (img.Height - 1)));
         Raylib.UnloadImage(img);
         Raylib.EndDrawing();
         return c;
+    }
+
+    [DisplayFact]
+    public void TheSkyFillsOnlyWhatTheWorldLeavesUncoveredWithItsGradientAndSun()
+    {
+        engine.Scenes.Register(0, "t", s =>
+        {
+            var cam = s.CreateObject("cam").AddComponent<EngineCamera>();
+            cam.ClearColor = EngineColor.Black;
+            cam.FarClip = 200f;
+            var ground = Box(s, "ground", new Vector3(0f, -1f, 100f));
+            ground.Transform.LocalScale = new Vector3(400f, 0.5f, 200f);
+            ground.Material = new Material(new EngineColor(0f, 1f, 0f)) { Lit = false };
+            var sun = s.CreateObject("sun").AddComponent<Light>();
+            sun.Type = LightType.Directional;
+            s.GetSystem<RenderSettings>().Sky = new Sky
+            {
+                Horizon = new EngineColor(1f, 0f, 0f),
+                Zenith = new EngineColor(0f, 0f, 1f),
+                SunColor = EngineColor.White,
+                SunGlow = 0f,
+            };
+        });
+        var scene = engine.Scenes.LoadImmediately(0);
+        var cam = scene.Find("cam")!.Transform;
+        var sun = scene.Find("sun")!.Transform;
+
+        // Looking level, the sun behind: ground below, the horizon colour just above it, bluer higher up.
+        cam.Rotation = Quaternion.Identity;
+        sun.Rotation = MathUtil.Euler(40f, 0f, 0f);
+        var ground = AfterFrame(0.5f, 0.9f);
+        var low = AfterFrame(0.5f, 0.45f);
+        var high = AfterFrame(0.5f, 0.02f);
+        Assert.True(ground.G > 200 && ground.R < 60, $"ground {ground.R},{ground.G},{ground.B}: the sky painted over the world");
+        Assert.True(low.R > high.R && high.B > low.B && low.R > 150, $"low {low.R},{low.G},{low.B}, high {high.R},{high.G},{high.B}: no gradient from the horizon up");
+
+        // Turned to face the sun: its disc in the middle.
+        cam.Rotation = MathUtil.Euler(-40f, 180f, 0f);
+        var disc = CentreAfterFrame();
+        Assert.True(disc.R > 240 && disc.G > 240 && disc.B > 240, $"disc {disc.R},{disc.G},{disc.B}");
     }
 
     [DisplayFact]

@@ -283,10 +283,8 @@ public static class CityGenerator
     static void AddSunCameraAndPlayer(Scene scene, CityLayout layout)
     {
         var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
-        light.Intensity = 1f;
 
         var start = layout.Place("PlayerStart");
         var facing = MathUtil.Euler(0f, start.Yaw, 0f);
@@ -305,8 +303,9 @@ public static class CityGenerator
         cam.Transform.Position = start.Position + Vector3.Transform(new Vector3(0f, 3f, -7f), facing);
         cam.Transform.LookAt(start.Position + new Vector3(0f, 1.5f, 0f) + Vector3.Transform(new Vector3(0f, 0f, 10f), facing));
         var c = cam.AddComponent<Camera>();
-        c.ClearColor = Color.FromHex(0x9cc4e4);
         c.FarClip = 500f;
         c.CullingMask = ~(1u << CityMapPicture.MapLayer);
+        scene.GetSystem<RenderSettings>().Sky = CitySky.Build(CityPlanner.DefaultSeed);
+        TimeOfDay.Apply(scene, DayTime.Day, c);
     }
 }
