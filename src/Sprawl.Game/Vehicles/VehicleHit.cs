@@ -4,16 +4,20 @@ using Sprawl.Game.World;
 
 namespace Sprawl.Game.Vehicles;
 
-/// <summary>The one entry point through which shots, punches and blasts damage a vehicle.</summary>
+/// <summary>The one entry point through which shots, punches and blasts damage a vehicle, or a cash machine.</summary>
 public sealed class VehicleHit : Component, IVehicleHit
 {
     public AIVehicle? v;
     public HelicopterController? hc;
 
+    /// <summary>The cash machine this belongs to, if it is one.</summary>
+    public IATMHit? atm;
+
     protected override void OnFirstFrame()
     {
         v = GetComponent<AIVehicle>();
         hc = GetComponent<HelicopterController>();
+        atm = SceneObject.GetComponentInParent<IATMHit>();
     }
 
     public void HitVehicle(float damage, Transform? shooter, bool fromGG)
@@ -27,7 +31,7 @@ public sealed class VehicleHit : Component, IVehicleHit
 
         hc ??= GetComponent<HelicopterController>();
         hc?.HitVehicle(damage);
-
-        // TODO: route to ATMs once they exist.
+        atm ??= SceneObject.GetComponentInParent<IATMHit>();
+        atm?.HitATM(damage);
     }
 }

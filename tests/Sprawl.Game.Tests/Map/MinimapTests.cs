@@ -15,6 +15,10 @@ public class MinimapTests
     {
         var game = HeadlessGame.Start(2);
         game.Step(2);
+
+        // The city's own icons (the cash machines) are dropped, so the tests count only what they track.
+        Minimap.inst!.RemoveAll();
+        game.Step(2);
         return (game, Minimap.inst!, game.FindWithTag("GG")!.Transform);
     }
 

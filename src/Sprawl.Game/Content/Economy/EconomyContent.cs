@@ -9,6 +9,7 @@ using Sprawl.Game.Content.Player;
 using Sprawl.Game.Core.Hub;
 using Sprawl.Game.Core.Profile;
 using Sprawl.Game.Economy;
+using Sprawl.Game.World.City;
 
 namespace Sprawl.Game.Content.Economy;
 
@@ -19,7 +20,12 @@ public static class EconomyContent
     {
         var profile = scene.FindObjectOfType<PlayerManager>();
         var hub = scene.FindObjectOfType<GameManager>();
+        var places = scene.FindObjectOfType<CityPlaces>();
         BuildShop(scene, profile, hub);
+        if (places != null)
+        {
+            WorldContent.Build(scene, places, profile);
+        }
     }
 
     /// <summary>The main menu's copy of the shop, over <paramref name="menuRoot"/>, dressing the menu's figure.</summary>

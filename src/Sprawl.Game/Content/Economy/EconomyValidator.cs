@@ -1,11 +1,13 @@
 using Sprawl.Engine.Scene;
+using Sprawl.Game.Combat;
 using Sprawl.Game.Economy;
 
 namespace Sprawl.Game.Content.Economy;
 
 /// <summary>
 /// The economy's part of the city check: the shop's catalogue (the fixed ids, kinds and grants, a weapon record for
-/// each weapon), its tabs and display models, and the screen's widgets.
+/// each weapon), its tabs, display models and widgets; the pickups the bodies drop and the save points; the three
+/// cash machines; the daily gift cards.
 /// </summary>
 public static class EconomyValidator
 {
@@ -34,10 +36,89 @@ public static class EconomyValidator
         {
             problems.Add("the HUD has no shop icon");
         }
+
+        CheckPickups(scene, problems);
+        CheckAtms(scene, problems);
+        CheckGifts(scene, problems);
+    }
+
+    static void CheckPickups(Scene scene, List<string> problems)
+    {
+        var items = Player.PlayerSetup.Resources.all_items;
+        if (items.Count(i => i.item == Items.money) != 1)
+        {
+            problems.Add("all_items must hold exactly one money pickup (every money template drops from a body)");
+        }
+
+        foreach (var id in PickupTemplates.DroppedAmmo)
+        {
+            if (!items.Exists(i => i.item == Items.ammo && i.weapon?.id == id))
+            {
+                problems.Add($"all_items has no rounds for weapon {id}, which the population shoots with");
+            }
+        }
+
+        var hub = scene.FindObjectOfType<Core.Hub.GameManager>();
+        var profile = scene.FindObjectOfType<Core.Profile.PlayerManager>();
+        if (hub == null || profile == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < hub.saves.Length; i++)
+        {
+            var save = hub.saves[i].GetComponent<Item>();
+            if (save is not { item: Items.save } || save.valueEffect != i || i >= profile.respawnPoints.Count || hub.saves[i].GetComponent<Sprawl.Engine.Physics.Collider>() is not { IsTrigger: true })
+            {
+                problems.Add($"saves[{i}] must be a save point (trigger) for respawn point {i}");
+            }
+        }
+
+        var story = scene.FindObjectOfType<Sprawl.Game.Missions.Progress>();
+        if (story != null && (story.itemMis7 == null || story.dailyGiftInit == null))
+        {
+            problems.Add("the story's mission 7 roof pickup or its daily gift call is not set");
+        }
+    }
+
+    static void CheckAtms(Scene scene, List<string> problems)
+    {
+        var atms = new List<ATM>();
+        scene.FindObjectsOfType(atms, includeInactive: true);
+        var ids = atms.Select(a => a.ID).OrderBy(x => x).ToArray();
+        if (!ids.SequenceEqual([0, 1, 2]))
+        {
+            problems.Add($"the cash machines are {string.Join(", ", ids)} (exactly 0, 1, 2 wanted)");
+        }
+
+        foreach (var a in atms)
+        {
+            if (a.Transform.Parent != null || a.GetComponent<Sprawl.Game.Vehicles.VehicleHit>() == null || a.SceneObject.GetComponentInChildren<ATMTrigger>(includeInactive: true) == null)
+            {
+                problems.Add($"ATM {a.ID} must be a root object with its hit entry point and its volume");
+            }
+
+            if (a.atm == null || a.brokenATM == null || a.item == null || a.pos_1 == null || a.pos_2 == null || a.hp <= 0f)
+            {
+                problems.Add($"ATM {a.ID} lacks a model, its drop, its drop points or its strength");
+            }
+        }
+    }
+
+    static void CheckGifts(Scene scene, List<string> problems)
+    {
+        var found = new List<DailyGifts>();
+        scene.FindObjectsOfType(found, includeInactive: true);
+        var gifts = found.Count == 1 ? found[0] : null;
+        var days = gifts?.dayGifts.Select(g => g.day).ToArray() ?? [];
+        if (gifts == null || gifts.panelGifts == null || !days.SequenceEqual([1, 2, 3, 4, 5]) || gifts.dayGifts.Exists(g => g.btnTake == null || g.btnBig == null || g.money <= 0))
+        {
+            problems.Add("the daily gifts need their panel and five day cards, days 1 to 5, each with a take button and a sum");
+        }
     }
 
     /// <summary>The checks both shops share.</summary>
-    public static void CheckShop(ShopBase shop, Combat.ResourcesManager catalogue, List<string> problems)
+    public static void CheckShop(ShopBase shop, ResourcesManager catalogue, List<string> problems)
     {
         for (var i = 0; i < Weapons.Length; i++)
         {

@@ -64,6 +64,7 @@ public static class WeaponCatalogue
         w.Add(Record(18, "rpg", WeaponType.rocket, 1, 3, 0, 0, 1.5f, 0, 0, s => Launcher(s), LauncherHold, gren: true));
         w.Add(Record(19, "flame", WeaponType.flame, 100, 200, 0, 0, 0.05f, 0, 0, s => Flamer(s), FlamerHold));
         w.Add(Record(20, "minigun", WeaponType.minigun, 100, 300, 12, 2, 0.05f, 70, 2, s => Minigun(s), MinigunHold));
+        Economy.PickupTemplates.Fill(r);
         return r;
     }
 

@@ -7,10 +7,12 @@ namespace Sprawl.Game.Core.Profile;
 public sealed partial class PlayerManager
 {
     readonly List<DestroySceneObject> despawners = new();
+    readonly List<IPickup> pickups = new();
 
     /// <summary>
     /// Sends every enabled recycler's object back to its pool (or destroys it); with <paramref name="all"/> false the
-    /// vehicle the player is using is kept. A vehicle with the player seated in it is always kept.
+    /// vehicle the player is using is kept. A vehicle with the player seated in it is always kept. Every pickup is
+    /// told the world is being cleared.
     /// </summary>
     public void DestroingObjects(bool all)
     {
@@ -33,5 +35,15 @@ public sealed partial class PlayerManager
         }
 
         despawners.Clear();
+
+        // Dropped rounds and money go with the rest; pickups placed in the city stay.
+        pickups.Clear();
+        SceneObject.Scene?.FindObjectsOfType(pickups);
+        for (var i = 0; i < pickups.Count; i++)
+        {
+            pickups[i].NeedDestroy();
+        }
+
+        pickups.Clear();
     }
 }

@@ -53,6 +53,9 @@ public sealed partial class PlayerManager : Component
     /// <summary>The story's progress, once it exists; until then the profile keeps the mission itself.</summary>
     public IStoryProgress? progress;
 
+    /// <summary>The daily gifts, which open when the profile starts (and at the home's switching on).</summary>
+    public IDailyGifts? dailyGifts;
+
     /// <summary>The weapon panel, for loans that reset it.</summary>
     public IWeaponPanel? weaponPanel;
 
@@ -163,6 +166,10 @@ public sealed partial class PlayerManager : Component
 
         NewMissionBrif();
         InitCashMachines();
+        if (start && !mission)
+        {
+            dailyGifts?.Init();
+        }
     }
 
     public void Save(bool massage)
@@ -324,9 +331,10 @@ public sealed partial class PlayerManager : Component
         }
     }
 
-    /// <summary>The home save house comes on with its minimap icon; the daily gifts start here once they exist.</summary>
+    /// <summary>The daily gifts open, and the home save house comes on with its minimap icon.</summary>
     public void HouseInit()
     {
+        dailyGifts?.Init();
         var hub = GameManager.instance;
         if (hub == null || hub.saves.Length == 0 || !hub.saves[0].Alive())
         {
