@@ -13,6 +13,19 @@ public sealed class Water : Component
     protected override void OnTriggerStay(Collider other)
     {
         var o = other.SceneObject;
+
+        // People the player's violence sends running can run off a quay; they drown as he would rather than
+        // walk on along the sea bed.
+        if (o.Tag != "GG" && o.GetComponent<StatesManager>() is { isAI: true } ai)
+        {
+            if (!ai.states.isDead && o.Transform.Position.Y < Transform.Position.Y - 1.5f)
+            {
+                ai.ExplosionHit(999f, false, false);
+            }
+
+            return;
+        }
+
         if (o.Tag == "GG")
         {
             if (o.Transform.Position.Y < Transform.Position.Y - 1.5f)

@@ -57,6 +57,8 @@ public sealed partial class AIManager
         carStat = AICarStatus.Idle;
         bikeStat = AIBikeStatus.Idle;
         ts = 0f;
+        carCheckSeconds = 0f;
+        carCheckAt = new Vector3(float.MaxValue);
         stepKey = int.MinValue;
         carComponents = null;
         bikeComponents = null;
@@ -233,7 +235,16 @@ public sealed partial class AIManager
             && Physics.Raycast(Transform.Position + heightHead, dir, 50f, 1 << Layers.Default, QueryTriggerInteraction.Ignore);
     }
 
-    /// <summary>A police vehicle stops some 19 m from the player and, once nearly still, lets its crew out.</summary>
+    /// <summary>A police vehicle held this long without getting anywhere lets its crew out where it is.</summary>
+    public const float PoliceHeldSeconds = 8f;
+
+    Vector3 carCheckAt;
+    float carCheckSeconds;
+
+    /// <summary>
+    /// A police vehicle stops some 19 m from the player and, once nearly still, lets its crew out. One that drives
+    /// straight at him and is held by a wall or a jam does the same after a while, so the crew come on foot.
+    /// </summary>
     void Distance()
     {
         if (shortDistance || m_AIVehicle == null)
@@ -249,6 +260,21 @@ public sealed partial class AIManager
         if (m_AIVehicle.stop && m_AIVehicle.vehicleSpeed <= 3f)
         {
             shortDistance = true;
+            return;
+        }
+
+        carCheckSeconds += delta;
+        if (carCheckSeconds >= PoliceHeldSeconds)
+        {
+            var at = m_AIVehicle.Transform.Position;
+            if (Vector3.DistanceSquared(at, carCheckAt) < 4f)
+            {
+                m_AIVehicle.stop = true;
+                shortDistance = true;
+            }
+
+            carCheckAt = at;
+            carCheckSeconds = 0f;
         }
     }
 

@@ -466,6 +466,7 @@ public sealed partial class AIManager : Component, IPooledBrain, IAIDeathHandler
             case AIStates.run:
             case AIStates.walkAway:
                 CheckBlock();
+                Unstick();
                 states.AITick(delta);
                 Aim();
                 break;
@@ -539,11 +540,42 @@ public sealed partial class AIManager : Component, IPooledBrain, IAIDeathHandler
         }
     }
 
+    /// <summary>A walker that has made no headway for this long gives its walk up and picks another.</summary>
+    public const float BlockedWalkSeconds = 4f;
+
+    Vector3 walkCheckAt;
+    float walkCheckSeconds;
+
     /// <summary>Once the walk so far has ended, sends the character to a random walkable point of the whole map.</summary>
     void Wander()
     {
-        if (navAgent == null || !AgentActive || navAgent.DesiredVelocity.LengthSquared() >= 0.09f)
+        if (navAgent == null || !AgentActive)
         {
+            return;
+        }
+
+        if (navAgent.DesiredVelocity.LengthSquared() >= 0.09f)
+        {
+            // Held against something the walk did not foresee (another walker, a parked car, a corner cut too
+            // close): after a few seconds without headway the walk is dropped, and the next frame plans anew
+            // from where the body stands.
+            walkCheckSeconds += delta;
+            if (walkCheckSeconds < BlockedWalkSeconds)
+            {
+                return;
+            }
+
+            var stuck = Vector3.DistanceSquared(walkCheckAt, Transform.Position) < 0.25f;
+            walkCheckAt = Transform.Position;
+            walkCheckSeconds = 0f;
+            if (!stuck)
+            {
+                return;
+            }
+
+            // Often what blocks one side of a pavement (a pole, a car left on it) leaves the other side free.
+            navAgent.SideOffset = -navAgent.SideOffset;
+            navAgent.ResetPath();
             return;
         }
 
@@ -610,6 +642,38 @@ public sealed partial class AIManager : Component, IPooledBrain, IAIDeathHandler
 
     /// <summary>A burn tick: the character flails in its burning state until the fire is out.</summary>
     public void OnFire() => ChangeAIState(AIStates.onFire);
+
+    /// <summary>A runner that has got nowhere for this long turns off in a new direction.</summary>
+    public const float BlockedRunSeconds = 3f;
+
+    Vector3 runCheckAt;
+    float runCheckSeconds;
+
+    /// <summary>
+    /// Running away steers only by the feelers, whose corrections pile up on the move direction; pressed into a
+    /// corner they can cancel out for good. After a few seconds without headway the runner sets off anew, away
+    /// from the player and a little to one side.
+    /// </summary>
+    void Unstick()
+    {
+        runCheckSeconds += delta;
+        if (runCheckSeconds < BlockedRunSeconds)
+        {
+            return;
+        }
+
+        var stuck = Vector3.DistanceSquared(runCheckAt, Transform.Position) < 1f;
+        runCheckAt = Transform.Position;
+        runCheckSeconds = 0f;
+        if (!stuck)
+        {
+            return;
+        }
+
+        var away = pl != null ? Flat(Transform.Position - pl.Transform.Position) : -Transform.Forward;
+        var turn = MathUtil.Euler(0f, Rng.Range(-100f, 100f), 0f);
+        states.inp.moveDirection = MathUtil.SafeNormalize(Vector3.Transform(MathUtil.SafeNormalize(away), turn));
+    }
 
     /// <summary>The flames are out: police go back to fighting, anybody else runs from the player.</summary>
     public void Run()

@@ -50,8 +50,24 @@ public sealed class DestroySceneObject : Component
         StartSequence(WaitIE(), nameof(WaitIE));
     }
 
-    protected override void OnFirstFrame()
+    protected override void OnFirstFrame() => EnsureParts();
+
+    bool partsFound;
+
+    /// <summary>
+    /// Finds the sibling components. A crew member is seated, and its recycler switched off, in the frame it leaves
+    /// the pool, so its first frame may never come before the vehicle releases it; without its brain it would go
+    /// back as a pedestrian, counted off the wrong counter.
+    /// </summary>
+    void EnsureParts()
     {
+        if (partsFound)
+        {
+            return;
+        }
+
+        partsFound = true;
+
         // The recycler sits on the root it recycles; the transform's root would be the car for a crew member
         // whose first frame comes while seated, and recycling him would pool the car as a person.
         myRoot ??= SceneObject;
@@ -113,6 +129,35 @@ public sealed class DestroySceneObject : Component
         }
 
         anotherDist = MathUtil.LerpUnclamped(anotherDist, dis, MathUtil.Clamp01(0.5f * Time.DeltaTime));
+
+        // Two cars nose to nose in one lane back up and come on again for ever; out of sight, a car that has
+        // reached no new node for a while goes the way of a far one.
+        if (vehicle && aiv != null && unseen && Jammed())
+        {
+            if (destroyObject)
+            {
+                DestroyRoot();
+            }
+            else if (aiv.react || stars > 0 || spawner == null)
+            {
+                ReleaseVehicleWithCrew(stopForPlayer: true);
+            }
+            else
+            {
+                aiv.mHealth = aiv.health;
+                var before = Transform.Position;
+                spawner.ChangeVehicleTransform(myRoot!);
+
+                // No node to move it to (the player far from any road): a fresh car will come instead.
+                if (Transform.Position == before)
+                {
+                    ReleaseVehicleWithCrew(stopForPlayer: true);
+                }
+            }
+
+            return;
+        }
+
         if (d2 <= dis || myBody == null || !unseen)
         {
             return;
@@ -157,9 +202,35 @@ public sealed class DestroySceneObject : Component
         }
     }
 
+    /// <summary>Seconds a driven traffic car may go without reaching a new node before it counts as jammed.</summary>
+    public const float JamSeconds = 15f;
+
+    Transform? jamNode;
+    float jamSince;
+
+    bool Jammed()
+    {
+        if (aiv!.policeAI || aiv.vehicleStatus != VehicleStatus.AI)
+        {
+            jamNode = null;
+            return false;
+        }
+
+        var now = Time.TimeSinceLevelLoad;
+        if (aiv.currentNode != jamNode)
+        {
+            jamNode = aiv.currentNode;
+            jamSince = now;
+            return false;
+        }
+
+        return now - jamSince > JamSeconds;
+    }
+
     /// <summary>Recycles now, without distance or visibility tests; a vehicle holding the player always stays.</summary>
     public void Pooling()
     {
+        EnsureParts();
         if (sm != null && (sm.states.isDead || aim?.aiState == AIStates.walkAway))
         {
             if (destroyObject)
@@ -231,6 +302,7 @@ public sealed class DestroySceneObject : Component
 
     void ReleaseCharacter()
     {
+        EnsureParts();
         var root = myRoot ?? SceneObject;
         var pooler = PoolerForAI.instance;
         if (aim != null && aim.policeAI)
@@ -257,6 +329,7 @@ public sealed class DestroySceneObject : Component
 
     void ReleaseVehicleWithCrew(bool stopForPlayer)
     {
+        EnsureParts();
         if (stopForPlayer && HoldsPlayer())
         {
             return;
@@ -307,6 +380,7 @@ public sealed class DestroySceneObject : Component
 
     bool HoldsPlayer()
     {
+        EnsureParts();
         foreach (var seat in Seats())
         {
             if (seat != null && seat.ChildCount > 0 && seat.GetChild(0).SceneObject.CompareTag("GG"))

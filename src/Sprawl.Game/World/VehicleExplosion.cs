@@ -59,16 +59,20 @@ public static class VehicleExplosion
         wreck.GetComponent<Rigidbody>()?.AddForce(new Vector3(0f, 15000f, 0f));
     }
 
-    /// <summary>Destroys a one-off vehicle, or returns a pooled one to its pool (switched off until reused).</summary>
+    /// <summary>
+    /// Destroys a one-off vehicle, or returns a pooled one to its pool (switched off until reused). A car placed by
+    /// hand has no recycler and was never counted: pooled, it would come back as traffic that nothing can recycle,
+    /// so it is only switched off.
+    /// </summary>
     public static void Release(AIVehicle vehicle)
     {
+        var recycler = vehicle.GetComponent<DestroySceneObject>();
         if (vehicle.destroyAfterCrash)
         {
             vehicle.SceneObject.Destroy();
         }
-        else if (PoolerForAI.instance != null)
+        else if (PoolerForAI.instance != null && recycler != null)
         {
-            var recycler = vehicle.GetComponent<DestroySceneObject>();
             if (vehicle.policeAI)
             {
                 if (!vehicle.notPol && recycler is { counted: true } && PoliceManager.instance != null)
@@ -88,10 +92,7 @@ public static class VehicleExplosion
                 PoolerForAI.instance.ReturnInPool(PoolObjs.vehicles, vehicle.SceneObject);
             }
 
-            if (recycler != null)
-            {
-                recycler.counted = false;
-            }
+            recycler.counted = false;
         }
         else
         {

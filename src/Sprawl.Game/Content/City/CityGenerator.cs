@@ -206,7 +206,7 @@ public static class CityGenerator
         // The barrier on the bridge's west end: solid, full height, so nothing crosses before the finale.
         var br = layout.Bridge;
         var barrier = scene.CreateObject("stopSecondIsland", city);
-        barrier.Transform.Position = new Vector3(br.MinX + 4f, 15f, (br.MinZ + br.MaxZ) / 2f);
+        barrier.Transform.Position = new Vector3(br.MinX + CityNavigationBuilder.BarrierInset, 15f, (br.MinZ + br.MaxZ) / 2f);
         barrier.Transform.LocalScale = new Vector3(1.5f, 30f, br.Depth);
         barrier.AddComponent<MeshRenderer>().Material = new Material(Color.FromHex(0xb04030), "barrier");
         barrier.AddComponent<BoxCollider>();

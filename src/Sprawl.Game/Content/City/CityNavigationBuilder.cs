@@ -18,6 +18,18 @@ internal static class CityNavigationBuilder
     /// <summary>Crossings cost more than their length, so walkers keep to the pavement where they can.</summary>
     const float RoadCost = 2f;
 
+    /// <summary>
+    /// The bridge walks where the barrier to the second island stands: an area of their own, which the city's
+    /// walkers leave out of their walks, so nobody plans a stroll through the barrier.
+    /// </summary>
+    public const int BarrierArea = 4;
+
+    /// <summary>How far the barrier stands from the bridge's west end, metres.</summary>
+    public const float BarrierInset = 4f;
+
+    /// <summary>Areas the city's walkers may use: all but the barrier.</summary>
+    public const int WalkerAreas = ~(1 << BarrierArea);
+
     public static (int Nx, int Nz) LatticeCounts(Rect ring) =>
         (Math.Max(1, (int)MathF.Ceiling(ring.Width / LatticeMetres)), Math.Max(1, (int)MathF.Ceiling(ring.Depth / LatticeMetres)));
 
@@ -144,9 +156,22 @@ internal static class CityNavigationBuilder
             }
         }
 
+        var barrierX = layout.Bridge.MinX + BarrierInset;
         foreach (var (a, b) in layout.ExtraWalks)
         {
-            nb.AddLine(a, b, StepMetres);
+            var crosses = (a.X - barrierX) * (b.X - barrierX) < 0f && a.Z >= layout.Bridge.MinZ && a.Z <= layout.Bridge.MaxZ;
+            if (!crosses)
+            {
+                nb.AddLine(a, b, StepMetres);
+                continue;
+            }
+
+            var side = MathF.Sign(b.X - a.X);
+            var before = new Vector3(barrierX - side * 1.5f, a.Y, a.Z);
+            var after = new Vector3(barrierX + side * 1.5f, a.Y, a.Z);
+            nb.AddLine(a, before, StepMetres);
+            nb.AddLine(before, after, 3f, BarrierArea);
+            nb.AddLine(after, b, StepMetres);
         }
 
         return nb.Build(keepReachableFrom: layout.Place("navmeshPoint").Position);

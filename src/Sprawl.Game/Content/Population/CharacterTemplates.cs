@@ -132,9 +132,10 @@ public static class CharacterTemplates
         var agent = root.AddComponent<NavMeshAgent>();
         agent.Speed = 1f;
         agent.StoppingDistance = 0.2f;
+        agent.AreaMask = City.CityNavigationBuilder.WalkerAreas;
 
         // Each keeps to its own side of the pavement's line, so people walking the same way do not queue.
-        agent.SideOffset = scene.Random.Range(-1.3f, 1.3f);
+        agent.SideOffset = scene.Random.Range(-1f, 1f);
         var recycler = root.AddComponent<DestroySceneObject>();
         recycler.human = true;
         recycler.myRoot = root;
