@@ -43,36 +43,50 @@ public class PopulationFrameBench
         police.maxPoliceCars = Caps;
         spawner.CreateObjects(true);
 
-        for (var i = 0; i < 4000 && (hub.currentHumans < 27 * Caps || hub.currentVehicles < 7 * Caps); i++)
+        // Placed by hand, a few each frame: a place just used stays taken until its car has driven off.
+        for (var f = 0; f < 60 * 120 && !Full(hub, police); f++)
         {
-            if (hub.currentVehicles < 7 * Caps && spawner.NodeDistance(1600f, 6400f, false) is { } node)
+            if (hub.currentVehicles < 7 * Caps && spawner.NodeDistance(1600f, 6400f, false) is { } road)
             {
-                spawner.InstantiateVehicle(node);
+                spawner.InstantiateVehicle(road);
             }
 
             if (hub.currentHumans < hub.currentVehicles + 20 * Caps)
             {
                 spawner.CreateAIHuman(true);
             }
-        }
 
-        for (var i = 0; i < 4000 && police.curPoliceCars < Caps; i++)
-        {
-            if (spawner.NodeDistance(1600f, 6400f, false) is { } node)
+            if (police.curPoliceCars < Caps && spawner.NodeDistance(1600f, 6400f, false) is { } node)
             {
                 spawner.InstantiatePoliceVehicle(node);
             }
+
+            if (police.curPolice < 10 * Caps)
+            {
+                spawner.CreateAIHuman(false);
+            }
+
+            player.curHealth = 1_000_000_000;
+            game.Step(1);
         }
 
-        for (var i = 0; i < 4000 && police.curPolice < 10 * Caps; i++)
+        // With the crews placed, the level goes back to none without the walking away a fall would bring: far
+        // walkers and calm traffic are then moved rather than pooled, so the frames measured are the steady ones
+        // of a population that keeps its numbers (a pooled object coming back rebuilds its physics bodies).
+        police.stars = 0;
+
+        // Every sound made now, not the first time somebody screams during a measurement.
+        foreach (var name in Sprawl.Game.Audio.SoundLibrary.Names)
         {
-            spawner.CreateAIHuman(false);
+            Sprawl.Game.Audio.SoundLibrary.Get(name);
         }
 
-        // Past the first reactions and the pools' growth: the frames measured are the steady ones.
-        game.Advance(3f);
+        game.Advance(5f);
         Console.WriteLine($"// caps x{Caps}: {hub.currentHumans} people ({hub.currentVehicles} of them drivers), {police.curPolice} police, {police.curPoliceCars} police cars");
     }
+
+    bool Full(GameManager hub, PoliceManager police) =>
+        hub.currentVehicles >= 7 * Caps && hub.currentHumans >= 27 * Caps && police.curPoliceCars >= Caps && police.curPolice >= 10 * Caps;
 
     [GlobalCleanup]
     public void Cleanup() => game.Dispose();
