@@ -500,10 +500,10 @@ public sealed partial class StatesManager : Component, IExplosionTarget
             anim.Enabled = false;
         }
 
-        var root = mTransform.Root;
-        if (root.ChildCount > 1)
+        // The character's own second child; its scene root may be a mission's set dressing or a car.
+        if (mTransform.ChildCount > 1)
         {
-            root.GetChild(1).SceneObject.SetActive(false);
+            mTransform.GetChild(1).SceneObject.SetActive(false);
         }
 
         EnableRagdoolActual();

@@ -62,6 +62,16 @@ public static class Story
 
     public static void ArrowOff() => NavigationArrow.inst?.RotateOnOff(null, false);
 
+    /// <summary>Turns the arrow that is already on to way-point <paramref name="k"/>.</summary>
+    public static void ArrowTo(int k)
+    {
+        var p = Point(k);
+        if (p != null && NavigationArrow.inst != null)
+        {
+            NavigationArrow.inst.target = p.Transform;
+        }
+    }
+
     /// <summary>
     /// True when ending mission <paramref name="number"/> now is sound: it is the mission running and no success is
     /// already under way. A marker that fires twice, or a stale dialogue, must not pay twice or skip a mission.

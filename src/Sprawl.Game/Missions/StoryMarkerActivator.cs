@@ -27,6 +27,12 @@ public sealed class StoryMarkerActivator : Component
             return;
         }
 
+        // After the finale the bridge stays open: nothing else lifts the barrier a fresh load puts back.
+        if (story.currentMission > Progress.LastMission && story.stopSecondIsland.AliveAndActive())
+        {
+            story.stopSecondIsland!.SetActive(false);
+        }
+
         var markers = hub.missions;
         var idle = !story.missionOn && !story.ScriptRunning && !profile.deathRunning && !profile.successRunning && !profile.refusalRunning;
         var want = idle && story.currentMission >= 0 && story.currentMission < markers.Length && markers[story.currentMission].Alive()

@@ -64,7 +64,11 @@ public sealed class CarInput : Component
         }
         else if (GameManager.driving)
         {
-            hub.GetInOut(1);
+            // A hidden get-out button means the player may not leave this car now (the escort's).
+            if (hub.outVeh == null || hub.outVeh.ActiveSelf)
+            {
+                hub.GetInOut(1);
+            }
         }
         else if (boarding != null && boarding.getInVehicleShown)
         {
@@ -72,7 +76,16 @@ public sealed class CarInput : Component
         }
         else if (boarding != null && boarding.getInHelicShown)
         {
-            hub.GetInOut(2);
+            // Through the button, so whatever else listens to it (a mission's step) hears the key too.
+            var button = hub.getInHelic?.GetComponent<Sprawl.Engine.UI.Button>();
+            if (button != null && button.OnClick.Count > 0)
+            {
+                button.OnClick.Invoke();
+            }
+            else
+            {
+                hub.GetInOut(2);
+            }
         }
         else if (boarding != null && boarding.getInTankShown)
         {

@@ -216,18 +216,9 @@ public sealed partial class AIManager
                 return;
             }
 
-            var now = Time.RealtimeSinceStartup;
-            if (now - w.lastFired > w.w_actual.fireRate * 3f && !s.isInteracting)
+            if (FireWhenReady(w) && Rng.Range(0, 9) == 9)
             {
-                w.lastFired = now;
-                w.ShootWeapon();
-                states.a_hook?.RecoilAnim();
-                shotsFired++;
-                AIHandleShootingLogic(w);
-                if (Rng.Range(0, 9) == 9)
-                {
-                    s.isCrouching = !s.isCrouching;
-                }
+                s.isCrouching = !s.isCrouching;
             }
 
             return;
@@ -239,6 +230,26 @@ public sealed partial class AIManager
         {
             shootDis -= WidenBy;
         }
+    }
+
+    /// <summary>
+    /// One shot at the target once three fire intervals of real time have passed since the last and no reload or other
+    /// interaction holds the hands: the muzzle, the sound, the recoil and the rays. False when it is not yet time.
+    /// </summary>
+    public bool FireWhenReady(RuntimeWeapon w)
+    {
+        var now = Time.RealtimeSinceStartup;
+        if (now - w.lastFired <= w.w_actual.fireRate * 3f || states.states.isInteracting)
+        {
+            return false;
+        }
+
+        w.lastFired = now;
+        w.ShootWeapon();
+        states.a_hook?.RecoilAnim();
+        shotsFired++;
+        AIHandleShootingLogic(w);
+        return true;
     }
 
     /// <summary>What the line of fire may end on: the player, or a vehicle the player drives.</summary>

@@ -531,13 +531,15 @@ internal sealed partial class CityPlanner
     void BuildHelipad(CityBlock b, Rect inner)
     {
         Flat(inner, Inner, Hex(0xd8d0c0));
-        var c = inner.Centre;
-        Box(new Vector3(c.X - 12f, Ground, c.Y - 12f), new Vector3(c.X + 12f, Ground + 0.3f, c.Y + 12f), Hex(0x44484c));
-        var y = Ground + 0.31f;
-        var yellow = Hex(0xe8c020);
-        Flat(new Rect(c.X - 4f, c.Y - 5f, c.X - 2.6f, c.Y + 5f), y, yellow);
-        Flat(new Rect(c.X + 2.6f, c.Y - 5f, c.X + 4f, c.Y + 5f), y, yellow);
-        Flat(new Rect(c.X - 2.6f, c.Y - 0.7f, c.X + 2.6f, c.Y + 0.7f), y, yellow);
+        foreach (var c in new[] { inner.Centre, inner.Centre + new System.Numerics.Vector2(SecondPad.X, SecondPad.Z) })
+        {
+            Box(new Vector3(c.X - 12f, Ground, c.Y - 12f), new Vector3(c.X + 12f, Ground + 0.3f, c.Y + 12f), Hex(0x44484c));
+            var y = Ground + 0.31f;
+            var yellow = Hex(0xe8c020);
+            Flat(new Rect(c.X - 4f, c.Y - 5f, c.X - 2.6f, c.Y + 5f), y, yellow);
+            Flat(new Rect(c.X + 2.6f, c.Y - 5f, c.X + 4f, c.Y + 5f), y, yellow);
+            Flat(new Rect(c.X - 2.6f, c.Y - 0.7f, c.X + 2.6f, c.Y + 0.7f), y, yellow);
+        }
     }
 
     void BuildGarage(CityBlock b, Rect inner)

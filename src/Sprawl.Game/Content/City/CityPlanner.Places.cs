@@ -8,6 +8,9 @@ internal sealed partial class CityPlanner
     static readonly Vector3 DoorMarker = new(4f, 3f, 4f);
     static readonly Vector3 BayAlongX = new(12f, 4f, 5f);
 
+    /// <summary>The helipad's second pad, from the main one.</summary>
+    internal static readonly Vector3 SecondPad = new(30f, 0f, 0f);
+
     void AddPlaces()
     {
         var home = Main(8, 7);
@@ -129,8 +132,9 @@ internal sealed partial class CityPlanner
         layout.AddToList("mis7Triggers", "Mis7Trig_Ahead", Side(hospital, 1, 0.78f, 2f), 0f, new Vector3(6f, 3f, 4f));
         layout.AddToList("mis7Triggers", "Mis7Trig_Behind", Side(hospital, 1, 0.04f, 2f), 0f, new Vector3(6f, 3f, 4f));
 
-        // Helipad in the old town, within a short walk of Thomas's bar.
-        layout.AddPlace("HelicopterSpot", pad, 0f);
+        // Helipad in the old town, within a short walk of Thomas's bar. The city's own helicopter stands on the
+        // second pad, leaving the main one to mission 7's.
+        layout.AddPlace("HelicopterSpot", pad + SecondPad, 0f);
         layout.AddPlace("TargPos_2_H", Side(helipad, 2, 0.5f, 2.5f), OutYaw(2));
 
         // Shooting range: a walled lane, firing point at the east end facing the target field.
@@ -219,7 +223,8 @@ internal sealed partial class CityPlanner
         for (var i = 0; i < 12; i++)
         {
             var x = cr.MinX + 25f + i % 6 * (cr.Width - 50f) / 5f;
-            var z = cr.MinZ + (i < 6 ? 40f : 150f);
+            // The back row waits in the yard before the house, the front one by the gate.
+            var z = i < 6 ? cr.MinZ + 40f : cr.MaxZ - 95f;
             layout.AddToList("spawnPointsMis8", $"Mis8Spawn_{i}", new Vector3(x, KerbHeight, z), 0f);
         }
 

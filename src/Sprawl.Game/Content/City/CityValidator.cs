@@ -74,6 +74,7 @@ public static class CityValidator
         CheckNavigation(scene, places, problems);
         CheckPopulation(scene, places, problems);
         CheckVehicles(scene, problems);
+        CheckMissionPlaces(scene, places, problems);
         Missions.StoryValidator.Check(scene, problems);
         Economy.EconomyValidator.Check(scene, problems);
         return problems;
@@ -582,6 +583,182 @@ public static class CityValidator
                 problems.Add($"{from} -> {to} is {path.Length:0} m (needs {min:0}..{max:0})");
             }
         }
+    }
+
+    /// <summary>Where the story's people stand (in the open, not inside a wall or a crate).</summary>
+    static readonly string[] PeopleLists = ["targetsPosMis5", "spawnPointsMis6", "spawnPointsMis8"];
+
+    /// <summary>
+    /// The places missions 2 to 8 spawn at, against the solid boxes the city is built of (the physics world holds
+    /// only those near the player, so the colliders are read directly): people and vehicles stand in the open, the
+    /// roof and its item sit on the hospital's neighbour, the finale's walk has room ahead, the escape points lie
+    /// ahead of and behind the cop, and the mission's helicopter has a pad of its own.
+    /// </summary>
+    static void CheckMissionPlaces(Scene scene, CityPlaces places, List<string> problems)
+    {
+        var solids = SolidBoxes(scene);
+        bool Inside(Vector3 p, float margin)
+        {
+            foreach (var (min, max) in solids)
+            {
+                if (p.X > min.X - margin && p.X < max.X + margin && p.Y > min.Y && p.Y < max.Y && p.Z > min.Z - margin && p.Z < max.Z + margin)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        void Person(string what, Transform t)
+        {
+            if (Inside(t.Position + new Vector3(0f, 1f, 0f), 0.3f))
+            {
+                problems.Add($"{what} stands inside something solid");
+            }
+        }
+
+        void Vehicle(string what, Transform t)
+        {
+            if (Inside(t.Position + new Vector3(0f, 1f, 0f), 1.2f))
+            {
+                problems.Add($"{what} has no room for a vehicle");
+            }
+        }
+
+        Person("targetPos", places.Spot("targetPos")!);
+        var p3 = places.List("targetsPosMis3");
+        for (var i = 0; i < p3.Count; i++)
+        {
+            if (i is 0 or 5)
+            {
+                Vehicle($"targetsPosMis3[{i}]", p3[i]);
+            }
+            else
+            {
+                Person($"targetsPosMis3[{i}]", p3[i]);
+            }
+        }
+
+        var p4 = places.List("targetsPosMis4");
+        for (var i = 0; i < p4.Count; i++)
+        {
+            if (i == 0)
+            {
+                Vehicle("targetsPosMis4[0]", p4[0]);
+            }
+            else
+            {
+                Person($"targetsPosMis4[{i}]", p4[i]);
+            }
+        }
+
+        foreach (var list in PeopleLists)
+        {
+            var l = places.List(list);
+            for (var i = 0; i < l.Count; i++)
+            {
+                Person($"{list}[{i}]", l[i]);
+            }
+        }
+
+        var p7 = places.List("spawnPointMis7");
+        for (var i = 1; i < p7.Count; i++)
+        {
+            Person($"spawnPointMis7[{i}]", p7[i]);
+        }
+
+        foreach (var name in new[] { "Mis5Car", "vehPosMis6", "PoliceVanMis7" })
+        {
+            Vehicle(name, places.Spot(name)!);
+        }
+
+        foreach (var name in new[] { "Mis8Andy", "Mis8Thomas", "PlayerPos8" })
+        {
+            Person(name, places.Spot(name)!);
+        }
+
+        // The finale's walk: three seconds at a slow pace straight ahead.
+        var walk = places.Spot("PlayerPos8")!;
+        for (var d = 0.5f; d <= 3.5f; d += 0.5f)
+        {
+            if (Inside(walk.Position + walk.Forward * d + new Vector3(0f, 1f, 0f), 0.3f))
+            {
+                problems.Add("PlayerPos8 has no 3 m of open ground ahead");
+                break;
+            }
+        }
+
+        // The roof the helicopter lands on, and the item left there.
+        var points = places.List("points");
+        if (points.Count > 11)
+        {
+            foreach (var (what, at) in new[] { ("points[11]", points[11].Position), ("itemMis7", places.Spot("itemMis7")!.Position) })
+            {
+                if (at.Y < 20f || at.Y > 35f || !Inside(at - new Vector3(0f, 0.3f, 0f), 0f) || Inside(at + new Vector3(0f, 1f, 0f), 0f))
+                {
+                    problems.Add($"{what} is not on a roof 20-35 m up");
+                }
+            }
+
+            foreach (var (dx, dz) in new[] { (-8f, -8f), (8f, -8f), (-8f, 8f), (8f, 8f) })
+            {
+                if (!Inside(points[11].Position + new Vector3(dx, -0.3f, dz), 0f))
+                {
+                    problems.Add("the roof of points[11] is smaller than 16 x 16 m");
+                    break;
+                }
+            }
+        }
+
+        if (p7.Count > 4)
+        {
+            if (Vector3.Distance(p7[0].Position, places.Spot("HelicopterSpot")!.Position) < 20f)
+            {
+                problems.Add("mission 7's helicopter and the city's share a pad");
+            }
+
+            var escape = places.List("mis7Triggers");
+            (float Min, float Max)[] ranges = [(35f, 70f), (20f, 50f)];
+            for (var i = 0; i < escape.Count && i < ranges.Length; i++)
+            {
+                var d = Vector3.Distance(escape[i].Position, p7[4].Position);
+                if (d < ranges[i].Min || d > ranges[i].Max)
+                {
+                    problems.Add($"mis7Triggers[{i}] is {d:0} m from the cop (needs {ranges[i].Min:0}..{ranges[i].Max:0})");
+                }
+            }
+        }
+    }
+
+    /// <summary>World boxes of every solid, unmoving box collider.</summary>
+    static List<(Vector3 Min, Vector3 Max)> SolidBoxes(Scene scene)
+    {
+        var colliders = new List<Sprawl.Engine.Physics.BoxCollider>();
+        scene.FindObjectsOfType(colliders, includeInactive: true);
+        var boxes = new List<(Vector3, Vector3)>(colliders.Count);
+        foreach (var c in colliders)
+        {
+            if (c.IsTrigger || c.AttachedRigidbody != null)
+            {
+                continue;
+            }
+
+            var t = c.Transform;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (var k = 0; k < 8; k++)
+            {
+                var corner = c.Center + new Vector3((k & 1) == 0 ? -0.5f : 0.5f, (k & 2) == 0 ? -0.5f : 0.5f, (k & 4) == 0 ? -0.5f : 0.5f) * c.Size;
+                var w = t.TransformPoint(corner);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+
+            boxes.Add((min, max));
+        }
+
+        return boxes;
     }
 
     static Vector3? Resolve(CityPlaces places, string key)

@@ -5,6 +5,7 @@ using Sprawl.Engine.Scene;
 using Sprawl.Engine.UI;
 using Sprawl.Game.Content.Animations;
 using Sprawl.Game.Core.Ui;
+using Sprawl.Game.Frontend.Hud;
 using Sprawl.Game.Missions;
 using Sprawl.Game.Missions.Dialogue;
 
@@ -28,6 +29,9 @@ public sealed class MissionHud
     public Button actionButton = null!;
     public SceneObject timerObj = null!;
 
+    /// <summary>The end-of-story panel, outside the HUD group (the finale hides that group).</summary>
+    public SceneObject finalPanel = null!;
+
     /// <summary>Builds into the city's HUD canvas, under its fade panel so the fades still cover everything.</summary>
     public static MissionHud Build(Scene scene, RenderTexture portraitSheet)
     {
@@ -37,6 +41,7 @@ public sealed class MissionHud
         h.BuildDialogue(canvas, portraitSheet);
         h.BuildMeter(groupUI);
         h.BuildJobs(groupUI);
+        h.BuildFinalPanel(canvas);
 
         // Last on the canvas draws on top: the fade must stay over the dialogue.
         var fade = canvas.Find("blackPanel");
@@ -98,6 +103,31 @@ public sealed class MissionHud
         dialogue.textDialoge = line;
         dialogue.portrait = raw;
         dialogue.arrow = hintIcon.SceneObject;
+    }
+
+    void BuildFinalPanel(Transform canvas)
+    {
+        var root = UIBuild.Stretched("finalPanel", canvas);
+        var shade = root.SceneObject.AddComponent<Image>();
+        shade.Color = new Color(0f, 0f, 0f, 0.55f);
+        var card = UIBuild.Panel("card", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200, 560));
+        card.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        card.RaycastTarget = false;
+        var title = UIBuild.Label("title", card.Transform, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1100, 70), "The End", 56, TextAnchor.MiddleCenter);
+        title.Bold = true;
+        title.Color = Gold;
+        title.RaycastTarget = false;
+        var text = UIBuild.Label("text", card.Transform, new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(1080, 400), "", 40, TextAnchor.UpperLeft);
+        text.RaycastTarget = false;
+
+        // The whole screen takes the taps.
+        var tap = UIBuild.Stretched("tap", root.Transform);
+        tap.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.001f);
+        var panel = tap.SceneObject.AddComponent<FinalPanel>();
+        panel.text = text;
+        tap.SceneObject.AddComponent<ClickRelay>().Clicked = panel.Tap;
+        finalPanel = root.SceneObject;
+        finalPanel.SetActive(false);
     }
 
     void BuildMeter(Transform g)

@@ -87,6 +87,13 @@ public static class StorySetup
         story.snipUI = scene.Find("Weapon 15");
         story.vulkUI = scene.Find("Weapon 20");
 
+        // Missions 2 to 8.
+        if (places != null)
+        {
+            StoryMissions.Build(scene, story, places, profile.storyCar);
+        }
+
+        story.finalPanel = hud.finalPanel;
         DressMarkers(scene, hub);
         JobsSetup.Build(scene, hud, places);
         return story;

@@ -29,6 +29,7 @@ public static class StoryValidator
 
         CheckReferences(story, problems);
         CheckJobs(scene, problems);
+        CheckLaterMissions(story, problems);
         for (var k = 0; k < hub.missions.Length; k++)
         {
             var m = hub.missions[k].GetComponent<Mission>();
@@ -126,6 +127,58 @@ public static class StoryValidator
         if (jobs.btnStartMission == null || jobs.btnAction == null || jobs.timerText == null)
         {
             problems.Add("the job buttons or the cool-down read-out are missing");
+        }
+    }
+
+    /// <summary>The references missions 2 to 8 spawn from and the lengths their steps index.</summary>
+    static void CheckLaterMissions(Progress story, List<string> problems)
+    {
+        void Need(bool ok, string what)
+        {
+            if (!ok)
+            {
+                problems.Add(what);
+            }
+        }
+
+        Need(story.propsMis2 != null && story.targetKill != null && story.targetPos != null, "mission 2 lacks its dressing, its target or the target's place");
+        Need(story.propsMis3 != null && story.targetsMis3.Length == 5 && story.targetsPosMis3.Count == 7 && story.dMis3 != null, "mission 3 needs its dressing, the van and 4 ambushers, 7 places and the ambush dialogue");
+        Need(story.targetsMis4.Length == 2 && story.targetsPosMis4.Count >= 2, "mission 4 needs the car, the guard and a place for the car and each guard");
+        Need(story.propsMis5 != null && story.targetsMis5.Length >= 4 && story.targetsPosMis5.Count == 11, "mission 5 needs its dressing, Andy, two stop characters, an enemy kind and exactly 11 places");
+        Need(story.dial_1 != null && story.dial_2 != null && story.dial_3 != null, "mission 5 lacks a stop dialogue");
+        Need(story.propsMis6 != null && story.itemTemplateMis6 != null && story.itemPointMis6 != null && story.vehPosMis6 != null && story.veh_mis_0 != null, "mission 6 lacks its dressing, the item, its place or the car for the way back");
+        Need(story.propsMis7 != null && story.heliPref != null && story.trgtPrefMis7.Length == 5 && story.spawnPointMis7.Count >= 6 && story.itemMis7 != null, "mission 7 needs its dressing, the helicopter, 5 kinds of cop, 6 places or more and the roof's item");
+        Need(story.propsMis8 != null && story.finalPanel != null && story.stopSecondIsland != null, "mission 8 lacks its dressing, the end-of-story panel or the barrier");
+        foreach (var t in story.targetsMis3.Concat(story.targetsMis4).Concat(story.targetsMis5).Concat(story.trgtPrefMis7))
+        {
+            Need(t != null, "a mission template is missing");
+        }
+
+        CheckAmbushes("mission 6", StoryMissions.RaidAmbushes, story.spawnPointsMis6.Count, problems);
+        CheckAmbushes("mission 8", StoryMissions.FinaleAmbushes, story.spawnPointsMis8.Count, problems);
+        foreach (var d in new[] { story.dMis3, story.dial_1, story.dial_2, story.dial_3 })
+        {
+            if (d != null)
+            {
+                CheckDialogue("a script dialogue", d, problems);
+
+                // The script freezes the world before these; only their end lifts it.
+                Need(d.endDial is EndDialoge_3, $"dialogue \"{d.name}\" is started by the script after a freeze and must end in a resume");
+            }
+        }
+    }
+
+    static void CheckAmbushes(string mission, (int Trigger, int[] Points, bool Clear)[] plan, int places, List<string> problems)
+    {
+        foreach (var (trigger, points, _) in plan)
+        {
+            foreach (var p in points)
+            {
+                if (p < 0 || p >= places)
+                {
+                    problems.Add($"{mission}: ambush {trigger} calls an enemy to spawn place {p} of {places}");
+                }
+            }
         }
     }
 

@@ -111,6 +111,27 @@ public static class CharacterTemplates
         return root;
     }
 
+    /// <summary>
+    /// A character of a story mission: a brain that does nothing of its own until the mission says (its state is
+    /// <see cref="AIStates.mission"/>), calls no police when killed, holding <paramref name="startWeapon"/> and
+    /// drawing <paramref name="weapon"/> when it fights, destroyed rather than pooled once it is gone.
+    /// </summary>
+    public static SceneObject Mission(Scene scene, FigureLook look, string name, AIAgressive temperament, int weapon, int startWeapon, float shootDistance = PedestrianShootDistance)
+    {
+        var root = Character(scene, name, look, female: look.HairStyle is HairStyle.Long or HairStyle.Ponytail);
+        root.GetComponent<StatesManager>()!.startWeaponID = startWeapon;
+        var brain = root.GetComponent<AIManager>()!;
+        brain.randomAI = false;
+        brain.policeAI = false;
+        brain.policeReaction = false;
+        brain.aiAgressive = temperament;
+        brain.hashWeapon = weapon;
+        brain.aiState = AIStates.mission;
+        brain.shootDistanceNormal = shootDistance;
+        root.GetComponent<DestroySceneObject>()!.destroyObject = true;
+        return root;
+    }
+
     static SceneObject Character(Scene scene, string name, FigureLook look, bool female)
     {
         var states = PersonBuilder.Build(scene, look, Vector3.Zero, Quaternion.Identity, name, Layers.AI, isAI: true);
