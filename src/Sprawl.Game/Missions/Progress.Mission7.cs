@@ -14,6 +14,9 @@ public sealed partial class Progress
     /// <summary>Every first cop at the pad reacts from this far (metres).</summary>
     public const float PadCopReaction = 25f;
 
+    /// <summary>The pad's cops are recycled by distance only beyond this (metres): in practice never.</summary>
+    public const float PadCopClearDistance = 5000f;
+
     public Func<Scene, SceneObject>? propsMis7;
     public Func<Transform, SceneObject>? heliPref;
 
@@ -56,6 +59,16 @@ public sealed partial class Progress
 
             MissionCharacter(cop);
             Icon(cop, Icons.Enemy);
+
+            // Not kept with the mission's objects: the world's own clean-ups take them, so their recycler stays on,
+            // with a reach that keeps them guarding the pad however far away the player starts.
+            var recycler = cop?.GetComponent<DestroySceneObject>();
+            if (recycler != null)
+            {
+                recycler.clearDistance = PadCopClearDistance;
+                recycler.dis = PadCopClearDistance * PadCopClearDistance;
+                recycler.Enabled = true;
+            }
         }
 
         Story.Resume();

@@ -69,7 +69,17 @@ public sealed partial class Progress : Component, IStoryProgress
     int IStoryProgress.currentMission
     {
         get => currentMission;
-        set => currentMission = value;
+        set
+        {
+            currentMission = value;
+
+            // A success moves the story on; a script of the mission just finished that still waits would hold the
+            // next start marker off and run beside the next mission's.
+            if (ScriptRunning && scriptMission != value)
+            {
+                mission!.Stop();
+            }
+        }
     }
 
     /// <summary>The mission script is running (it may have ended while the mission goes on, driven by markers).</summary>
@@ -78,7 +88,14 @@ public sealed partial class Progress : Component, IStoryProgress
     static GameManager? Hub => GameManager.instance;
 
     /// <summary>The on-screen button that boards the helicopter; mission 7 hooks <see cref="InHeli"/> on it.</summary>
-    static Button? HeliButton => Hub?.getInHelic?.GetComponent<Button>();
+    static UIEvent? HeliButton
+    {
+        get
+        {
+            var o = Hub?.getInHelic;
+            return o?.GetComponent<Button>()?.OnClick ?? o?.GetComponent<Sprawl.Engine.Input.TouchButton>()?.OnPress;
+        }
+    }
 
     static PlayerManager? Profile => PlayerManager.inst;
 
@@ -100,6 +117,8 @@ public sealed partial class Progress : Component, IStoryProgress
     /// <summary>Starts the script of the current mission; a first start plays its briefing, a retry enters its main body.</summary>
     public void StartMission()
     {
+        // Never two scripts at once: a retry replaces whatever the last start left running.
+        mission?.Stop();
         mission = StartSequence(StartMissionIE(), nameof(StartMissionIE));
     }
 
@@ -197,8 +216,8 @@ public sealed partial class Progress : Component, IStoryProgress
         var button = HeliButton;
         if (button != null && inHeliHook != null)
         {
-            button.OnClick.RemoveListener(inHeliHook);
-            button.OnClick.AddListener(inHeliHook);
+            button.RemoveListener(inHeliHook);
+            button.AddListener(inHeliHook);
         }
     }
 
@@ -207,7 +226,7 @@ public sealed partial class Progress : Component, IStoryProgress
         var button = HeliButton;
         if (button != null && inHeliHook != null)
         {
-            button.OnClick.RemoveListener(inHeliHook);
+            button.RemoveListener(inHeliHook);
         }
     }
 

@@ -77,10 +77,10 @@ public sealed class CarInput : Component
         else if (boarding != null && boarding.getInHelicShown)
         {
             // Through the button, so whatever else listens to it (a mission's step) hears the key too.
-            var button = hub.getInHelic?.GetComponent<Sprawl.Engine.UI.Button>();
-            if (button != null && button.OnClick.Count > 0)
+            var button = hub.getInHelic?.GetComponent<TouchButton>();
+            if (button != null && button.OnPress.Count > 0)
             {
-                button.OnClick.Invoke();
+                button.OnPress.Invoke();
             }
             else
             {

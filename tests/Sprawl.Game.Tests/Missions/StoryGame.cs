@@ -77,4 +77,36 @@ static class StoryGame
     }
 
     public static SceneObject PlayerObject(this HeadlessGame g) => g.FindWithTag("GG")!;
+
+    /// <summary>Every live component of a kind in the scene.</summary>
+    public static List<T> All<T>(this HeadlessGame g)
+        where T : class
+    {
+        var list = new List<T>();
+        g.Scene.FindObjectsOfType(list);
+        return list;
+    }
+
+    /// <summary>The city with its story, saved at home with mission <paramref name="mission"/> next.</summary>
+    public static HeadlessGame AtMission(int mission, int money = 1000, string? dir = null)
+    {
+        dir ??= OnFootGame.TempDir();
+        OnFootGame.City(dir, s =>
+        {
+            s.SetInt("Mission", mission);
+            s.SetInt("SaveID", 0);
+            s.SetInt("money", money);
+        }).Dispose();
+        var g = HeadlessGame.Start(2, dir, story: true);
+        g.Step(2);
+        return g;
+    }
+
+    /// <summary>Accepts the mission as its start marker does (the snapshot, then the script) and lets its first steps run.</summary>
+    public static void StartMission(this HeadlessGame g, float seconds = 4f)
+    {
+        g.Profile().MissionSave();
+        g.Story().StartMission();
+        g.Advance(seconds);
+    }
 }

@@ -183,17 +183,15 @@ public static class StoryMissions
     {
         var o = CharacterTemplates.Mission(s, FigureLooks.Gangster, "Ambusher", AIAgressive.shooter, weapon, weapon);
         o.AddComponent<MissionEnemy>();
-        o.AddComponent<ParkedBody>();
         return o;
     };
 
-    /// <summary>A mission character at a spot; far from the player its body is held still until the ground there is in.</summary>
+    /// <summary>A mission character at a spot, with its mission role.</summary>
     static SceneObject Person(Scene scene, Transform spot, Func<Scene, SceneObject> build, Action<SceneObject> role) =>
         scene.Instantiate(s =>
         {
             var o = build(s);
             role(o);
-            o.AddComponent<ParkedBody>();
             return o;
         }, spot.Position, spot.Rotation);
 

@@ -34,7 +34,7 @@ public static class CarTouchControls
         var top = hub.Car_UI?.Transform.Parent ?? hub.TPS_UI?.Transform.Parent;
         if (hub.Car_UI != null)
         {
-            Tap(hub.Car_UI.Transform, "outVeh", new Vector2(1, 1), new Vector2(-110, -250), 130, IconKind.Car, () => hub.GetInOut(1));
+            hub.outVeh = Tap(hub.Car_UI.Transform, "outVeh", new Vector2(1, 1), new Vector2(-110, -250), 130, IconKind.Car, () => hub.GetInOut(1));
         }
 
         if (top != null)
