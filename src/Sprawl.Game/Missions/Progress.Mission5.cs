@@ -101,17 +101,7 @@ public sealed partial class Progress
         character?.GetComponent<Mis5Trgts>()?.Moving(2f);
         yield return Wait.Seconds(2f);
 
-        Story.Freeze();
-        var dialogue = leg == 0 ? dial_1 : dial_2;
-        if (dialogue != null)
-        {
-            DialogeSystem.inst?.StartDialoge(dialogue);
-        }
-
-        yield return HundredthSecond;
-
-        Profile?.BlackPanel(true);
-        yield return OneSecond;
+        yield return StopDialogue(leg == 0 ? dial_1 : dial_2);
 
         CutsceneOff();
         Story.ShowPoint(l.Point + 1, arrow: true);
@@ -147,16 +137,7 @@ public sealed partial class Progress
         }
 
         yield return Wait.Seconds(5f);
-        Story.Freeze();
-        if (dial_3 != null)
-        {
-            DialogeSystem.inst?.StartDialoge(dial_3);
-        }
-
-        yield return HundredthSecond;
-
-        Profile?.BlackPanel(true);
-        yield return OneSecond;
+        yield return StopDialogue(dial_3);
 
         CutsceneOff();
         Story.ShowPoint(9, arrow: true);
@@ -168,6 +149,21 @@ public sealed partial class Progress
         {
             Kept(i)?.GetComponent<Mis5Trgts>()?.Agression();
         }
+    }
+
+    /// <summary>The world holds while the stop's dialogue plays (its end lifts the hold), then the picture fades out.</summary>
+    IEnumerator StopDialogue(Dialoge? dialogue)
+    {
+        Story.Freeze();
+        if (dialogue != null)
+        {
+            DialogeSystem.inst?.StartDialoge(dialogue);
+        }
+
+        yield return HundredthSecond;
+
+        Profile?.BlackPanel(true);
+        yield return OneSecond;
     }
 
     /// <summary>

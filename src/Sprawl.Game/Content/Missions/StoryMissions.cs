@@ -344,14 +344,9 @@ public static class StoryMissions
     /// <summary>What the raid is after: a strongbox deep in the hideout.</summary>
     static SceneObject Strongbox(Scene scene)
     {
-        var root = scene.CreateObject("Strongbox");
-        root.Layer = Layers.Trigger;
+        var root = Pickup(scene, "Strongbox");
         Block(scene, root.Transform, new Vector3(0f, 0.35f, 0f), new Vector3(0.9f, 0.7f, 0.6f), Color.FromHex(0x37474f), solid: false);
         Block(scene, root.Transform, new Vector3(0f, 0.72f, 0f), new Vector3(0.5f, 0.06f, 0.12f), Color.FromHex(0xf5c242), solid: false);
-        var box = root.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Center = new Vector3(0f, 1f, 0f);
-        box.Size = new Vector3(2.5f, 2f, 2.5f);
         root.AddComponent<Mis6Item>();
         return root;
     }
@@ -359,15 +354,22 @@ public static class StoryMissions
     /// <summary>The sniper rifle left on mission 7's roof.</summary>
     static SceneObject RifleCase(Scene scene)
     {
-        var root = scene.CreateObject("RifleCase");
-        root.Layer = Layers.Trigger;
+        var root = Pickup(scene, "RifleCase");
         Block(scene, root.Transform, new Vector3(0f, 0.12f, 0f), new Vector3(1.3f, 0.24f, 0.4f), Color.FromHex(0x3e4a3a), solid: false);
         Block(scene, root.Transform, new Vector3(0f, 0.26f, 0f), new Vector3(1.1f, 0.04f, 0.06f), Color.FromHex(0x111111), solid: false);
+        root.AddComponent<WeaponCase>();
+        return root;
+    }
+
+    /// <summary>Something the player takes by walking into it: a trigger a little larger than a person.</summary>
+    static SceneObject Pickup(Scene scene, string name)
+    {
+        var root = scene.CreateObject(name);
+        root.Layer = Layers.Trigger;
         var box = root.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Center = new Vector3(0f, 1f, 0f);
         box.Size = new Vector3(2.5f, 2f, 2.5f);
-        root.AddComponent<WeaponCase>();
         return root;
     }
 

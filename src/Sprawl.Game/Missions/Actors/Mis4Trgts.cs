@@ -38,15 +38,7 @@ public sealed class Mis4Trgts : MissionCharacter
         }
 
         punch = true;
-        Story.Point(4)?.SetActive(false);
-        var brain = Brain;
-        if (brain != null)
-        {
-            brain.target = GameManager.instance?.player;
-            brain.ChangeAIState(AIStates.fight);
-        }
-
-        Icon();
+        TurnOnPlayer(AIStates.fight);
     }
 
     public void Shooter()
@@ -57,16 +49,12 @@ public sealed class Mis4Trgts : MissionCharacter
         }
 
         shoot = true;
-        Story.Point(4)?.SetActive(false);
-        var brain = Brain;
-        if (brain != null)
+        if (Brain != null)
         {
-            brain.policeReaction = true;
-            brain.target = GameManager.instance?.player;
-            brain.ChangeAIState(AIStates.shoot);
+            Brain.policeReaction = true;
         }
 
-        Icon();
+        TurnOnPlayer(AIStates.shoot);
 
         // The first two guards come along whoever started it.
         var objects = Progress.inst?.missionObjects;
@@ -78,6 +66,20 @@ public sealed class Mis4Trgts : MissionCharacter
     }
 
     public void OnDead() => RemoveIcon();
+
+    /// <summary>The gate's warning is over: the guard goes for the player and shows on the minimap.</summary>
+    void TurnOnPlayer(AIStates state)
+    {
+        Story.Point(4)?.SetActive(false);
+        var brain = Brain;
+        if (brain != null)
+        {
+            brain.target = GameManager.instance?.player;
+            brain.ChangeAIState(state);
+        }
+
+        Icon();
+    }
 
     void Icon()
     {
