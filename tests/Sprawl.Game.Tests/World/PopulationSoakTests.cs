@@ -41,6 +41,9 @@ public sealed class PopulationSoakTests(ITestOutputHelper output)
         var wall = System.Diagnostics.Stopwatch.StartNew();
         var seed = int.TryParse(Environment.GetEnvironmentVariable("SPRAWL_SOAK_SEED"), out var s) ? s : 1;
         using var game = HeadlessGame.Start(2, seed: seed);
+
+        // As the end of the story's opening call does: police cars come only once this has run.
+        CreateAI.inst!.CreateObjects(true);
         var script = new Script(game, cycleSeconds);
         var still = new Dictionary<object, (Vector3 At, float Since)>();
         int checks = 0, mostPeople = 0, mostCars = 0, mostPolice = 0, mostStars = 0;

@@ -243,14 +243,6 @@ public sealed class SpawnerTests
     }
 
     [Fact]
-    public void ANewStorySwitchesEveryGeneratorOnAtItsFirstFrame()
-    {
-        using var game = Sprawl.Game.Testing.HeadlessGame.Start(2);
-        var spawner = Population.Spawner;
-        Assert.True(spawner.createHumans && spawner.createVehicles && spawner.createPolice && spawner.createPoliceVeh);
-    }
-
-    [Fact]
     public void WhileThePlayerDrivesPoliceCarsArePlacedAheadInView()
     {
         using var game = Population.QuietCity();

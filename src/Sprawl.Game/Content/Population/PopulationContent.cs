@@ -42,7 +42,6 @@ public static class PopulationContent
         }
 
         var spawner = hubObject.AddComponent<CreateAI>();
-        hubObject.AddComponent<OpeningPopulation>();
         spawner.cam = hub.playerCamera?.mainCamera;
         var vehicleCamera = hub.vehicleCamera as Component;
         var chase = vehicleCamera?.SceneObject.GetComponentInChildren<Camera>(includeInactive: true);
