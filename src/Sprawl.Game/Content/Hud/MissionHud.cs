@@ -88,7 +88,7 @@ public sealed class MissionHud
         name.Bold = true;
         name.Color = Gold;
         name.RaycastTarget = false;
-        var line = UIBuild.Label("textDialoge", box.Transform, new Vector2(0, 1), new Vector2(310, -170), new Vector2(1010, 170), "", 38, TextAnchor.UpperLeft);
+        var line = UIBuild.Label("textDialoge", box.Transform, new Vector2(0, 1), new Vector2(310, -170), new Vector2(930, 170), "", 38, TextAnchor.UpperLeft);
         line.RaycastTarget = false;
 
         var hintIcon = UIBuild.Image("arrow", box.Transform, new Vector2(1, 0), new Vector2(-60, 45), new Vector2(56, 56), Gold, Sprite.Of(IconKind.ArrowDown));

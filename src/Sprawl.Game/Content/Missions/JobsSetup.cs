@@ -45,6 +45,12 @@ public static class JobsSetup
         taxiObject.SetActive(false);
         cargoObject.SetActive(false);
 
+        // Developer aid for looking at the jobs on screen: SPRAWL_DEV_NEAR_JOBS=1 puts both stops close by.
+        if (Environment.GetEnvironmentVariable("SPRAWL_DEV_NEAR_JOBS") == "1")
+        {
+            taxi.nearestZones = cargo.nearestZones = true;
+        }
+
         var controller = root.AddComponent<MissionController>();
         controller.btnStartMission = hud.btnStartMission;
         controller.btnAction = hud.btnAction;

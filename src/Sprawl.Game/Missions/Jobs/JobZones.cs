@@ -25,6 +25,24 @@ public static class JobZones
     public static Transform? Pick(Scene scene, List<Transform> zones) =>
         zones.Count == 0 ? null : zones[scene.Random.Range(0, zones.Count - 1)];
 
+    /// <summary>The zone nearest <paramref name="to"/>, leaving <paramref name="except"/> out when there is another.</summary>
+    public static Transform? Nearest(List<Transform> zones, Vector3 to, Transform? except)
+    {
+        Transform? best = null;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < zones.Count; i++)
+        {
+            var d = Vector3.DistanceSquared(zones[i].Position, to);
+            if (zones[i] != except && d < bestDistance)
+            {
+                best = zones[i];
+                bestDistance = d;
+            }
+        }
+
+        return best ?? (zones.Count > 0 ? zones[0] : null);
+    }
+
     /// <summary>A point at the zone's height, its x and z drawn within the world box of the zone's collider.</summary>
     public static Vector3 StopPosition(Scene scene, Transform zone)
     {

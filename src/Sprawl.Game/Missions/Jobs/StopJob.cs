@@ -23,6 +23,12 @@ public abstract class StopJob : Component
     public Vector3 carSetPos;
     public float distance;
 
+    /// <summary>
+    /// A developer aid for looking at the jobs on screen: the pick-up is the zone nearest the player and the
+    /// drop-off the nearest other one, instead of any in town.
+    /// </summary>
+    public bool nearestZones;
+
     protected override void OnEnable() => Reset();
 
     public abstract void Reset();
@@ -52,7 +58,7 @@ public abstract class StopJob : Component
     /// <summary>The pick-up: a zone and a point in it; the bay goes where <paramref name="bayAt"/> puts it for that point.</summary>
     protected void PickUp(Func<Vector3, Vector3> bayAt)
     {
-        carGetPoint = JobZones.Pick(SceneObject.Scene!, carGetPoints);
+        carGetPoint = nearestZones ? JobZones.Nearest(carGetPoints, Player, null) : JobZones.Pick(SceneObject.Scene!, carGetPoints);
         if (carGetPoint == null)
         {
             return;
@@ -65,7 +71,7 @@ public abstract class StopJob : Component
 
     public void GetCarSetPos()
     {
-        carSetPoint = JobZones.Pick(SceneObject.Scene!, SetZones);
+        carSetPoint = nearestZones ? JobZones.Nearest(SetZones, Player, carGetPoint) : JobZones.Pick(SceneObject.Scene!, SetZones);
         if (carSetPoint == null)
         {
             return;
@@ -74,6 +80,8 @@ public abstract class StopJob : Component
         carSetPos = JobZones.StopPosition(SceneObject.Scene!, carSetPoint);
         distance = (carSetPos - carGetPos).Length();
     }
+
+    static System.Numerics.Vector3 Player => Sprawl.Game.Core.Hub.GameManager.instance?.player?.Position ?? System.Numerics.Vector3.Zero;
 
     /// <summary>The bay moves on to the drop-off.</summary>
     protected void BayToDropOff()
