@@ -67,6 +67,9 @@ public sealed class SceneRenderer : IDisposable
     Vector3 eyeForSort;
     int trianglesSinceFlush;
 
+    // The camera being drawn is a map camera: nothing is left out for distance.
+    bool orthographicView;
+
     public SceneRenderer()
     {
         opaque.Material = shader.WorldMaterial;
@@ -361,7 +364,10 @@ public sealed class SceneRenderer : IDisposable
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var right = Vector3.Transform(Vector3.UnitX, rot);
-        var far = MathF.Min(cam.FarClip, QualitySettings.DrawDistance);
+        // A map camera looks straight down on a picture far wider than any draw distance: its box does the culling.
+        var far = cam.Orthographic ? cam.FarClip : MathF.Min(cam.FarClip, QualitySettings.DrawDistance);
+        var reach = cam.Orthographic ? float.PositiveInfinity : far;
+        orthographicView = cam.Orthographic;
         var near = MathF.Max(0.01f, cam.NearClip);
         var frustum = new Frustum(pos, forward, up, cam.FieldOfView, cam.Aspect, near, far, cam.Orthographic, cam.OrthographicSize);
         var camera = new Camera3D
@@ -397,7 +403,7 @@ public sealed class SceneRenderer : IDisposable
         drawOrder.Clear();
         foreach (var chunk in statics.Chunks)
         {
-            if ((mask & (1u << chunk.Layer)) != 0 && InReach(pos, chunk.Min, chunk.Max, far) && frustum.Intersects(chunk.Min, chunk.Max))
+            if ((mask & (1u << chunk.Layer)) != 0 && InReach(pos, chunk.Min, chunk.Max, reach) && frustum.Intersects(chunk.Min, chunk.Max))
             {
                 drawOrder.Add(chunk);
             }
@@ -424,7 +430,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         EndBaked();
-        AddRenderers(dynamicRenderers, opaque, mask, pos, far, frustum, byMatrix: true);
+        AddRenderers(dynamicRenderers, opaque, mask, pos, reach, frustum, byMatrix: true);
         Flush(opaque);
         instanced.Draw(shader.InstancedShader, shader.InstancedPatternShader, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()), prepareInstanced);
         FlushDriver();
@@ -448,7 +454,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         EndBaked();
-        AddRenderers(transparentRenderers, blendedLit, mask, pos, far, frustum);
+        AddRenderers(transparentRenderers, blendedLit, mask, pos, reach, frustum);
         Flush(blendedLit);
         if (QualitySettings.Shadows)
         {
@@ -518,7 +524,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         var detail = chunk.Detail;
-        if (detail.Meshes.Count > 0 && InReach(eye, detail.Min, detail.Max, QualitySettings.DetailDistance) && frustum.Intersects(detail.Min, detail.Max))
+        if (detail.Meshes.Count > 0 && InReach(eye, detail.Min, detail.Max, orthographicView ? float.PositiveInfinity : QualitySettings.DetailDistance) && frustum.Intersects(detail.Min, detail.Max))
         {
             var lit = Lights(detail.Min, detail.Max);
             foreach (var m in detail.Meshes)

@@ -63,6 +63,12 @@ public sealed class Controls
 
     string? queuedKey;
 
+    /// <summary>
+    /// Takes this frame's <see cref="KeyPressed"/> for one reader (a key being rebound), so readers later in the
+    /// frame (menu navigation) do not act on it too.
+    /// </summary>
+    public void ConsumeKeyPressed() => KeyPressed = null;
+
     /// <summary>The UI's pointer dispatcher for these controls (created by the first UI system).</summary>
     internal object? UiModule { get; set; }
 

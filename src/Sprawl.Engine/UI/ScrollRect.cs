@@ -154,6 +154,25 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         }
     }
 
+    /// <summary>
+    /// Moves the content back over the viewport when it no longer covers it (after a zoom out), whatever a derived
+    /// view's <see cref="SetContentAnchoredPosition"/> allows: keeping the view covered is not a pan.
+    /// </summary>
+    protected void ClampContentToView()
+    {
+        if (Content == null || MovementType != ScrollMovement.Clamped)
+        {
+            return;
+        }
+
+        var offset = ClampOffset(Content.AnchoredPosition);
+        if (offset.LengthSquared() > 1e-6f)
+        {
+            Content.AnchoredPosition += offset;
+            OnValueChanged.Invoke(NormalizedPosition);
+        }
+    }
+
     protected override void OnLateFrame()
     {
         if (dragging || !Inertia || Content == null || velocity == Vector2.Zero)

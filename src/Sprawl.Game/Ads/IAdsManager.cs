@@ -14,4 +14,9 @@ public interface IAdsManager
 
     /// <summary>Asks for a rewarded video.</summary>
     void ShowAdsReward();
+
+    /// <summary>Sets the networks up, with or without the player's consent (the privacy choice).</summary>
+    void Init(bool consent)
+    {
+    }
 }

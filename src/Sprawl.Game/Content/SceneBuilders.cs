@@ -23,5 +23,6 @@ public static class SceneBuilders
         Population.PopulationContent.Build(s);
         Missions.StorySetup.Build(s);
         Economy.EconomyContent.Build(s);
+        Ui.GameMenuLayout.WireStory(s);
     }
 }

@@ -1,32 +1,68 @@
+using System.Collections;
+using System.Globalization;
 using Sprawl.Engine;
+using Sprawl.Engine.Audio;
+using Sprawl.Engine.Input;
+using Sprawl.Engine.Platform;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Storage;
 using Sprawl.Engine.UI;
+using Sprawl.Game.Ads;
+using Sprawl.Game.Audio;
 using Sprawl.Game.Combat;
+using Sprawl.Game.Core.Hub;
 
 namespace Sprawl.Game.Frontend;
 
-/// <summary>The main menu: money, the player in the worn outfit, Continue or New Game, and Exit.</summary>
+/// <summary>
+/// The main menu: the money, the player in the worn outfit, Continue or New Game, the settings (the twin of the
+/// in-game screen), the free-money offer paid by a rewarded video, the privacy choice and Exit. Escape closes what
+/// is open on top.
+/// </summary>
 public sealed class MenuManager : Component
 {
     public static MenuManager? inst;
 
+    public AudioSource? click;
     public Text? buttonText;
     public SceneObject? newGame;
     public ResourcesManager? rm;
     public Text? money;
+    public SceneObject? panelADFree;
+    public Text? textAD;
+    public SceneObject? watchBtn;
+    public string coins = SoundNames.Money;
     public List<MeshRenderer> smr = new();
     public Material[] skines = [];
+    public SceneObject? stopPanel;
+    public SceneObject? privacyPanel;
+    public Transform? tipsTarget;
+    public Transform? itemsTarget;
+
+    /// <summary>A connectivity check for the free-money offer is under way.</summary>
+    public bool check;
+
+    /// <summary>The settings screen; the menu's own column hides while it shows.</summary>
+    public SettingsScreen? settingsScreen;
+    public SceneObject? buttons;
+
+    /// <summary>A short "+200 $" shown when the video has paid.</summary>
+    public SceneObject? moneyToast;
+
+    /// <summary>Called after the balance changed here (the menu shop shows it too).</summary>
+    public Action? moneyChanged;
+
+    static GameEngine? Engine => GameEngine.Current;
 
     protected override void OnCreate()
     {
         inst = this;
-        var store = GameEngine.Current!.Store;
-        var cloth = store.GetInt("Cloth");
+        var store = Engine!.Store;
         if (skines.Length > 0)
         {
             // A hand-edited or stale outfit index falls back to the first outfit.
+            var cloth = store.GetInt("Cloth");
             var skin = skines[cloth >= 0 && cloth < skines.Length ? cloth : 0];
             foreach (var r in smr)
             {
@@ -36,11 +72,7 @@ public sealed class MenuManager : Component
 
         ShowMoney();
         var continuing = store.GetInt("Mission") != 0;
-        if (buttonText != null)
-        {
-            buttonText.Value = continuing ? "Continue" : "New Game";
-        }
-
+        buttonText?.Value = continuing ? "Continue" : "New Game";
         newGame?.SetActive(continuing);
     }
 
@@ -55,10 +87,48 @@ public sealed class MenuManager : Component
         }
     }
 
+    protected override void OnFrame()
+    {
+        if (Engine?.Controls.GetButtonDown(InputBindings.Menu) == true)
+        {
+            Back();
+        }
+    }
+
+    /// <summary>Escape: closes the settings, the privacy panel or the offer, whichever is on top.</summary>
+    public void Back()
+    {
+        if (settingsScreen != null && settingsScreen.HandleBack())
+        {
+            return;
+        }
+
+        if (privacyPanel != null && privacyPanel.ActiveSelf)
+        {
+            Click();
+            privacyPanel.SetActive(false);
+        }
+        else if (panelADFree != null && panelADFree.ActiveSelf)
+        {
+            CloseFreePanel();
+        }
+    }
+
+    /// <summary>Shows the stored balance (again, after something spent or paid into it).</summary>
+    public void ShowMoney() => money?.Value = Math.Max(0, Engine!.Store.GetInt("money")).ToString(CultureInfo.InvariantCulture);
+
+    public void Click()
+    {
+        if (click != null)
+        {
+            click.PlayOneShot(Clip(SoundNames.UiClick));
+        }
+    }
+
     /// <summary>The main button: a fresh profile when no story mission has been played yet, else carry on.</summary>
     public void MainButton()
     {
-        if (GameEngine.Current!.Store.GetInt("Mission") == 0)
+        if (Engine!.Store.GetInt("Mission") == 0)
         {
             NewGame();
         }
@@ -68,15 +138,113 @@ public sealed class MenuManager : Component
         }
     }
 
-    public void Continue() => LoadingManager.LoadScene(SprawlGame.CityScene);
-
-    public void NewGame()
+    public void Continue()
     {
-        WriteNewGame(GameEngine.Current!.Store, rm);
+        Click();
         LoadingManager.LoadScene(SprawlGame.CityScene);
     }
 
-    public void Exit() => GameEngine.Current?.Platform.Quit();
+    public void NewGame()
+    {
+        Click();
+        WriteNewGame(Engine!.Store, rm);
+        LoadingManager.LoadScene(SprawlGame.CityScene);
+    }
+
+    public void OpenSettings()
+    {
+        if (settingsScreen == null)
+        {
+            return;
+        }
+
+        Click();
+        settingsScreen.closed = () => buttons?.SetActive(true);
+        buttons?.SetActive(false);
+        settingsScreen.Open();
+    }
+
+    public void OpenPrivacy()
+    {
+        Click();
+        privacyPanel?.SetActive(true);
+    }
+
+    public void CheckVideo()
+    {
+        if (check)
+        {
+            return;
+        }
+
+        check = true;
+        StartSequence(CheckInternetConnectionIE(), nameof(CheckInternetConnectionIE));
+    }
+
+    IEnumerator CheckInternetConnectionIE()
+    {
+        var result = new OnlineCheck();
+        yield return result.Run(GameMenu.CheckTimeoutSeconds);
+        Click();
+        VideoOffer.Fill(textAD, watchBtn, result.Error);
+        panelADFree?.SetActive(true);
+        check = false;
+    }
+
+    public void CloseFreePanel()
+    {
+        Click();
+        panelADFree?.SetActive(false);
+    }
+
+    /// <summary>The offer's watch button: the blocker shows while the video is asked for.</summary>
+    public void FreeMoneyButton()
+    {
+        Click();
+        stopPanel?.SetActive(true);
+        AdsRegistry.Instance?.ShowAdsReward();
+    }
+
+    /// <summary>A video watched from the main menu has paid: 200 more, shown at once.</summary>
+    public void FreeMoney()
+    {
+        if (click != null)
+        {
+            click.PlayOneShot(Clip(coins));
+        }
+
+        var store = Engine!.Store;
+        var balance = Math.Max(0, store.GetInt("money"));
+        store.SetInt("money", (int)Math.Min((long)balance + VideoOffer.FreeMoneyAmount, int.MaxValue));
+        ShowMoney();
+        moneyChanged?.Invoke();
+        panelADFree?.SetActive(false);
+        stopPanel?.SetActive(false);
+        moneyToast?.SetActive(true);
+    }
+
+    public void Exit()
+    {
+        Click();
+        Engine?.Platform.Quit();
+    }
+
+    /// <summary>The shop's highlight frames, as the hub does it in the city.</summary>
+    public void CurrentIcon(bool tips, Transform tr) => GameManager.FillWithFrame(tips ? tipsTarget : itemsTarget, tr);
+
+    public void Accept()
+    {
+        Privacy.Choose(Engine!.Store, consent: true);
+        privacyPanel?.SetActive(false);
+        Click();
+    }
+
+    public void Renouncement()
+    {
+        Privacy.Choose(Engine!.Store, consent: false);
+        privacyPanel?.SetActive(false);
+        Click();
+    }
 
     /// <summary>The New Game values, in their order; settings, one-time flags and the mission snapshot are left alone.</summary>
     public static void WriteNewGame(KeyValueStore store, ResourcesManager? catalogue)
@@ -112,4 +280,6 @@ public sealed class MenuManager : Component
         store.SetInt("Day", 1);
         store.SetString("LastGiftDate", "");
     }
+
+    static AudioClip? Clip(string name) => SoundLibrary.Has(name) ? SoundLibrary.Get(name) : null;
 }

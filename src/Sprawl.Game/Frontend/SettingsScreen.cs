@@ -1,27 +1,21 @@
 using Sprawl.Engine;
-using Sprawl.Engine.Audio;
 using Sprawl.Engine.Input;
 using Sprawl.Engine.Scene;
-using Sprawl.Engine.Timing;
 using Sprawl.Engine.UI;
 using Sprawl.Game.Audio;
-using Sprawl.Game.Core.Pausing;
-using Sprawl.Game.Core.Preferences;
 
 namespace Sprawl.Game.Frontend;
 
 /// <summary>
-/// The in-game settings screen: the <see cref="Settings"/> controls, the window options, the keys the player can
-/// rebind and a way to the controls panel. While it is open the world is held (<see cref="TimeHolds.PauseMenu"/>),
-/// the game's effects are silent, the menu music plays and the mouse is a pointer, as the pause menu does.
-/// Escape opens and closes it (and closes the controls panel first); the key of an action is changed by clicking it
-/// and pressing the new key, Escape giving up.
+/// A settings screen (the pause menu's and the main menu's twin): the settings controls, the window options, the
+/// keys the player can rebind and a way to the controls panel. The menu that opens it owns the pause; Escape, given
+/// to <see cref="HandleBack"/> by that menu, closes the controls panel, then the screen. The key of an action is
+/// changed by clicking it and pressing the new key, Escape giving up.
 /// </summary>
 public sealed class SettingsScreen : Component
 {
     public const string Waiting = "Press a key...";
 
-    public Settings? settings;
     public SceneObject? screen;
     public SceneObject? controlsPanel;
 
@@ -32,55 +26,49 @@ public sealed class SettingsScreen : Component
     /// <summary>The action waiting for its new key, or null.</summary>
     public string? rebinding;
 
-    /// <summary>True while the screen is opened from play by its own key (rather than from another menu).</summary>
-    public bool heldByScreen;
+    /// <summary>Called once the screen has closed, so the menu that opened it can show itself again.</summary>
+    public Action? closed;
+
+    long keyTakenFrame = -1;
 
     public bool IsOpen => screen != null && screen.ActiveSelf;
 
     static Controls? Controls => GameEngine.Current?.Controls;
 
+    static long Frame => GameEngine.Current?.Clock.FrameCount ?? 0;
+
     protected override void OnFrame()
     {
-        var c = Controls;
-        if (c == null)
-        {
-            return;
-        }
-
-        if (rebinding != null)
+        if (rebinding != null && Controls is { } c)
         {
             TakeKey(c);
-            return;
         }
+    }
 
-        // The shop's Escape closes the shop and nothing else.
-        if (!c.GetButtonDown(InputBindings.Menu) || Economy.ShopBase.Covering)
+    /// <summary>
+    /// Escape from the menu that owns this screen: closes the controls panel, else the screen. True when the key
+    /// was used here (also when it answered a key rebinding), so the menu does nothing more with it.
+    /// </summary>
+    public bool HandleBack()
+    {
+        if (rebinding != null || keyTakenFrame == Frame)
         {
-            return;
+            return true;
         }
 
         if (controlsPanel != null && controlsPanel.ActiveSelf)
         {
             controlsPanel.SetActive(false);
+            return true;
         }
-        else if (IsOpen)
+
+        if (IsOpen)
         {
             Close();
+            return true;
         }
-        else
-        {
-            Open();
-        }
-    }
 
-    protected override void OnDestroy()
-    {
-        if (heldByScreen)
-        {
-            // The scene is going: the next one must not start paused or with the effects silent.
-            settings?.SFXVolumeInGame();
-            Time.Arbiter.Release(TimeHolds.PauseMenu);
-        }
+        return false;
     }
 
     public void Open()
@@ -91,13 +79,9 @@ public sealed class SettingsScreen : Component
         }
 
         screen?.SetActive(true);
-        heldByScreen = true;
-        Time.Arbiter.Take(TimeHolds.PauseMenu);
-        GameEngine.Current?.Audio.SetFloat(AudioMixer.SfxName, Decibels.Silent);
-        AudioManager.inst?.PlayMenuMusic();
         AudioManager.inst?.Click();
-        Controls?.CapturePointer = false;
         RefreshKeys();
+        keyHint?.Value = "";
     }
 
     public void Close()
@@ -110,12 +94,8 @@ public sealed class SettingsScreen : Component
         rebinding = null;
         controlsPanel?.SetActive(false);
         screen?.SetActive(false);
-        heldByScreen = false;
         AudioManager.inst?.Click();
-        AudioManager.inst?.ExitMenu();
-        settings?.SFXVolumeInGame();
-        Time.Arbiter.Release(TimeHolds.PauseMenu);
-        Controls?.CapturePointer = true;
+        closed?.Invoke();
     }
 
     public void ShowControls()
@@ -162,6 +142,8 @@ public sealed class SettingsScreen : Component
 
         var action = rebinding!;
         rebinding = null;
+        keyTakenFrame = Frame;
+        c.ConsumeKeyPressed();
         if (key == "Escape")
         {
             keyHint?.Value = "";

@@ -42,6 +42,12 @@ public sealed class Minimap : Component
 
     Camera? mapCamera;
 
+    /// <summary>Icons stand at big-map size and place between <see cref="ForBigMap"/>(true) and (false).</summary>
+    bool bigMap;
+
+    /// <summary>Icon kinds 0 to 5: enemy, mission, save house, side job, car, ATM.</summary>
+    public const int IconKinds = 6;
+
     public Func<Scene, SceneObject>? radiusIcon;
     public Func<Scene, SceneObject>? enemyIcon;
     public Func<Scene, SceneObject>? missionIcon;
@@ -72,7 +78,8 @@ public sealed class Minimap : Component
 
     public void AddObject(Transform pol, int id)
     {
-        if (pol == null || objs.Contains(pol))
+        // An unknown kind has no icon: tracking it would leave the two lists out of step.
+        if (pol == null || objs.Contains(pol) || id < 0 || id >= IconKinds)
         {
             return;
         }
@@ -109,6 +116,8 @@ public sealed class Minimap : Component
 
     public void ForBigMap(bool high)
     {
+        // Until the big map's picture is drawn the tick must not pin or turn the icons back.
+        bigMap = high;
         if (!high)
         {
             if (playerIndicatorTransform != null)
@@ -183,7 +192,7 @@ public sealed class Minimap : Component
     /// <summary>Places camera, marker, discs and icons for the current poses of player and camera.</summary>
     public void Tick()
     {
-        if (!Exists(player))
+        if (!Exists(player) || bigMap)
         {
             return;
         }
@@ -248,8 +257,7 @@ public sealed class Minimap : Component
         2 => saveIcon,
         3 => repeatMisIcon,
         4 => carIcon,
-        5 => atmIcon,
-        _ => throw new ArgumentOutOfRangeException(nameof(id), id, "icon kinds are 0 to 5"),
+        _ => atmIcon,
     };
 
     Transform CreateIcon(Func<Scene, SceneObject>? template, float x, float z)

@@ -1,18 +1,25 @@
+using System.Globalization;
 using System.Numerics;
 using Sprawl.Engine;
 using Sprawl.Engine.Maths;
+using Sprawl.Engine.Audio;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.UI;
 using Sprawl.Game.Character.Figures;
 using Sprawl.Game.Content.Figures;
 using Sprawl.Game.Content.Player;
+using Sprawl.Game.Content.Ui;
+using Sprawl.Game.Core.Preferences;
 using Sprawl.Game.Frontend;
 using Color = Sprawl.Engine.Rendering.Color;
 
 namespace Sprawl.Game.Content.Frontend;
 
-/// <summary>The intro (logo), the main menu (player on a rooftop, Continue / New Game, Exit) and the loading screen.</summary>
+/// <summary>
+/// The intro (privacy choice, logo), the main menu (player on a rooftop, Continue / New Game, settings, free money,
+/// privacy, Exit) and the loading screen.
+/// </summary>
 public static class FrontendScenes
 {
     static readonly Vector2 TopLeft = new(0f, 1f);
@@ -40,6 +47,7 @@ public static class FrontendScenes
         fader.image = logo;
         fader.group = group;
         fader.showLogoDelay = 2.5f;
+        fader.panelPrivacy = ModalPanels.Privacy(canvas.Transform, fader.Accept, fader.Renouncement);
     }
 
     public static void BuildMainMenu(Scene scene)
@@ -48,7 +56,6 @@ public static class FrontendScenes
         PlaceholderScenes.AddCamera(scene, new Vector3(1.6f, 1.7f, -3.6f), new Vector3(0.6f, 1.1f, 0f), Color.FromHex(0xd9a27a), 400f);
         Backdrop(scene);
 
-        var store = GameEngine.Current!.Store;
         var figureRoot = scene.CreateObject("Menu player");
         figureRoot.Transform.Rotation = MathUtil.Euler(0, 200, 0);
         var model = FigureBuilder.Build(scene, FigureLooks.PlayerOutfits[0], figureRoot.Transform, "model");
@@ -66,29 +73,66 @@ public static class FrontendScenes
         UIBuild.Image("Coin", wallet.Transform, new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(70, 70), Gold, Sprite.Of(IconKind.Money)).RaycastTarget = false;
         var money = UIBuild.Label("Money", wallet.Transform, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(260, 90), "0", 56f, TextAnchor.MiddleRight);
         money.Bold = true;
-
-        var main = UIBuild.Button("Main button", canvas.Transform, BottomLeft, new Vector2(90, 330), new Vector2(520, 120), "New Game", 54f);
-        var buttonText = main.SceneObject.GetComponentInChildren<Text>()!;
-        buttonText.Bold = true;
-        // The separate New Game button sits last, so hiding it leaves no gap.
-        var exit = UIBuild.Button("Exit button", canvas.Transform, BottomLeft, new Vector2(90, 200), new Vector2(520, 100), "Exit", 44f);
-        var fresh = UIBuild.Button("New game button", canvas.Transform, BottomLeft, new Vector2(90, 80), new Vector2(520, 100), "New Game", 44f);
+        var toast = UIBuild.Label("MoneyToast", canvas.Transform, TopRight, new Vector2(-90, -190), new Vector2(300, 70), "+ " + VideoOffer.FreeMoneyAmount.ToString(CultureInfo.InvariantCulture) + " $", 52f, TextAnchor.MiddleRight);
+        toast.Bold = true;
+        toast.Color = Gold;
+        toast.ShadowOffset = 3f;
+        toast.SceneObject.AddComponent<Deactivating>().lifetime = 2f;
+        toast.SceneObject.SetActive(false);
 
         var menu = canvas.SceneObject.AddComponent<MenuManager>();
+        var column = UIBuild.Element("MenuButtons", canvas.Transform, BottomLeft, new Vector2(90, 80), new Vector2(520, 700));
+        var stack = column.SceneObject.AddComponent<StackedButtons>();
+        Button Add(string name, string caption, float height, float fontSize, Action click)
+        {
+            var b = UIBuild.Button(name, column.Transform, TopLeft, Vector2.Zero, new Vector2(520, height), caption, fontSize);
+            b.OnClick.AddListener(click);
+            stack.buttons.Add(b.RectTransform);
+            return b;
+        }
+
+        var main = Add("Main button", "New Game", 110, 54f, menu.MainButton);
+        var buttonText = main.SceneObject.GetComponentInChildren<Text>()!;
+        buttonText.Bold = true;
+        ModalPanels.Accent(main);
+        var fresh = Add("New game button", "New Game", 90, 44f, menu.NewGame);
+        var shopButton = Add("Shop button", "Shop", 90, 44f, () => { });
+        Add("Settings button", "Settings", 90, 44f, menu.OpenSettings);
+        var free = Add("Free money button", "Free money", 90, 44f, menu.CheckVideo);
+        GameMenuLayout.Pulsing(free);
+        Add("Exit button", "Exit", 90, 44f, menu.Exit);
+        column.SceneObject.AddComponent<KeyboardNavigation>();
+        var privacy = UIBuild.Button("Privacy button", canvas.Transform, new Vector2(1, 0), new Vector2(-60, 60), new Vector2(240, 72), "Privacy", 34f);
+        privacy.RectTransform.Pivot = new Vector2(1, 0);
+        privacy.OnClick.AddListener(menu.OpenPrivacy);
+
+        var click = canvas.SceneObject.AddComponent<AudioSource>();
+        click.PlayOnAwake = false;
+        click.SpatialBlend = 0f;
+        click.OutputGroup = GameEngine.Current?.Audio.Ui;
+
+        menu.click = click;
         menu.buttonText = buttonText;
         menu.newGame = fresh.SceneObject;
         menu.money = money;
+        menu.moneyToast = toast.SceneObject;
         menu.rm = PlayerSetup.Resources;
         menu.smr.AddRange(figure.RenderersOf(FigureRegion.Accent));
         menu.skines = FigureLooks.PlayerOutfits.Select((o, i) => new Material(o.Accent, $"outfit {i}")).ToArray();
-        var shopButton = UIBuild.Button("Shop button", canvas.Transform, new Vector2(1f, 0f), new Vector2(-90, 80), new Vector2(420, 120), "Shop", 54);
+        menu.buttons = column.SceneObject;
+        var (offer, textAD, watch) = ModalPanels.FreeMoney(canvas.Transform, menu.FreeMoneyButton, menu.CloseFreePanel);
+        menu.panelADFree = offer;
+        menu.textAD = textAD;
+        menu.watchBtn = watch;
+        menu.privacyPanel = ModalPanels.Privacy(canvas.Transform, menu.Accept, menu.Renouncement);
+        menu.stopPanel = ModalPanels.Blocker(scene);
+
+        var settings = scene.CreateObject("SettingsMenu").AddComponent<SettingsMenu>();
+        menu.settingsScreen = SettingsLayout.Build(scene, settings);
+
         var shop = Economy.EconomyContent.BuildMenuShop(scene, canvas.SceneObject, menu.smr, menu.skines);
         shop.closed = menu.ShowMoney;
         shopButton.OnClick.AddListener(() => shop.OnOffGunShop(true));
-        main.OnClick.AddListener(menu.MainButton);
-        fresh.OnClick.AddListener(menu.NewGame);
-        exit.OnClick.AddListener(menu.Exit);
-        _ = store;
     }
 
     public static void BuildLoading(Scene scene)

@@ -51,9 +51,6 @@ public sealed class HudLayout
     public SceneObject massiveText = null!;
     public SceneObject rewardText = null!;
     public Image blackPanel = null!;
-    public SceneObject briefing = null!;
-    public Text missionTitle = null!;
-    public Text missionText = null!;
     public SceneObject panelAD = null!;
     public Button watchAD = null!;
     public Button closeAD = null!;
@@ -117,8 +114,6 @@ public sealed class HudLayout
         profile.massiveText = massiveText;
         profile.rewardText = rewardText;
         profile.blackPanel = blackPanel;
-        profile.missionTitle = missionTitle;
-        profile.missionText = missionText;
         profile.panelAD = panelAD;
         profile.weaponPanel = weaponPanel;
     }
@@ -142,8 +137,8 @@ public sealed class HudLayout
     }
 
     /// <summary>
-    /// The message box, the two centre captions, the briefing panel, the double-reward offer and, over everything,
-    /// the black fade panel. The animated pieces move in real time, so they play while the world is paused.
+    /// The message box, the two centre captions, the double-reward offer and, over everything, the black fade
+    /// panel (the mission briefing is in the pause menu). The animated pieces move in real time, so they play while the world is paused.
     /// </summary>
     void BuildFeedback(Transform g, Transform root)
     {
@@ -157,16 +152,6 @@ public sealed class HudLayout
 
         massiveText = CentreCaption("massiveText", g, new Vector2(0, 120), 150, Color.FromHex(0xd93a2f));
         rewardText = CentreCaption("rewardText", g, new Vector2(0, -120), 110, Gold);
-
-        var brief = UIBuild.Panel("briefing", g, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1100, 300));
-        brief.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        briefing = brief.SceneObject;
-        missionTitle = UIBuild.Label("missionTitle", brief.Transform, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1000, 80), "", 56, TextAnchor.MiddleCenter);
-        missionTitle.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        missionTitle.Bold = true;
-        missionText = UIBuild.Label("missionText", brief.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(1000, 160), "", 38, TextAnchor.UpperLeft);
-        missionText.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        briefing.SetActive(false);
 
         var offer = UIBuild.Panel("panelAD", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 420));
         offer.RectTransform.Pivot = new Vector2(0.5f, 0.5f);

@@ -59,16 +59,16 @@ public static class MinimapSetup
         minimap.mapCam = camObject.Transform;
         minimap.radiusIcon = s =>
         {
-            var disc = Icon(s, "policeRadius", SpriteShape.Disc, new Color(0.2f, 0.45f, 1f, 0.35f), 6f);
+            var disc = Icon(s, "policeRadius", SpriteShape.Disc, PoliceColor, 6f);
             disc.AddComponent<World.Police.PoliceFlashingLight>();
             return disc;
         };
-        minimap.enemyIcon = s => Icon(s, "enemyIcon", SpriteShape.Disc, Color.FromHex(0xe0473c), 1.6f);
-        minimap.missionIcon = s => Icon(s, "missionIcon", SpriteShape.Disc, Color.FromHex(0xf5c242), 1.6f);
-        minimap.saveIcon = s => Icon(s, "saveIcon", SpriteShape.Square, Color.FromHex(0x4fc3f7), 1.6f);
-        minimap.repeatMisIcon = s => Icon(s, "repeatMisIcon", SpriteShape.Disc, Color.FromHex(0x9ccc65), 1.6f);
-        minimap.carIcon = s => Icon(s, "carIcon", SpriteShape.Square, Color.White, 1.6f);
-        minimap.atmIcon = s => Icon(s, "atmIcon", SpriteShape.Square, Color.FromHex(0x66bb6a), 1.6f);
+        minimap.enemyIcon = s => KindIcon(s, 0);
+        minimap.missionIcon = s => KindIcon(s, 1);
+        minimap.saveIcon = s => KindIcon(s, 2);
+        minimap.repeatMisIcon = s => KindIcon(s, 3);
+        minimap.carIcon = s => KindIcon(s, 4);
+        minimap.atmIcon = s => KindIcon(s, 5);
 
         var marker = Icon(scene, "PlayerIndicator", SpriteShape.Arrow, Color.White, 2f);
         marker.Transform.SetParent(rootObject.Transform, false);
@@ -89,6 +89,22 @@ public static class MinimapSetup
 
         return minimap;
     }
+
+    /// <summary>How each icon kind looks on both maps (and in the world map's legend): name, shape, colour, label.</summary>
+    public static readonly (string Name, SpriteShape Shape, Color Color, string Label)[] Kinds =
+    [
+        ("enemyIcon", SpriteShape.Disc, Color.FromHex(0xe0473c), "Target"),
+        ("missionIcon", SpriteShape.Disc, Color.FromHex(0xf5c242), "Mission"),
+        ("saveIcon", SpriteShape.Square, Color.FromHex(0x4fc3f7), "Save house"),
+        ("repeatMisIcon", SpriteShape.Disc, Color.FromHex(0x9ccc65), "Job"),
+        ("carIcon", SpriteShape.Square, Color.White, "Car"),
+        ("atmIcon", SpriteShape.Square, Color.FromHex(0x66bb6a), "ATM"),
+    ];
+
+    /// <summary>The police disc's colour (it flashes over it).</summary>
+    public static readonly Color PoliceColor = new(0.2f, 0.45f, 1f, 0.35f);
+
+    static SceneObject KindIcon(Scene scene, int kind) => Icon(scene, Kinds[kind].Name, Kinds[kind].Shape, Kinds[kind].Color, 1.6f);
 
     static SceneObject Icon(Scene scene, string name, SpriteShape shape, Color color, float size)
     {

@@ -78,8 +78,9 @@ public static class PlayerSetup
         settings.camHandler = rig;
         settings.mixer = GameEngine.Current?.Audio;
         settings.sun = scene.FindObjectOfType<Light>() is { Type: LightType.Directional } sun ? sun : null;
-        Ui.SettingsLayout.Build(scene, settings);
+        var settingsScreen = Ui.SettingsLayout.Build(scene, settings);
         hud.BindHub(hub);
+        Ui.GameMenuLayout.Build(scene, hud, hub, profile, settings, settingsScreen);
         HubMarkers.Fill(hub, profile, scene.FindObjectOfType<World.City.CityPlaces>());
 
         var binder = hud.groupUI.AddComponent<HudBinder>();

@@ -12,7 +12,8 @@ using Sprawl.Game.Frontend;
 namespace Sprawl.Game.Content.Ui;
 
 /// <summary>
-/// The in-game settings screen on its own canvas above the HUD, built hidden: the six sliders, the quality, window
+/// A settings screen (in the city and, its twin, in the main menu) on its own canvas above everything else, built
+/// hidden: the six sliders, the quality, window
 /// size, full screen and touch controls on the left, the rebindable keys on the right, and the controls panel behind
 /// a button. Slider ranges: sensitivity 0.002-0.05, traffic 0-15, pedestrians 0-40, render distance 150-1000 m,
 /// volumes -80-0 dB; quality entries Low, Medium, High.
@@ -21,7 +22,7 @@ public static class SettingsLayout
 {
     const float Row = 84f;
 
-    public static SettingsScreen Build(Scene scene, Settings settings)
+    public static SettingsScreen Build(Scene scene, ISettingsControls settings)
     {
         var canvas = UIBuild.Canvas(scene, "SettingsCanvas", 20);
         var root = UIBuild.Stretched("settings_UI", canvas.Transform);
@@ -36,22 +37,24 @@ public static class SettingsLayout
         title.RectTransform.Pivot = new Vector2(0, 1);
         title.Bold = true;
 
-        settings.sens = SliderRow(p, 0, "Sensitivity", StoredValues.MinSensitivity, StoredValues.MaxSensitivity, false, "0.000", settings.TouchSensitivity);
-        settings.vehTraf = SliderRow(p, 1, "Traffic", 0f, StoredValues.MaxTrafficVehicles, true, "0", settings.TrafficVehicle);
-        settings.humTraf = SliderRow(p, 2, "Pedestrians", 0f, StoredValues.MaxTrafficPeople, true, "0", settings.TrafficPeople);
-        settings.rend = SliderRow(p, 3, "Render distance", StoredValues.MinRenderDistance, StoredValues.MaxRenderDistance, true, "0' m'", settings.RenderDistance);
-        settings.SFX = SliderRow(p, 4, "Effects volume", Sprawl.Engine.Audio.Decibels.Silent, 0f, true, "0' dB'", settings.SFXVolume);
-        settings.music = SliderRow(p, 5, "Music volume", Sprawl.Engine.Audio.Decibels.Silent, 0f, true, "0' dB'", settings.MusicVolume);
-
-        settings.graph = DropdownRow(p, 6, "Graphics", QualitySettings.Names, settings.GraphLevel);
-        var sizes = new List<string>();
-        foreach (var (w, h) in DisplaySettings.Sizes)
+        var w = new SettingsWidgets
         {
-            sizes.Add(w.ToString(CultureInfo.InvariantCulture) + " x " + h.ToString(CultureInfo.InvariantCulture));
+            sens = SliderRow(p, 0, "Sensitivity", StoredValues.MinSensitivity, StoredValues.MaxSensitivity, false, "0.000", settings.TouchSensitivity),
+            vehTraf = SliderRow(p, 1, "Traffic", 0f, StoredValues.MaxTrafficVehicles, true, "0", settings.TrafficVehicle),
+            humTraf = SliderRow(p, 2, "Pedestrians", 0f, StoredValues.MaxTrafficPeople, true, "0", settings.TrafficPeople),
+            rend = SliderRow(p, 3, "Render distance", StoredValues.MinRenderDistance, StoredValues.MaxRenderDistance, true, "0' m'", settings.RenderDistance),
+            SFX = SliderRow(p, 4, "Effects volume", Sprawl.Engine.Audio.Decibels.Silent, 0f, true, "0' dB'", settings.SFXVolume),
+            music = SliderRow(p, 5, "Music volume", Sprawl.Engine.Audio.Decibels.Silent, 0f, true, "0' dB'", settings.MusicVolume),
+            graph = DropdownRow(p, 6, "Graphics", QualitySettings.Names, settings.GraphLevel),
+        };
+        var sizes = new List<string>();
+        foreach (var (width, height) in DisplaySettings.Sizes)
+        {
+            sizes.Add(width.ToString(CultureInfo.InvariantCulture) + " x " + height.ToString(CultureInfo.InvariantCulture));
         }
 
-        settings.windowSize = DropdownRow(p, 7, "Window size", sizes, settings.WindowSize);
-        settings.fullScreen = ToggleRow(p, 8, "Full screen", false, settings.FullScreen);
+        w.windowSize = DropdownRow(p, 7, "Window size", sizes, settings.WindowSize);
+        w.fullScreen = ToggleRow(p, 8, "Full screen", false, settings.FullScreen);
         var engine = GameEngine.Current;
         ToggleRow(p, 9, "Touch controls", engine?.Controls.Mode == InputMode.Touch, on =>
         {
@@ -63,21 +66,22 @@ public static class SettingsLayout
 
         // On the canvas, which stays active: the screen itself is hidden until opened.
         var screen = canvas.SceneObject.AddComponent<SettingsScreen>();
-        screen.settings = settings;
         screen.screen = root.SceneObject;
         BuildKeys(p, screen);
 
         var controls = UIBuild.Button("ControlsButton", p, new Vector2(1, 0), new Vector2(-340, 36), new Vector2(260, 84), "Controls");
         controls.RectTransform.Pivot = new Vector2(1, 0);
         controls.OnClick.AddListener(screen.ShowControls);
-        var resume = UIBuild.Button("Resume", p, new Vector2(1, 0), new Vector2(-50, 36), new Vector2(260, 84), "Resume");
-        resume.RectTransform.Pivot = new Vector2(1, 0);
-        ((Image)resume.TargetGraphic!).Color = UIBuild.AccentColor;
-        resume.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Color = Color.FromHex(0x1b1d22);
-        resume.OnClick.AddListener(screen.Close);
+        var back = UIBuild.Button("Back", p, new Vector2(1, 0), new Vector2(-50, 36), new Vector2(260, 84), "Back");
+        back.RectTransform.Pivot = new Vector2(1, 0);
+        ((Image)back.TargetGraphic!).Color = UIBuild.AccentColor;
+        back.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Color = Color.FromHex(0x1b1d22);
+        back.OnClick.AddListener(screen.Close);
 
         screen.controlsPanel = ControlsPanel.Build(canvas.Transform);
         screen.controlsPanel.SetActive(false);
+        root.SceneObject.AddComponent<KeyboardNavigation>();
+        settings.Bind(w);
         root.SceneObject.SetActive(false);
         return screen;
     }

@@ -281,9 +281,11 @@ public sealed class GameManager : Component
     }
 
     /// <summary>Moves a shop highlight frame under <paramref name="tr"/> so that it fills it.</summary>
-    public void CurrentIcon(bool tips, Transform tr)
+    public void CurrentIcon(bool tips, Transform tr) => FillWithFrame(tips ? tipsTarget : itemsTarget, tr);
+
+    /// <summary>Puts <paramref name="frame"/> under <paramref name="tr"/>, filling it (the main menu's shop frames too).</summary>
+    public static void FillWithFrame(Transform? frame, Transform tr)
     {
-        var frame = tips ? tipsTarget : itemsTarget;
         if (frame != null)
         {
             Ui.HighlightFrame.PlaceOver(frame, tr);

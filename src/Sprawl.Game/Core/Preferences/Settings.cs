@@ -16,7 +16,7 @@ namespace Sprawl.Game.Core.Preferences;
 /// applies its setting at once and stores it. The hub calls <see cref="Init"/> from its creation hook, so the caps
 /// are in place before the police records them as its starting caps.
 /// </summary>
-public sealed class Settings : Component
+public sealed class Settings : Component, ISettingsControls
 {
     public CameraHandler? camHandler;
     public AudioMixer? mixer;
@@ -45,7 +45,18 @@ public sealed class Settings : Component
 
     static KeyValueStore? Store => GameEngine.Current?.Store;
 
-    static IDisplay? Display => GameEngine.Current?.Platform.Display;
+    public void Bind(SettingsWidgets widgets)
+    {
+        sens = widgets.sens;
+        vehTraf = widgets.vehTraf;
+        humTraf = widgets.humTraf;
+        rend = widgets.rend;
+        SFX = widgets.SFX;
+        music = widgets.music;
+        graph = widgets.graph;
+        windowSize = widgets.windowSize;
+        fullScreen = widgets.fullScreen;
+    }
 
     public void Init()
     {
@@ -82,8 +93,7 @@ public sealed class Settings : Component
         QualitySettings.SetQualityLevel(StoredValues.ReadGraph(store, levels, StoredValues.DefaultGraphApplied));
         graph?.Value = StoredValues.ReadGraph(store, levels, StoredValues.DefaultGraphShown);
 
-        windowSize?.Value = DisplaySettings.LoadSizeIndex(store);
-        fullScreen?.IsOn = Display?.FullScreen ?? DisplaySettings.LoadFullScreen(store);
+        SettingsStore.ShowWindow(new SettingsWidgets { windowSize = windowSize, fullScreen = fullScreen });
     }
 
     protected override void OnFirstFrame()
@@ -111,72 +121,49 @@ public sealed class Settings : Component
             camHandler.rotateSpeed = value;
         }
 
-        Store?.SetFloat("Sens", value);
+        SettingsStore.Sensitivity(value);
     }
 
     public void TrafficVehicle(float value)
     {
-        var n = (int)value;
+        var n = SettingsStore.TrafficVehicles(value);
         hub?.maxVehicles = n;
-        Store?.SetInt("TrV", n);
     }
 
     public void TrafficPeople(float value)
     {
-        var n = (int)value;
+        var n = SettingsStore.TrafficPeople(value);
         hub?.maxHumans = n;
-        Store?.SetInt("TrP", n);
     }
 
     public void RenderDistance(float value)
     {
         SetFarClip(value);
-        Store?.SetFloat("Rend", value);
+        SettingsStore.RenderDistance(value);
     }
 
-    public void GraphLevel(int value)
-    {
-        QualitySettings.SetQualityLevel(value, applyExpensiveChanges: true);
-        Store?.SetInt("Graph", value);
-    }
+    public void GraphLevel(int value) => SettingsStore.Graph(value);
 
     /// <summary>Interface sounds change at once; game sounds take the value when the in-game menu closes.</summary>
     public void SFXVolume(float value)
     {
         SFXvolume = value;
         Mixer?.SetFloat(AudioMixer.UiName, value);
-        Store?.SetFloat("SFX", value);
+        SettingsStore.EffectsVolume(value);
     }
 
     public void MusicVolume(float value)
     {
         Mixer?.SetFloat(AudioMixer.MusicName, value);
-        Store?.SetFloat("Music", value);
+        SettingsStore.MusicVolume(value);
     }
 
     /// <summary>The in-game menu closed: the game's effects come back at the chosen volume.</summary>
     public void SFXVolumeInGame() => Mixer?.SetFloat(AudioMixer.SfxName, SFXvolume);
 
-    /// <summary>A window size from <see cref="DisplaySettings.Sizes"/>, applied to the window and stored.</summary>
-    public void WindowSize(int index)
-    {
-        var sizes = DisplaySettings.Sizes;
-        index = Math.Clamp(index, 0, sizes.Count - 1);
-        Display?.SetWindowSize(sizes[index].Width, sizes[index].Height);
-        if (Store is { } store)
-        {
-            DisplaySettings.StoreSize(store, index);
-        }
-    }
+    public void WindowSize(int index) => SettingsStore.WindowSize(index);
 
-    public void FullScreen(bool on)
-    {
-        Display?.SetFullScreen(on);
-        if (Store is { } store)
-        {
-            DisplaySettings.StoreFullScreen(store, on);
-        }
-    }
+    public void FullScreen(bool on) => SettingsStore.FullScreen(on);
 
     AudioMixer? Mixer => mixer ??= GameEngine.Current?.Audio;
 
