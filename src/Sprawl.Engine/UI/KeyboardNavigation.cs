@@ -9,8 +9,8 @@ namespace Sprawl.Engine.UI;
 /// Keyboard focus for the widgets under this object: Down or Tab and Up move it (in hierarchy order, over the
 /// shown, interactable ones), Enter or Space works the focused widget (clicks a button, flips a toggle, steps a
 /// drop-down), Left and Right step a slider or a drop-down. Only the navigator enabled last answers, so a dialogue
-/// opened over a menu takes the keys until it closes. The focus frame shows from the first key, so a player using
-/// the mouse never sees it.
+/// opened over a menu takes the keys until it closes, and the menu's focus is where it was when it comes back. The
+/// focus frame shows from the first key, so a player using the mouse never sees it.
 /// </summary>
 public sealed class KeyboardNavigation : Component
 {
@@ -41,13 +41,17 @@ public sealed class KeyboardNavigation : Component
     {
         Open.Remove(this);
         Open.Add(this);
-        focused = null;
+
+        // Back from a screen this one opened: the focus is where it was, on the button that opened it.
+        if (focused != null && Usable(focused))
+        {
+            Focus(focused);
+        }
     }
 
     protected override void OnDisable()
     {
         Open.Remove(this);
-        focused = null;
         HideFrame();
     }
 

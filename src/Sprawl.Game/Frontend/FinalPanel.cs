@@ -5,6 +5,7 @@ using Sprawl.Engine.Input;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 using Sprawl.Engine.UI;
+using Sprawl.Game.Core.Pausing;
 using Sprawl.Game.Missions;
 
 namespace Sprawl.Game.Frontend;
@@ -16,6 +17,8 @@ namespace Sprawl.Game.Frontend;
 public sealed class FinalPanel : Component
 {
     public const string DefaultText = "    But it's only begining. Open for youself this city with different jobs, secrets and people. Maybe story of the game is ended, but not your.\n\n Thank You for plaing, wait for updates,\nsee you soon.";
+
+    public const float LetterSeconds = 0.02f;
 
     public Text? text;
     public bool touch;
@@ -35,7 +38,8 @@ public sealed class FinalPanel : Component
 
     protected override void OnFrame()
     {
-        if (GameEngine.Current?.Controls.GetButtonDown(InputBindings.Next) == true)
+        // Enter and Space work the pause menu's buttons while it is over the panel.
+        if (GameEngine.Current?.Controls.GetButtonDown(InputBindings.Next) == true && !Time.Arbiter.IsHeld(TimeHolds.PauseMenu))
         {
             Tap();
         }
@@ -63,11 +67,25 @@ public sealed class FinalPanel : Component
     {
         typed.Clear();
         text?.Value = "";
-        foreach (var c in text1)
+
+        // By the clock rather than a wait per letter, so a frame longer than a letter's time types several.
+        var due = 0f;
+        var next = 0;
+        while (next < text1.Length)
         {
-            yield return Wait.RealSeconds(0.02f);
-            typed.Append(c);
-            text?.Value = typed.ToString();
+            yield return null;
+            due += Time.UnscaledDeltaTime;
+            var before = next;
+            while (due >= LetterSeconds && next < text1.Length)
+            {
+                typed.Append(text1[next++]);
+                due -= LetterSeconds;
+            }
+
+            if (next != before)
+            {
+                text?.Value = typed.ToString();
+            }
         }
     }
 

@@ -70,6 +70,7 @@ public sealed class GameMenu : Component
 
     bool pointerWasCaptured;
     bool open;
+    bool offerFromMenu;
 
     public bool IsOpen => open;
 
@@ -182,7 +183,11 @@ public sealed class GameMenu : Component
         open = false;
         settingsScreen?.Close();
         exitPanel?.SetActive(false);
-        panelADFree?.SetActive(false);
+        if (offerFromMenu && panelADFree != null && panelADFree.ActiveSelf)
+        {
+            CloseFreePanel();
+        }
+
         AudioManager.inst?.Click();
         AudioManager.inst?.ExitMenu();
         settings?.SFXVolumeInGame();
@@ -277,6 +282,7 @@ public sealed class GameMenu : Component
 
         var profile = Profile;
         var fromMenu = open;
+        offerFromMenu = fromMenu;
         if (!fromMenu)
         {
             Time.Arbiter.Take(TimeHolds.FreeMoneyOffer);

@@ -6,6 +6,7 @@ using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 using Sprawl.Engine.UI;
 using Sprawl.Game.Audio;
+using Sprawl.Game.Core.Pausing;
 
 namespace Sprawl.Game.Frontend;
 
@@ -42,7 +43,8 @@ public sealed class HelpPanel : Component
             rt.LocalScale = new Vector2(s, s);
         }
 
-        if (GameEngine.Current?.Controls.GetButtonDown(InputBindings.Next) == true)
+        // Enter and Space work the pause menu's buttons while it is over the panel.
+        if (GameEngine.Current?.Controls.GetButtonDown(InputBindings.Next) == true && !Time.Arbiter.IsHeld(TimeHolds.PauseMenu))
         {
             Tap();
         }

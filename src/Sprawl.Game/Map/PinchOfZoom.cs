@@ -34,6 +34,9 @@ public sealed class PinchOfZoom : ScrollRect
 
     static Controls? Controls => GameEngine.Current?.Controls;
 
+    /// <summary>The scroll view's content: the map picture.</summary>
+    RectTransform? Picture => base.Content;
+
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -43,7 +46,7 @@ public sealed class PinchOfZoom : ScrollRect
     protected override void OnFrame()
     {
         var controls = Controls;
-        if (controls == null || Content == null)
+        if (controls == null || Picture is not { } picture)
         {
             return;
         }
@@ -73,20 +76,20 @@ public sealed class PinchOfZoom : ScrollRect
         {
             SetZoom(_currentZoom * (a * _mouseWheelSensitivity + 1f));
             _startPinchScreenPosition = pointers.HoverPosition;
-            if (Content.TryScreenToLocal(_startPinchScreenPosition, out var local))
+            if (picture.TryScreenToLocal(_startPinchScreenPosition, out var local))
             {
                 // The pivot goes under the pointer, so the picture grows and shrinks about it.
-                var rect = Content.Rect;
+                var rect = picture.Rect;
                 _startPinchCenterPosition = Vector2.Clamp(local, new Vector2(rect.XMin, rect.YMin), new Vector2(rect.XMax, rect.YMax));
                 var size = new Vector2(rect.Width, rect.Height);
                 if (size.X > 0f && size.Y > 0f)
                 {
-                    SetPivot(Content, (Content.Pivot * size + _startPinchCenterPosition) / size);
+                    SetPivot(picture, (picture.Pivot * size + _startPinchCenterPosition) / size);
                 }
             }
         }
 
-        var scale = Content.LocalScale.X;
+        var scale = picture.LocalScale.X;
         if (MathF.Abs(scale - _currentZoom) > 0.001f)
         {
             var next = MathUtil.Lerp(scale, _currentZoom, _zoomLerpSpeed * Time.UnscaledDeltaTime);
@@ -95,7 +98,7 @@ public sealed class PinchOfZoom : ScrollRect
                 next = _currentZoom;
             }
 
-            Content.LocalScale = new Vector2(next, next);
+            picture.LocalScale = new Vector2(next, next);
             ClampContentToView();
         }
     }
@@ -111,14 +114,14 @@ public sealed class PinchOfZoom : ScrollRect
     public void OnPinchStart()
     {
         var pointers = Controls!.Pointers;
-        _startPinchDist = Distance(pointers[0].Position, pointers[1].Position) * Content!.LocalScale.X;
+        _startPinchDist = Distance(pointers[0].Position, pointers[1].Position) * (Picture?.LocalScale.X ?? 1f);
         _startPinchZoom = _currentZoom;
         blockPan = true;
     }
 
     public void OnPinch()
     {
-        if (Content == null)
+        if (Picture is not { } picture)
         {
             return;
         }
@@ -132,19 +135,19 @@ public sealed class PinchOfZoom : ScrollRect
             return;
         }
 
-        SetZoom(_startPinchZoom * (Distance(pointers[0].Position, pointers[1].Position) * Content.LocalScale.X / _startPinchDist));
+        SetZoom(_startPinchZoom * (Distance(pointers[0].Position, pointers[1].Position) * picture.LocalScale.X / _startPinchDist));
     }
 
     /// <summary>The zoom buttons: twice or half the zoom, about the middle of the view.</summary>
     public void MapBigger(bool bigger)
     {
-        if (Content != null && Content.TryScreenToLocal(ViewCentreOnScreen(), out var local))
+        if (Picture is { } picture && picture.TryScreenToLocal(ViewCentreOnScreen(), out var local))
         {
-            var rect = Content.Rect;
+            var rect = picture.Rect;
             var size = new Vector2(rect.Width, rect.Height);
             if (size.X > 0f && size.Y > 0f)
             {
-                SetPivot(Content, (Content.Pivot * size + local) / size);
+                SetPivot(picture, (picture.Pivot * size + local) / size);
             }
         }
 
@@ -154,7 +157,7 @@ public sealed class PinchOfZoom : ScrollRect
     /// <summary>Distance between two screen points in the content's own units.</summary>
     public float Distance(Vector2 pos1, Vector2 pos2)
     {
-        if (Content == null || !Content.TryScreenToLocal(pos1, out var a) || !Content.TryScreenToLocal(pos2, out var b))
+        if (Picture is not { } picture || !picture.TryScreenToLocal(pos1, out var a) || !picture.TryScreenToLocal(pos2, out var b))
         {
             return 0f;
         }

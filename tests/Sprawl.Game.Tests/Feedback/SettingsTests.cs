@@ -24,6 +24,8 @@ public class SettingsTests
 
     static SettingsScreen Screen(HeadlessGame g) => g.Scene.FindObjectOfType<SettingsScreen>()!;
 
+    static GameMenu Menu(HeadlessGame g) => g.Scene.FindObjectOfType<GameMenu>()!;
+
     static float Db(string group) => GameEngine().Audio.FindGroup(group)!.VolumeDb;
 
     static Sprawl.Engine.GameEngine GameEngine() => Sprawl.Engine.GameEngine.Current!;
@@ -156,7 +158,8 @@ public class SettingsTests
     {
         using var g = City();
         var screen = Screen(g);
-        screen.Open();
+        Menu(g).MenuUp();
+        Menu(g).OpenSettings();
         g.Step(1);
         Assert.True(screen.IsOpen);
         Assert.True(Time.Arbiter.IsHeld(TimeHolds.PauseMenu));
@@ -168,19 +171,26 @@ public class SettingsTests
         Assert.Equal(Decibels.Silent, Db(AudioMixer.SfxName));
 
         screen.Close();
+        Assert.True(Time.Arbiter.IsHeld(TimeHolds.PauseMenu), "back in the pause menu");
+        Menu(g).MenuDown();
         Assert.Equal(-30f, Db(AudioMixer.SfxName));
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(-30f, g.Store.GetFloat("SFX", 0f));
     }
 
     [Fact]
-    public void EscapeOpensAndClosesTheScreenAndAClickedKeyTakesTheNextKeyPressed()
+    public void TheMenuOpensTheScreenEscapeStepsBackAndAClickedKeyTakesTheNextKeyPressed()
     {
         using var g = City();
         var screen = Screen(g);
+        var menu = Menu(g);
         g.Controls.Press(InputBindings.Menu);
         g.Step(2);
+        Assert.True(menu.IsOpen);
+        Assert.False(screen.IsOpen);
+        menu.OpenSettings();
         Assert.True(screen.IsOpen);
+        Assert.False(menu.menu_UI!.ActiveSelf);
 
         var reload = KeyMap.Actions.ToList().FindIndex(a => a.Control == "Reload");
         screen.BeginRebind(reload);
@@ -203,6 +213,11 @@ public class SettingsTests
         g.Controls.Press(InputBindings.Menu);
         g.Step(2);
         Assert.False(screen.IsOpen);
+        Assert.True(menu.IsOpen && menu.menu_UI.ActiveSelf, "Escape on the screen goes back to the menu");
+        Assert.Equal(0f, Time.TimeScale);
+        g.Controls.Press(InputBindings.Menu);
+        g.Step(2);
+        Assert.False(menu.IsOpen);
         Assert.Equal(1f, Time.TimeScale);
     }
 }

@@ -19,6 +19,12 @@ public static class CityGenerator
 
     // The plan is the same every run, so the pieces that do not belong to a scene are made once per process:
     // other people's tests load scene 2 many times.
+    // Shares of a first build's time taken by each step (planning, meshing, the walkable mesh, the chunks).
+    const float StepPlanned = 0.16f;
+    const float StepMeshed = 0.4f;
+    const float StepWalkable = 0.81f;
+    const float StepChunks = 0.9f;
+
     static CityLayout? cachedLayout;
     static List<(string Name, Mesh Mesh)>? cachedMeshes;
     static Mesh? cachedMap;
@@ -32,13 +38,28 @@ public static class CityGenerator
     /// <summary>The scene builder registered for build index 2.</summary>
     public static void BuildCity(Scene scene)
     {
+        foreach (var _ in BuildCitySteps(scene))
+        {
+        }
+    }
+
+    /// <summary>
+    /// The city built in steps, each yielding how much of the work is done (0 to 1), so the loading screen's bar
+    /// moves with it; the first build in a run plans and meshes the city, later ones take those from the cache.
+    /// </summary>
+    public static IEnumerable<float> BuildCitySteps(Scene scene)
+    {
         if (standInDepth > 0)
         {
             PlaceholderScenes.BuildCity(scene);
-            return;
+            yield return 1f;
+            yield break;
         }
 
-        Build(scene, useCache: true);
+        foreach (var p in BuildSteps(scene, useCache: true))
+        {
+            yield return p;
+        }
     }
 
     /// <summary>
@@ -69,6 +90,13 @@ public static class CityGenerator
 
     internal static void Build(Scene scene, bool useCache)
     {
+        foreach (var _ in BuildSteps(scene, useCache))
+        {
+        }
+    }
+
+    static IEnumerable<float> BuildSteps(Scene scene, bool useCache)
+    {
         if (!useCache)
         {
             cachedLayout = null;
@@ -81,9 +109,12 @@ public static class CityGenerator
         }
 
         var layout = Layout;
+        yield return StepPlanned;
         var meshes = cachedMeshes ??= CityMeshBuilder.Build(layout);
+        yield return StepMeshed;
         var nav = cachedNav ??= CityNavigationBuilder.Build(layout);
         scene.GetSystem<NavigationSystem>().Data = nav;
+        yield return StepWalkable;
 
         var city = scene.CreateObject("City");
         var places = city.AddComponent<CityPlaces>();
@@ -127,6 +158,7 @@ public static class CityGenerator
             }
         }
 
+        yield return StepChunks;
         var sea = scene.CreateObject("Sea", city.Transform);
         sea.Transform.Position = new Vector3(0f, CityPlanner.WaterSurface, 0f);
         var seaRenderer = sea.AddComponent<MeshRenderer>();
@@ -168,6 +200,7 @@ public static class CityGenerator
 
         var start = layout.Place("PlayerStart").Position;
         streaming.SettleAround(new Vector2(start.X, start.Z));
+        yield return 1f;
     }
 
     static void AddPlaces(Scene scene, CityLayout layout, Transform city, CityPlaces places)

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Sprawl.Engine;
-using Sprawl.Engine.Maths;
 using Sprawl.Engine.Audio;
+using Sprawl.Engine.Maths;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.UI;

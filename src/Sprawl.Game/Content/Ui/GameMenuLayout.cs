@@ -41,12 +41,14 @@ public static class GameMenuLayout
         root.SceneObject.AddComponent<KeyboardNavigation>();
 
         menu.missionPanel = BuildMission(root.Transform, menu, profile);
-        var (offer, textAD, watch) = ModalPanels.FreeMoney(root.Transform, menu.FreeMoney, menu.CloseFreePanel);
+        BuildExit(root.Transform, menu);
+        root.SceneObject.SetActive(false);
+
+        // Beside the menu rather than in it: the offer can also open from play, with the menu closed.
+        var (offer, textAD, watch) = ModalPanels.FreeMoney(canvas.Transform, menu.FreeMoney, menu.CloseFreePanel);
         menu.panelADFree = offer;
         menu.textAD = textAD;
         menu.watchBtn = watch;
-        BuildExit(root.Transform, menu);
-        root.SceneObject.SetActive(false);
 
         hud.watchAD.OnClick.AddListener(menu.WatchAD);
         hud.closeAD.OnClick.AddListener(menu.CloseAD);

@@ -5,6 +5,7 @@ using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 using Sprawl.Engine.UI;
 using Sprawl.Game.Audio;
+using Sprawl.Game.Core.Pausing;
 
 namespace Sprawl.Game.Missions.Dialogue;
 
@@ -73,8 +74,9 @@ public sealed class DialogeSystem : Component
 
     protected override void OnFrame()
     {
-        // Desktop players turn pages from the keyboard as well as with a click.
-        if (IsShowing && GameEngine.Current!.Controls.GetButtonDown(NextButton))
+        // Desktop players turn pages from the keyboard as well as with a click; not while the pause menu, whose
+        // buttons the same keys work, is over the dialogue.
+        if (IsShowing && !Time.Arbiter.IsHeld(TimeHolds.PauseMenu) && GameEngine.Current!.Controls.GetButtonDown(NextButton))
         {
             TouchScreen();
         }
