@@ -13,9 +13,9 @@ using Sprawl.Game.Core.Hub;
 using Sprawl.Game.Core.Pausing;
 using Sprawl.Game.Core.Preferences;
 using Sprawl.Game.Core.Profile;
+using Sprawl.Game.Economy;
 using Sprawl.Game.Map;
 using Sprawl.Game.Missions;
-using Sprawl.Game.World.Police;
 
 namespace Sprawl.Game.Frontend;
 
@@ -62,9 +62,6 @@ public sealed class GameMenu : Component
     /// <summary>The end-of-story panel (the story shows it); kept here for the story's wiring.</summary>
     public SceneObject? finalPanel;
 
-    /// <summary>Opens the city's shop; the shop button shows only once a shop is wired.</summary>
-    public Action? openShop;
-
     /// <summary>The menu's column of buttons; the shown ones are stacked without gaps.</summary>
     public StackedButtons? buttons;
 
@@ -81,13 +78,14 @@ public sealed class GameMenu : Component
     /// <summary>A story mission runs.</summary>
     public static bool MissionRunning => Progress.inst is { missionOn: true };
 
-    /// <summary>The shop may open: no story mission runs and no star is shown.</summary>
-    public static bool ShopAllowed => !MissionRunning && (PoliceManager.instance?.stars ?? 0) == 0;
+    /// <summary>The city has a shop and it may open: no story mission runs and no star is shown.</summary>
+    public static bool ShopAllowed => GunShop.inst != null && GunShop.CanOpen;
 
     protected override void OnFrame()
     {
         var controls = Engine?.Controls;
-        if (controls == null || !controls.GetButtonDown(InputBindings.Menu))
+        // The shop's Escape closes the shop and nothing else.
+        if (controls == null || !controls.GetButtonDown(InputBindings.Menu) || ShopBase.Covering)
         {
             return;
         }
@@ -157,7 +155,7 @@ public sealed class GameMenu : Component
         var missionOn = MissionRunning;
         missionButton?.SetActive(missionOn);
         Profile?.UpdateAmmo();
-        shopButton?.SetActive(openShop != null && ShopAllowed);
+        shopButton?.SetActive(ShopAllowed);
         refuseButton?.SetActive(missionOn && Progress.inst!.currentMission != 0);
         Time.Arbiter.Take(TimeHolds.PauseMenu);
 
@@ -241,13 +239,13 @@ public sealed class GameMenu : Component
 
     public void OpenShop()
     {
-        if (openShop == null || !ShopAllowed)
+        if (!ShopAllowed)
         {
             return;
         }
 
         MenuDown();
-        openShop();
+        GunShop.Open();
     }
 
     /// <summary>The mission button: shows the briefing of the running mission (or hides it again).</summary>

@@ -50,9 +50,6 @@ public sealed class MenuManager : Component
     /// <summary>A short "+200 $" shown when the video has paid.</summary>
     public SceneObject? moneyToast;
 
-    /// <summary>Called after the balance changed here (the menu shop shows it too).</summary>
-    public Action? moneyChanged;
-
     static GameEngine? Engine => GameEngine.Current;
 
     protected override void OnCreate()
@@ -76,9 +73,6 @@ public sealed class MenuManager : Component
         newGame?.SetActive(continuing);
     }
 
-    /// <summary>Shows the stored balance (again, after the shop spent from it).</summary>
-    public void ShowMoney() => money?.Value = Math.Max(0, GameEngine.Current!.Store.GetInt("money")).ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     protected override void OnDestroy()
     {
         if (inst == this)
@@ -89,7 +83,8 @@ public sealed class MenuManager : Component
 
     protected override void OnFrame()
     {
-        if (Engine?.Controls.GetButtonDown(InputBindings.Menu) == true)
+        // The shop's Escape closes the shop and nothing else.
+        if (Engine?.Controls.GetButtonDown(InputBindings.Menu) == true && !Economy.ShopBase.Covering)
         {
             Back();
         }
@@ -217,7 +212,6 @@ public sealed class MenuManager : Component
         var balance = Math.Max(0, store.GetInt("money"));
         store.SetInt("money", (int)Math.Min((long)balance + VideoOffer.FreeMoneyAmount, int.MaxValue));
         ShowMoney();
-        moneyChanged?.Invoke();
         panelADFree?.SetActive(false);
         stopPanel?.SetActive(false);
         moneyToast?.SetActive(true);

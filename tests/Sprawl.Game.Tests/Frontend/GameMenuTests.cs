@@ -85,7 +85,6 @@ public sealed class GameMenuTests : IDisposable
     [InlineData(false, 2, 1, false, false, false)]
     public void TheMenuShowsTheButtonsThatFitTheMoment(bool missionOn, int mission, int stars, bool shop, bool missionInfo, bool refuse)
     {
-        menu.openShop = () => { };
         Progress.inst!.missionOn = missionOn;
         Progress.inst.currentMission = mission;
         PoliceManager.instance!.stars = stars;
@@ -167,6 +166,19 @@ public sealed class GameMenuTests : IDisposable
 
         Assert.Empty(Time.Arbiter.Holds);
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void TheShopButtonLetsGoOfTheWorldAndOpensTheCitysShopWhoseEscapeClosesOnlyTheShop()
+    {
+        menu.MenuUp();
+        menu.shopButton!.GetComponent<Button>()!.Click();
+        Assert.False(menu.IsOpen);
+        Assert.False(Time.Arbiter.IsHeld(TimeHolds.PauseMenu));
+        Assert.True(Sprawl.Game.Economy.GunShop.inst!.IsOpen);
+        Escape();
+        Assert.False(Sprawl.Game.Economy.GunShop.inst.IsOpen);
+        Assert.False(menu.IsOpen, "the Escape that closes the shop does not open the menu");
     }
 
     [Fact]
@@ -334,8 +346,9 @@ public sealed class GameMenuTests : IDisposable
         g.Step(1);
         Assert.Equal("Resume", nav.Focused!.Name);
 
-        // Down past the free money button to Settings, and Enter opens it; its own keys take over until Escape.
-        string[] names = ["FreeMoneyButton", "SettingsButton"];
+        // Down past the shop and the free money button to Settings, and Enter opens it; its own keys take over
+        // until Escape.
+        string[] names = ["shopButton", "FreeMoneyButton", "SettingsButton"];
         foreach (var n in names)
         {
             g.Controls.PressKey("Down");
@@ -350,10 +363,13 @@ public sealed class GameMenuTests : IDisposable
         Escape();
         Assert.False(screen.IsOpen);
 
-        g.Controls.PressKey("Up");
-        g.Step(1);
-        g.Controls.PressKey("Up");
-        g.Step(1);
+        Assert.Equal("SettingsButton", nav.Focused!.Name);
+        for (var i = 0; i < 3; i++)
+        {
+            g.Controls.PressKey("Up");
+            g.Step(1);
+        }
+
         Assert.Equal("Resume", nav.Focused!.Name);
         g.Controls.PressKey("Space");
         g.Step(1);

@@ -83,10 +83,14 @@ public static class FrontendScenes
         var menu = canvas.SceneObject.AddComponent<MenuManager>();
         var column = UIBuild.Element("MenuButtons", canvas.Transform, BottomLeft, new Vector2(90, 80), new Vector2(520, 700));
         var stack = column.SceneObject.AddComponent<StackedButtons>();
-        Button Add(string name, string caption, float height, float fontSize, Action click)
+        Button Add(string name, string caption, float height, float fontSize, Action? click)
         {
             var b = UIBuild.Button(name, column.Transform, TopLeft, Vector2.Zero, new Vector2(520, height), caption, fontSize);
-            b.OnClick.AddListener(click);
+            if (click != null)
+            {
+                b.OnClick.AddListener(click);
+            }
+
             stack.buttons.Add(b.RectTransform);
             return b;
         }
@@ -96,7 +100,8 @@ public static class FrontendScenes
         buttonText.Bold = true;
         ModalPanels.Accent(main);
         var fresh = Add("New game button", "New Game", 90, 44f, menu.NewGame);
-        var shopButton = Add("Shop button", "Shop", 90, 44f, () => { });
+        // Wired once the menu's shop is built below.
+        var shopButton = Add("Shop button", "Shop", 90, 44f, null);
         Add("Settings button", "Settings", 90, 44f, menu.OpenSettings);
         var free = Add("Free money button", "Free money", 90, 44f, menu.CheckVideo);
         GameMenuLayout.Pulsing(free);
