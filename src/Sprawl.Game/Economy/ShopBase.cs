@@ -109,7 +109,12 @@ public abstract class ShopBase : Component
 
     protected KeyValueStore Store => GameEngine.Current!.Store;
 
-    protected override void OnCreate() => CollectItems();
+    protected override void OnCreate()
+    {
+        // A close in an earlier scene (or an earlier game in the same process) says nothing about this one.
+        closedAtFrame = -1;
+        CollectItems();
+    }
 
     protected override void OnDestroy()
     {

@@ -84,13 +84,35 @@ public sealed class GameMenu : Component
     protected override void OnFrame()
     {
         var controls = Engine?.Controls;
-        // The shop's Escape closes the shop and nothing else.
-        if (controls == null || !controls.GetButtonDown(InputBindings.Menu) || ShopBase.Covering)
+        if (controls == null)
         {
             return;
         }
 
-        Back();
+        if (open && menu_UI != null && menu_UI.ActiveSelf)
+        {
+            ZoomKeys(controls.KeyPressed);
+        }
+
+        // The shop's Escape closes the shop and nothing else.
+        if (controls.GetButtonDown(InputBindings.Menu) && !ShopBase.Covering)
+        {
+            Back();
+        }
+    }
+
+    /// <summary>The keyboard's + and - zoom the map as its buttons do.</summary>
+    void ZoomKeys(string? key)
+    {
+        switch (key)
+        {
+            case "Equal" or "KpAdd":
+                bigMap?.MapBigger(true);
+                break;
+            case "Minus" or "KpSubtract":
+                bigMap?.MapBigger(false);
+                break;
+        }
     }
 
     protected override void OnDestroy()

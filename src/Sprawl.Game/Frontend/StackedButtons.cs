@@ -26,10 +26,12 @@ public sealed class StackedButtons : Component
                 continue;
             }
 
+            // The pivot need not be at the top: a pulsing button swells from its middle.
             var p = b.AnchoredPosition;
-            if (p.Y != y)
+            var at = y - b.SizeDelta.Y * (1f - b.Pivot.Y);
+            if (p.Y != at)
             {
-                b.AnchoredPosition = new Vector2(p.X, y);
+                b.AnchoredPosition = new Vector2(p.X, at);
             }
 
             y -= b.SizeDelta.Y + spacing;

@@ -108,7 +108,8 @@ public sealed class GameMenuTests : IDisposable
         var shown = stack.buttons.Where(b => b.SceneObject.ActiveSelf).ToList();
         for (var i = 1; i < shown.Count; i++)
         {
-            Assert.Equal(shown[i - 1].AnchoredPosition.Y - shown[i - 1].SizeDelta.Y - stack.spacing, shown[i].AnchoredPosition.Y, 2);
+            float Top(Sprawl.Engine.UI.RectTransform r) => r.AnchoredPosition.Y + r.SizeDelta.Y * (1f - r.Pivot.Y);
+            Assert.Equal(Top(shown[i - 1]) - shown[i - 1].SizeDelta.Y - stack.spacing, Top(shown[i]), 2);
         }
     }
 

@@ -49,6 +49,7 @@ public class WorldMapTests
     [InlineData(1f, "in in in", 5f)]
     [InlineData(3f, "wheel -0.9", 1f)]
     [InlineData(2f, "out out out", 1f)]
+    [InlineData(1f, "+ + -", 2f)]
     public void TheZoomStaysBetweenOneAndFiveAndThePictureEasesToIt(float start, string actions, float expected)
     {
         var (game, _, view) = OpenMap();
@@ -61,6 +62,10 @@ public class WorldMapTests
             {
                 case "in" or "out":
                     view.MapBigger(a == "in");
+                    break;
+                case "+" or "-":
+                    game.Controls.PressKey(a == "+" ? "Equal" : "Minus");
+                    game.Step(1);
                     break;
                 case "wheel":
                     break;

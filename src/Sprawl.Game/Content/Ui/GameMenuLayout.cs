@@ -117,6 +117,10 @@ public static class GameMenuLayout
     /// <summary>A button that swells and shrinks with a glint crossing it, to be noticed.</summary>
     internal static void Pulsing(Button b)
     {
+        // It swells from its middle, in place.
+        var rt = b.RectTransform;
+        rt.AnchoredPosition += new Vector2(rt.SizeDelta.X * (0.5f - rt.Pivot.X), 0f);
+        rt.Pivot = new Vector2(0.5f, 0.5f);
         b.SceneObject.AddComponent<Mask>().ShowMaskGraphic = true;
         var spark = UIBuild.Image("spark", b.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 220), new Color(1f, 1f, 1f, 0.35f));
         spark.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
@@ -172,10 +176,10 @@ public static class GameMenuLayout
             var icon = UIBuild.Image("Key " + label, row.Transform, new Vector2(0, 0.5f), new Vector2(x + 16, 0), new Vector2(30, 30), color, sprite);
             icon.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
             icon.RaycastTarget = false;
-            var t = UIBuild.Label(label, row.Transform, new Vector2(0, 0.5f), new Vector2(x + 42, 0), new Vector2(150, 50), label, 28);
+            var t = UIBuild.Label(label, row.Transform, new Vector2(0, 0.5f), new Vector2(x + 40, 0), new Vector2(160, 50), label, 26);
             t.RectTransform.Pivot = new Vector2(0, 0.5f);
             t.RaycastTarget = false;
-            x += 42 + label.Length * 15f + 36;
+            x += 40 + label.Length * 14f + 26;
         }
 
         Entry("You", Sprite.Of(IconKind.ArrowUp), Color.White);

@@ -82,8 +82,8 @@ public static class ModalPanels
     /// <summary>The privacy choice, in the intro and again from the main menu.</summary>
     public static SceneObject Privacy(Transform parent, Action accept, Action decline)
     {
-        var (root, panel, _) = Modal(parent, "privacyPanel", new Vector2(1160, 640), "Your privacy");
-        Body(panel, new Vector2(0, -130), new Vector2(1040, 330),
+        var (root, panel, _) = Modal(parent, "privacyPanel", new Vector2(1160, 700), "Your privacy");
+        Body(panel, new Vector2(0, -130), new Vector2(1040, 380),
             "Sprawl can offer short videos that pay in-game money. With your consent, the video networks may use "
             + "information about this computer to choose what they show; without it they show general videos only.\n\n"
             + "Either way, the game notes its own events (missions, purchases) in a log on this computer. You can "
