@@ -2,7 +2,6 @@ using System.Collections;
 using Sprawl.Engine;
 using Sprawl.Engine.Audio;
 using Sprawl.Engine.Input;
-using Sprawl.Engine.Platform;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
@@ -28,9 +27,6 @@ namespace Sprawl.Game.Frontend;
 /// </summary>
 public sealed class GameMenu : Component
 {
-    /// <summary>Real seconds a connectivity check may take before it counts as failed.</summary>
-    public const float CheckTimeoutSeconds = 10f;
-
     public SceneObject? menu_UI;
     public Camera? bigCam;
     public SceneObject? refuseButton;
@@ -292,14 +288,11 @@ public sealed class GameMenu : Component
         }
 
         check = true;
-        StartSequence(CheckInternetConnectionIE(), nameof(CheckInternetConnectionIE));
+        StartSequence(VideoOffer.CheckIE(CheckAnswered), "CheckInternetConnectionIE");
     }
 
-    IEnumerator CheckInternetConnectionIE()
+    void CheckAnswered(bool failed)
     {
-        var result = new OnlineCheck();
-        yield return result.Run(CheckTimeoutSeconds);
-
         var profile = Profile;
         var fromMenu = open;
         offerFromMenu = fromMenu;
@@ -310,7 +303,7 @@ public sealed class GameMenu : Component
 
         profile?.freeMoneyFromMenu = fromMenu;
         AudioManager.inst?.Click();
-        VideoOffer.Fill(textAD, watchBtn, result.Error);
+        VideoOffer.Fill(textAD, watchBtn, failed);
         panelADFree?.SetActive(true);
         check = false;
     }

@@ -1,9 +1,7 @@
-using System.Collections;
 using System.Globalization;
 using Sprawl.Engine;
 using Sprawl.Engine.Audio;
 using Sprawl.Engine.Input;
-using Sprawl.Engine.Platform;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Storage;
@@ -173,15 +171,13 @@ public sealed class MenuManager : Component
         }
 
         check = true;
-        StartSequence(CheckInternetConnectionIE(), nameof(CheckInternetConnectionIE));
+        StartSequence(VideoOffer.CheckIE(CheckAnswered), "CheckInternetConnectionIE");
     }
 
-    IEnumerator CheckInternetConnectionIE()
+    void CheckAnswered(bool failed)
     {
-        var result = new OnlineCheck();
-        yield return result.Run(GameMenu.CheckTimeoutSeconds);
         Click();
-        VideoOffer.Fill(textAD, watchBtn, result.Error);
+        VideoOffer.Fill(textAD, watchBtn, failed);
         panelADFree?.SetActive(true);
         check = false;
     }

@@ -1,5 +1,3 @@
-using System.Collections;
-using Sprawl.Engine.Platform;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 using Sprawl.Game.Core.Pausing;
@@ -25,7 +23,7 @@ public sealed class StopPanelDis : Component
         timer = 0f;
         time = ShowSeconds;
         Time.Arbiter.Take(TimeHolds.VideoBlocker);
-        ie = StartSequence(CheckIE(), nameof(CheckIE));
+        ie = StartSequence(VideoOffer.CheckIE(CheckAnswered), "CheckIE");
     }
 
     protected override void OnDisable()
@@ -53,11 +51,9 @@ public sealed class StopPanelDis : Component
         SceneObject.SetActive(false);
     }
 
-    IEnumerator CheckIE()
+    void CheckAnswered(bool failed)
     {
-        var check = new OnlineCheck();
-        yield return check.Run(GameMenu.CheckTimeoutSeconds);
-        if (check.Error)
+        if (failed)
         {
             time = 0f;
         }

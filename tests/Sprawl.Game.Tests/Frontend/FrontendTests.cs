@@ -128,7 +128,7 @@ public class FrontendTests
     {
         using var game = HeadlessGame.Start(1);
         game.Step(2);
-        var twin = game.Scene.FindObjectOfType<Sprawl.Game.Core.Preferences.SettingsMenu>()!;
+        var twin = game.Scene.FindObjectOfType<Sprawl.Game.Core.Preferences.SettingsMenu>()!.widgets;
         float[] Shown(Sprawl.Engine.UI.Slider?[] s, Sprawl.Engine.UI.Dropdown? graph) => [.. s.Select(x => x!.Value), graph!.Value];
         var menuFirst = Shown([twin.sens, twin.vehTraf, twin.humTraf, twin.rend, twin.SFX, twin.music], twin.graph);
 

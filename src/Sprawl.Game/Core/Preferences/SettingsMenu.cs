@@ -2,7 +2,6 @@ using Sprawl.Engine;
 using Sprawl.Engine.Audio;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
-using Sprawl.Engine.UI;
 
 namespace Sprawl.Game.Core.Preferences;
 
@@ -13,31 +12,13 @@ namespace Sprawl.Game.Core.Preferences;
 /// </summary>
 public sealed class SettingsMenu : Component, ISettingsControls
 {
-    public Dropdown? graph;
-    public Slider? sens;
-    public Slider? music;
-    public Slider? SFX;
-    public Slider? vehTraf;
-    public Slider? humTraf;
-    public Slider? rend;
-    public Dropdown? windowSize;
-    public Toggle? fullScreen;
+    /// <summary>The screen's controls, as its layout handed them over.</summary>
+    public SettingsWidgets widgets = new();
     public AudioMixer? mixer;
 
     AudioMixer? Mixer => mixer ??= GameEngine.Current?.Audio;
 
-    public void Bind(SettingsWidgets widgets)
-    {
-        sens = widgets.sens;
-        vehTraf = widgets.vehTraf;
-        humTraf = widgets.humTraf;
-        rend = widgets.rend;
-        SFX = widgets.SFX;
-        music = widgets.music;
-        graph = widgets.graph;
-        windowSize = widgets.windowSize;
-        fullScreen = widgets.fullScreen;
-    }
+    public void Bind(SettingsWidgets controls) => widgets = controls;
 
     protected override void OnFirstFrame()
     {
@@ -47,22 +28,23 @@ public sealed class SettingsMenu : Component, ISettingsControls
             return;
         }
 
-        sens?.Value = StoredValues.ReadSensitivity(store);
-        vehTraf?.Value = StoredValues.ReadTrafficVehicles(store);
-        humTraf?.Value = StoredValues.ReadTrafficPeople(store);
-        rend?.Value = StoredValues.ReadRenderDistance(store);
+        var w = widgets;
+        w.sens?.Value = StoredValues.ReadSensitivity(store);
+        w.vehTraf?.Value = StoredValues.ReadTrafficVehicles(store);
+        w.humTraf?.Value = StoredValues.ReadTrafficPeople(store);
+        w.rend?.Value = StoredValues.ReadRenderDistance(store);
         var levels = QualitySettings.Names.Count;
         QualitySettings.SetQualityLevel(StoredValues.ReadGraph(store, levels, StoredValues.DefaultGraphApplied));
-        graph?.Value = StoredValues.ReadGraph(store, levels, StoredValues.DefaultGraphShown);
+        w.graph?.Value = StoredValues.ReadGraph(store, levels, StoredValues.DefaultGraphShown);
 
         var effects = StoredValues.ReadVolume(store, "SFX");
         Mixer?.SetFloat(AudioMixer.SfxName, effects);
         Mixer?.SetFloat(AudioMixer.UiName, effects);
-        SFX?.Value = effects;
+        w.SFX?.Value = effects;
         var m = StoredValues.ReadVolume(store, "Music");
         Mixer?.SetFloat(AudioMixer.MusicName, m);
-        music?.Value = m;
-        SettingsStore.ShowWindow(new SettingsWidgets { windowSize = windowSize, fullScreen = fullScreen });
+        w.music?.Value = m;
+        SettingsStore.ShowWindow(w);
     }
 
     public void TouchSensitivity(float value) => SettingsStore.Sensitivity(value);
