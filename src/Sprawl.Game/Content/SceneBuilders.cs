@@ -38,7 +38,6 @@ public static class SceneBuilders
         yield return CityShare + (1f - CityShare) * 0.76f;
         Missions.StorySetup.Build(s);
         Economy.EconomyContent.Build(s);
-        Ui.GameMenuLayout.WireStory(s);
         yield return 1f;
     }
 

@@ -55,9 +55,6 @@ public sealed class GameMenu : Component
     /// <summary>The hub's settings, which give the effects their volume back when the menu closes.</summary>
     public Settings? settings;
 
-    /// <summary>The end-of-story panel (the story shows it); kept here for the story's wiring.</summary>
-    public SceneObject? finalPanel;
-
     /// <summary>The menu's column of buttons; the shown ones are stacked without gaps.</summary>
     public StackedButtons? buttons;
 

@@ -23,9 +23,6 @@ public sealed partial class Progress : Component, IStoryProgress
     public SceneObject? groupUI;
     public Animator? cinema;
     public SceneObject? stopSecondIsland;
-
-    /// <summary>The end-of-story panel the last mission shows; closing it sets <see cref="finalTrig"/>.</summary>
-    public SceneObject? finalPanel;
     public Func<Scene, SceneObject>? itemMis7;
 
     public int currentMission;

@@ -56,7 +56,9 @@ public sealed class GameMenuTests : IDisposable
     [Fact]
     public void EscapeHoldsTheWorldSilencesTheEffectsAndFreesThePointerUntilEscapeAgain()
     {
-        Assert.True(g.Controls.CapturePointer);
+        // In control on foot: a fresh save opens the day's gift, which keeps the pointer free while it shows.
+        g.Scene.FindObjectOfType<Sprawl.Game.Economy.DailyGifts>()?.panelGifts?.SetActive(false);
+        g.Controls.CapturePointer = true;
         var effects = Db(AudioMixer.SfxName);
         var y = g.Player().Transform.Position;
         Escape();

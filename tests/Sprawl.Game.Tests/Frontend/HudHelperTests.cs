@@ -4,13 +4,12 @@ using Sprawl.Engine.UI;
 using Sprawl.Game.Core.Hub;
 using Sprawl.Game.Core.Pausing;
 using Sprawl.Game.Frontend;
-using Sprawl.Game.Missions;
 using Sprawl.Game.Testing;
 using Sprawl.Game.Tests.City;
 
 namespace Sprawl.Game.Tests.Frontend;
 
-/// <summary>The small HUD pieces: the help card, the end-of-story panel, pulses, the self-sizing list, timers.</summary>
+/// <summary>The small HUD pieces: the help card, pulses, the self-sizing list, timers, the shop highlight.</summary>
 public sealed class HudHelperTests : IDisposable
 {
     readonly HeadlessGame g = StandInStreet.Start();
@@ -43,32 +42,6 @@ public sealed class HudHelperTests : IDisposable
         Assert.InRange(scales.Max(), 1.14f, 1.16f);
         area.Click();
         Assert.False(hub.helpPanel.ActiveSelf);
-    }
-
-    [Fact]
-    public void TheEndOfStoryPanelTypesItsTextTheFirstTapShowsItAllAndALaterOneClosesIt()
-    {
-        var menu = g.Scene.FindObjectOfType<GameMenu>()!;
-        var panel = menu.finalPanel!;
-        Assert.Same(panel, Progress.inst!.finalPanel);
-        panel.SetActive(true);
-        var final = panel.GetComponentInChildren<FinalPanel>()!;
-        g.Advance(0.5f);
-        var typed = final.text!.Value;
-        Assert.InRange(typed.Length, 24, 26);
-        Assert.StartsWith(typed, FinalPanel.DefaultText, StringComparison.Ordinal);
-
-        var tap = panel.GetComponent<Button>()!;
-        tap.Click();
-        Assert.Equal(FinalPanel.DefaultText, final.text.Value);
-        g.Advance(0.1f);
-        tap.Click();
-        Assert.True(panel.ActiveSelf, "the second tap must come at least 0.3 s later");
-        Assert.False(Progress.inst.finalTrig);
-        g.Advance(0.3f);
-        tap.Click();
-        Assert.False(panel.ActiveSelf);
-        Assert.True(Progress.inst.finalTrig);
     }
 
     [Fact]

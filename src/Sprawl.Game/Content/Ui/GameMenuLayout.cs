@@ -9,15 +9,14 @@ using Sprawl.Game.Core.Hub;
 using Sprawl.Game.Core.Preferences;
 using Sprawl.Game.Core.Profile;
 using Sprawl.Game.Frontend;
-using Sprawl.Game.Missions;
 
 namespace Sprawl.Game.Content.Ui;
 
 /// <summary>
 /// The city's pause menu on its own canvas between the HUD and the settings screen: the button column on the left,
 /// the world map with its zoom buttons and legend on the right, and the dialogues (mission briefing, free money,
-/// exit). Also the HUD pieces that go with it: the menu button, the blocker shown while a video is asked for, the
-/// help card after the first mission and the end-of-story panel.
+/// exit). Also the HUD pieces that go with it: the menu button, the blocker shown while a video is asked for and the
+/// help card after the first mission.
 /// </summary>
 public static class GameMenuLayout
 {
@@ -56,7 +55,6 @@ public static class GameMenuLayout
         BuildMenuButton(hud, menu);
         hub.stopPanel = ModalPanels.Blocker(scene);
         hub.helpPanel = BuildHelp(scene);
-        menu.finalPanel = BuildFinal(scene);
         if (DevMenu.Requested >= 0f)
         {
             var dev = canvas.SceneObject.AddComponent<DevMenu>();
@@ -65,17 +63,6 @@ public static class GameMenuLayout
         }
 
         return menu;
-    }
-
-    /// <summary>The story shows the end-of-story panel at the close of the last mission.</summary>
-    public static void WireStory(Scene scene)
-    {
-        var progress = scene.FindObjectOfType<Progress>();
-        var menu = scene.FindObjectOfType<GameMenu>();
-        if (progress != null && menu != null)
-        {
-            progress.finalPanel = menu.finalPanel;
-        }
     }
 
     static void BuildColumn(Transform root, GameMenu menu, PlayerManager profile)
@@ -253,24 +240,6 @@ public static class GameMenuLayout
         var help = card.SceneObject.AddComponent<HelpPanel>();
         area.OnClick.AddListener(help.Tap);
         canvas.SceneObject.SetActive(true);
-        area.SceneObject.SetActive(false);
-        return area.SceneObject;
-    }
-
-    /// <summary>The end of the story, on a canvas of its own: the story hides the HUD around it.</summary>
-    static SceneObject BuildFinal(Scene scene)
-    {
-        var canvas = UIBuild.Canvas(scene, "FinalCanvas", 15);
-        var area = UIBuild.Button("finalPanel", canvas.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, string.Empty);
-        area.RectTransform.Stretch();
-        ((Image)area.TargetGraphic!).Color = new Color(0f, 0f, 0f, 0.8f);
-        var text = UIBuild.Label("text", area.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1300, 600), "", 44, TextAnchor.MiddleLeft);
-        text.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        text.RaycastTarget = false;
-        var holder = UIBuild.Stretched("FinalPanel", area.Transform);
-        var final = holder.SceneObject.AddComponent<FinalPanel>();
-        final.text = text;
-        area.OnClick.AddListener(final.Tap);
         area.SceneObject.SetActive(false);
         return area.SceneObject;
     }

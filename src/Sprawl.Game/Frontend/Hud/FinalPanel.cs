@@ -4,6 +4,7 @@ using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 using Sprawl.Engine.UI;
 using Sprawl.Game.Audio;
+using Sprawl.Game.Core.Pausing;
 using Sprawl.Game.Missions;
 using Sprawl.Game.Missions.Dialogue;
 
@@ -61,7 +62,8 @@ public sealed class FinalPanel : Component
 
     protected override void OnFrame()
     {
-        if (GameEngine.Current!.Controls.GetButtonDown(DialogeSystem.NextButton))
+        // Enter and Space work the pause menu's buttons while it is over the panel.
+        if (GameEngine.Current!.Controls.GetButtonDown(DialogeSystem.NextButton) && !Time.Arbiter.IsHeld(TimeHolds.PauseMenu))
         {
             Tap();
         }
