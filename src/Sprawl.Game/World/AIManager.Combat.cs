@@ -191,11 +191,17 @@ public sealed partial class AIManager
                 s.isAiming = false;
                 s.isCrouching = false;
                 obst = true;
+                Hunt();
                 return;
             }
         }
 
         obst = false;
+        if (navAgent != null && navAgent.Enabled)
+        {
+            SetAgent(false);
+        }
+
         if (target != null && mag < shootDis * shootDis)
         {
             if (shootDis == BaseShootDistance)
@@ -229,6 +235,37 @@ public sealed partial class AIManager
         if (shootDis != BaseShootDistance)
         {
             shootDis -= WidenBy;
+        }
+    }
+
+    /// <summary>How often a shooter that cannot see its target plans its walk to it anew, s.</summary>
+    public const float HuntRepathSeconds = 1f;
+
+    float huntRepathIn;
+
+    /// <summary>
+    /// With a wall or a building between them, walking straight at the target only slides the shooter along the
+    /// wall; it walks the navigation mesh towards where the target is now instead, until the target is in sight.
+    /// </summary>
+    void Hunt()
+    {
+        if (navAgent == null || target == null)
+        {
+            return;
+        }
+
+        if (!navAgent.Enabled)
+        {
+            SetAgent(true);
+            navAgent.IsStopped = false;
+            huntRepathIn = 0f;
+        }
+
+        huntRepathIn -= delta;
+        if (huntRepathIn <= 0f)
+        {
+            huntRepathIn = HuntRepathSeconds;
+            navAgent.SetDestination(target.Position);
         }
     }
 

@@ -176,4 +176,76 @@ public sealed class PoliceTests : IDisposable
         Assert.Equal(0, Population.Hub.currentHumans);
         Assert.Equal("PlusStar", Police.UIStars[3].GetCurrentAnimatorStateInfo(0).Name);
     }
+
+    [Fact]
+    public void AnOfficerWithABuildingInTheWayWalksRoundItUntilThePlayerIsInSight()
+    {
+        var player = game.Player().Transform.Position;
+        var start = BehindABuilding(player);
+        Police.PlusStar(1);
+        var officer = Population.Pools.TakeFromPool(PoolObjs.polices, start, Quaternion.Identity)!.GetComponent<AIManager>()!;
+        officer.InitPolice(null, 1, -1);
+        var seenAfter = float.NaN;
+        for (var t = 0f; t < 90f && float.IsNaN(seenAfter); t += HeadlessGame.FrameSeconds)
+        {
+            Police.t = 15f;
+            game.PlayerBody().curHealth = 1000;
+            game.Step(1);
+            if (officer.vision)
+            {
+                seenAfter = t;
+            }
+        }
+
+        Assert.False(float.IsNaN(seenAfter), $"the officer placed at {start} never saw the player at {player}");
+    }
+
+    /// <summary>
+    /// A walkable point 30 to 45 m from <paramref name="player"/> with something solid between the two and a walk
+    /// between them at least three times as long as the straight line: round a building, not past a lamp post.
+    /// </summary>
+    static Vector3 BehindABuilding(Vector3 player)
+    {
+        var path = new Sprawl.Engine.Navigation.NavMeshPath();
+        for (var metres = 30f; metres <= 45f; metres += 5f)
+        {
+            for (var degrees = 0; degrees < 360; degrees += 10)
+            {
+                var a = degrees * MathF.PI / 180f;
+                var probe = player + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * metres;
+                if (!Sprawl.Engine.Navigation.NavMesh.SamplePosition(probe, out var hit, 3f, Sprawl.Game.Content.City.CityNavigationBuilder.WalkerAreas))
+                {
+                    continue;
+                }
+
+                var head = hit.Position + new Vector3(0f, 1.6f, 0f);
+                var to = player + new Vector3(0f, 1f, 0f) - head;
+                if (!Sprawl.Engine.Physics.Physics.Raycast(head, Vector3.Normalize(to), out var block, to.Length(), AIManager.SightMask, Sprawl.Engine.Physics.QueryTriggerInteraction.Ignore)
+                    || block.Collider.Transform.Root.SceneObject.CompareTag("GG"))
+                {
+                    continue;
+                }
+
+                if (Sprawl.Engine.Navigation.NavMesh.CalculatePath(hit.Position, player, Sprawl.Game.Content.City.CityNavigationBuilder.WalkerAreas, path)
+                    && path.Status == Sprawl.Engine.Navigation.NavMeshPathStatus.Complete
+                    && PathLength(path) > 3f * Vector3.Distance(hit.Position, player))
+                {
+                    return hit.Position;
+                }
+            }
+        }
+
+        throw new InvalidOperationException("no point behind a building near the player");
+    }
+
+    static float PathLength(Sprawl.Engine.Navigation.NavMeshPath path)
+    {
+        var total = 0f;
+        for (var i = 1; i < path.CornerCount; i++)
+        {
+            total += Vector3.Distance(path.Corners[i - 1], path.Corners[i]);
+        }
+
+        return total;
+    }
 }

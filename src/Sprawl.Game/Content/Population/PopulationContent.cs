@@ -41,6 +41,11 @@ public static class PopulationContent
             scene.FindWithTag("GG")?.AddComponent<DevTough>();
         }
 
+        if (DevStars.Requested > 0)
+        {
+            hubObject.AddComponent<DevStars>().stars = DevStars.Requested;
+        }
+
         var spawner = hubObject.AddComponent<CreateAI>();
         spawner.cam = hub.playerCamera?.mainCamera;
         var vehicleCamera = hub.vehicleCamera as Component;
