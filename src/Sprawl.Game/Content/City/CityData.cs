@@ -59,8 +59,10 @@ internal sealed class CityJunction(int index, Vector3 position)
 /// <summary>A two-way street between two junctions, axis-aligned; A is the west or south end.</summary>
 internal sealed record CityStreet(int Index, int A, int B, bool Bridge, bool Avenue);
 
-/// <summary>A solid or decorative box of the merged static geometry.</summary>
-internal readonly record struct CityBox(Vector3 Centre, Vector3 Size, Color Color, bool Solid, string Surface = "", bool TopOnly = false)
+/// <summary>A solid or decorative box of the merged static geometry. <paramref name="Front"/> 0..3 (north, east,
+/// south, west) draws only that side's face (lettering, painted panels); <paramref name="Glow"/> marks what shows
+/// its own colour whatever the light (sign letters), drawn with the unlit material.</summary>
+internal readonly record struct CityBox(Vector3 Centre, Vector3 Size, Color Color, bool Solid, string Surface = "", bool TopOnly = false, int Front = -1, bool Glow = false)
 {
     public Vector3 Min => Centre - Size / 2f;
 
@@ -72,3 +74,10 @@ internal sealed record CityPlace(string Name, Vector3 Position, float Yaw, Vecto
 
 /// <summary>A water volume: the box's top is the surface.</summary>
 internal readonly record struct WaterVolume(Rect Rect, float Surface, float Bottom);
+
+/// <summary>A triangular prism lying on its flat underside: high along side <paramref name="HighSide"/> (0..3, north,
+/// east, south, west) and sloping down to nothing along the opposite side. Awnings, lean-to and saw-tooth roofs.</summary>
+internal readonly record struct CityWedge(Rect Footprint, float Low, float High, int HighSide, Color Color);
+
+/// <summary>A building's door: the middle of its foot and the side of the building it opens on (0..3).</summary>
+internal readonly record struct CityDoor(Vector3 Position, int Side);

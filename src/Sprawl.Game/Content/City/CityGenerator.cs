@@ -134,13 +134,14 @@ public static class CityGenerator
 
         var staticRoot = scene.CreateObject("StaticGeometry", city.Transform);
         var material = new Material(Color.White, "city");
+        var glow = new Material(Color.White, "city-glow") { Lit = false };
         var solids = cachedSolids ??= CityMeshBuilder.SolidsByChunk(layout);
         foreach (var (name, mesh) in meshes)
         {
             var chunk = scene.CreateObject(name, staticRoot.Transform);
             var r = chunk.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
-            r.Material = material;
+            r.Material = name.EndsWith(CityMeshBuilder.GlowSuffix, StringComparison.Ordinal) ? glow : material;
             r.IsStatic = true;
             if (solids.TryGetValue(name, out var boxes))
             {

@@ -20,6 +20,12 @@ internal sealed class CityLayout
     /// <summary>Gable roofs: footprint, eaves height, ridge height, ridge along x, colour.</summary>
     public List<(Rect Footprint, float Eaves, float Ridge, bool RidgeAlongX, Engine.Rendering.Color Color)> Roofs { get; } = new();
 
+    /// <summary>Awnings and lean-to roofs.</summary>
+    public List<CityWedge> Wedges { get; } = new();
+
+    /// <summary>Every building door, so street furniture keeps clear of them.</summary>
+    public List<CityDoor> Doors { get; } = new();
+
     /// <summary>Trigger volumes and spots by name (markers, zones, spawn points).</summary>
     public Dictionary<string, CityPlace> Places { get; } = new();
 

@@ -11,6 +11,9 @@ internal sealed class CityMeshBuilder
 {
     public const float ChunkMetres = 250f;
 
+    /// <summary>Ends the names of the chunk meshes drawn with the unlit material (sign letters).</summary>
+    public const string GlowSuffix = "_Glow";
+
     readonly List<Vector3> positions = new();
     readonly List<Vector3> normals = new();
     readonly List<Color> colors = new();
@@ -21,7 +24,9 @@ internal sealed class CityMeshBuilder
     public static List<(string Name, Mesh Mesh)> Build(CityLayout layout)
     {
         var byChunk = new Dictionary<(int, int), List<int>>();
+        var glowByChunk = new Dictionary<(int, int), List<int>>();
         var roofsByChunk = new Dictionary<(int, int), List<int>>();
+        var wedgesByChunk = new Dictionary<(int, int), List<int>>();
         var large = new List<int>();
         for (var i = 0; i < layout.Boxes.Count; i++)
         {
@@ -32,7 +37,7 @@ internal sealed class CityMeshBuilder
                 continue;
             }
 
-            Bucket(byChunk, ChunkOf(b.Centre.X, b.Centre.Z)).Add(i);
+            Bucket(b.Glow ? glowByChunk : byChunk, ChunkOf(b.Centre.X, b.Centre.Z)).Add(i);
         }
 
         for (var i = 0; i < layout.Roofs.Count; i++)
@@ -41,9 +46,15 @@ internal sealed class CityMeshBuilder
             Bucket(roofsByChunk, ChunkOf(c.X, c.Y)).Add(i);
         }
 
+        for (var i = 0; i < layout.Wedges.Count; i++)
+        {
+            var c = layout.Wedges[i].Footprint.Centre;
+            Bucket(wedgesByChunk, ChunkOf(c.X, c.Y)).Add(i);
+        }
+
         var result = new List<(string, Mesh)>();
         var builder = new CityMeshBuilder();
-        var keys = byChunk.Keys.Union(roofsByChunk.Keys).OrderBy(k => k.Item1).ThenBy(k => k.Item2).ToList();
+        var keys = byChunk.Keys.Union(roofsByChunk.Keys).Union(wedgesByChunk.Keys).OrderBy(k => k.Item1).ThenBy(k => k.Item2).ToList();
         foreach (var key in keys)
         {
             builder.Clear();
@@ -64,7 +75,27 @@ internal sealed class CityMeshBuilder
                 }
             }
 
+            if (wedgesByChunk.TryGetValue(key, out var wedges))
+            {
+                foreach (var i in wedges)
+                {
+                    builder.AddWedge(layout.Wedges[i]);
+                }
+            }
+
             var name = $"Chunk_{key.Item1}_{key.Item2}";
+            result.Add((name, builder.ToMesh(name)));
+        }
+
+        foreach (var key in glowByChunk.Keys.OrderBy(k => k.Item1).ThenBy(k => k.Item2))
+        {
+            builder.Clear();
+            foreach (var i in glowByChunk[key])
+            {
+                builder.AddBox(layout.Boxes[i]);
+            }
+
+            var name = $"Chunk_{key.Item1}_{key.Item2}{GlowSuffix}";
             result.Add((name, builder.ToMesh(name)));
         }
 
@@ -170,6 +201,22 @@ internal sealed class CityMeshBuilder
             return;
         }
 
+        switch (b.Front)
+        {
+            case 0:
+                Face(c, h, Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, b.Color);
+                return;
+            case 1:
+                Face(c, h, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, b.Color);
+                return;
+            case 2:
+                Face(c, h, -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, b.Color);
+                return;
+            case 3:
+                Face(c, h, -Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, b.Color);
+                return;
+        }
+
         // Tops a little brighter and sides a little darker than the base colour, so blocks read in flat light.
         var top = Scale(b.Color, 1.06f);
         var side = b.Color;
@@ -211,6 +258,31 @@ internal sealed class CityMeshBuilder
             Tri(a, r0, d, Scale(color, 0.8f));
             Tri(b, c, r1, Scale(color, 0.8f));
         }
+    }
+
+    /// <summary>A triangular prism: the slope, the tall back, the two ends and the underside.</summary>
+    public void AddWedge(CityWedge w)
+    {
+        var f = w.Footprint;
+        var lo = w.Low;
+        var hi = w.High;
+        // Corners of the high edge (a, b) and of the low edge (c, d), on the footprint, seen from above.
+        var (a, b, c, d) = w.HighSide switch
+        {
+            0 => (new Vector2(f.MinX, f.MaxZ), new Vector2(f.MaxX, f.MaxZ), new Vector2(f.MaxX, f.MinZ), new Vector2(f.MinX, f.MinZ)),
+            1 => (new Vector2(f.MaxX, f.MaxZ), new Vector2(f.MaxX, f.MinZ), new Vector2(f.MinX, f.MinZ), new Vector2(f.MinX, f.MaxZ)),
+            2 => (new Vector2(f.MaxX, f.MinZ), new Vector2(f.MinX, f.MinZ), new Vector2(f.MinX, f.MaxZ), new Vector2(f.MaxX, f.MaxZ)),
+            _ => (new Vector2(f.MinX, f.MinZ), new Vector2(f.MinX, f.MaxZ), new Vector2(f.MaxX, f.MaxZ), new Vector2(f.MaxX, f.MinZ)),
+        };
+        Vector3 At(Vector2 p, float y) => new(p.X, y, p.Y);
+        var mid = (a + b) * (1f / 3f) + (c + d) * (1f / 6f);
+        roofMiddle = new Vector3(mid.X, lo + (hi - lo) / 3f, mid.Y);
+        var top = Scale(w.Color, 1.04f);
+        Quad(At(a, hi), At(b, hi), At(c, lo), At(d, lo), top);
+        Quad(At(a, lo), At(b, lo), At(b, hi), At(a, hi), Scale(w.Color, 0.85f));
+        Tri(At(a, lo), At(a, hi), At(d, lo), Scale(w.Color, 0.9f));
+        Tri(At(b, lo), At(b, hi), At(c, lo), Scale(w.Color, 0.9f));
+        Quad(At(a, lo), At(b, lo), At(c, lo), At(d, lo), Scale(w.Color, 0.7f));
     }
 
     static Color Scale(Color c, float k) => new(Math.Min(1f, c.R * k), Math.Min(1f, c.G * k), Math.Min(1f, c.B * k), c.A);

@@ -46,8 +46,16 @@ internal sealed partial class CityPlanner
             b.OpenInside |= b.District is CityDistrict.Park or CityDistrict.Plaza or CityDistrict.Shore or CityDistrict.Beach or CityDistrict.Quay
                 || b.Feature is "Helipad" or "Compound" or "Hideout" or "VillaCompound" or "Warehouse" or "Military" or "Garage" or "Airport" or "Range";
 
-            // The raised slab: pavement all round, its kerb the slab's edge.
-            Box(new Vector3(b.Rect.MinX, 0f, b.Rect.MinZ), new Vector3(b.Rect.MaxX, KerbHeight, b.Rect.MaxZ), Pavement, true, b.Surface);
+            // The raised slab: pavement all round, its kerb the slab's edge, its stone the district's.
+            var pavement = b.District switch
+            {
+                CityDistrict.Downtown => Hex(0xc6c2ba),
+                CityDistrict.OldTown => Hex(0xb9a88e),
+                CityDistrict.Docks or CityDistrict.Factory or CityDistrict.Quay => Hex(0x9d9992),
+                CityDistrict.Suburb or CityDistrict.Villas or CityDistrict.Island => Hex(0xbdb8ae),
+                _ => Pavement,
+            };
+            Box(new Vector3(b.Rect.MinX, 0f, b.Rect.MinZ), new Vector3(b.Rect.MaxX, KerbHeight, b.Rect.MaxZ), pavement, true, b.Surface);
             var inner = b.Rect.Inset(PavementWidth);
             switch (b.Feature)
             {
@@ -88,10 +96,10 @@ internal sealed partial class CityPlanner
     // ---- building shapes ----
 
     /// <summary>A block of floors with darker window bands, standing on the pavement level.</summary>
-    void Tower(Rect f, float height, Color wall, Color windows, float floor = 3.6f, bool cap = true)
+    void Tower(Rect f, float height, Color wall, Color windows, float floor = 3.6f, bool cap = true, float from = Ground, float firstBand = 2.6f)
     {
-        Box(new Vector3(f.MinX, Ground, f.MinZ), new Vector3(f.MaxX, Ground + height, f.MaxZ), wall);
-        for (var y = Ground + 2.6f; y + 1.6f < Ground + height; y += floor)
+        Box(new Vector3(f.MinX, from, f.MinZ), new Vector3(f.MaxX, from + height, f.MaxZ), wall);
+        for (var y = from + firstBand; y + 1.6f < from + height; y += floor)
         {
             layout.Boxes.Add(new CityBox(new Vector3(f.Centre.X, y + 0.7f, f.Centre.Y), new Vector3(f.Width + 0.16f, 1.3f, f.Depth + 0.16f), windows.WithAlpha(Material.GlassAlpha), false));
         }
@@ -99,16 +107,20 @@ internal sealed partial class CityPlanner
         if (cap && f.Width > 12f && f.Depth > 12f)
         {
             var c = f.Inset(MathF.Min(f.Width, f.Depth) * 0.3f);
-            Box(new Vector3(c.MinX, Ground + height, c.MinZ), new Vector3(c.MaxX, Ground + height + 3f, c.MaxZ), Hex(0x8d8d88));
+            Box(new Vector3(c.MinX, from + height, c.MinZ), new Vector3(c.MaxX, from + height + 3f, c.MaxZ), Hex(0x8d8d88));
         }
     }
 
     /// <summary>A house: walls, a door towards the street and a gable roof.</summary>
-    void House(Rect f, float walls, float roofRise, Color wall, Color roof, bool ridgeAlongX, int doorSide)
+    void House(Rect f, float walls, float roofRise, Color wall, Color roof, bool ridgeAlongX, int doorSide, bool door = true)
     {
         Box(new Vector3(f.MinX, Ground, f.MinZ), new Vector3(f.MaxX, Ground + walls, f.MaxZ), wall);
         layout.Roofs.Add((new Rect(f.MinX - 0.4f, f.MinZ - 0.4f, f.MaxX + 0.4f, f.MaxZ + 0.4f), Ground + walls, Ground + walls + roofRise, ridgeAlongX, roof));
-        Door(f, doorSide, Hex(0x4a3426));
+        if (door)
+        {
+            Door(f, doorSide, Hex(0x4a3426));
+        }
+
         for (var y = Ground + 1.1f; y + 1.4f < Ground + walls; y += 3f)
         {
             layout.Boxes.Add(new CityBox(new Vector3(f.Centre.X, y + 0.6f, f.Centre.Y), new Vector3(f.Width + 0.1f, 1.1f, f.Depth * 0.55f), Hex(0x39444e).WithAlpha(Material.GlassAlpha), false));
@@ -126,15 +138,46 @@ internal sealed partial class CityPlanner
         };
         var s = side % 2 == 0 ? new Vector3(1.4f, 2.2f, 0.12f) : new Vector3(0.12f, 2.2f, 1.4f);
         layout.Boxes.Add(new CityBox(c, s, color, false));
+        layout.Doors.Add(new CityDoor(c with { Y = Ground }, side));
     }
 
+    static readonly uint[] LeafPalette = [0x3f7a35, 0x4f8a3a, 0x356a30, 0x6a8a34, 0x2f5e3a];
+
+    /// <summary>A tree of a kind drawn from the seed: a broad leafy crown, a conifer's tiers, a slim poplar, or now
+    /// and then one in blossom. The trunk is solid, the crown is not.</summary>
     void Tree(float x, float z, float scale = 1f)
     {
+        var kind = rng.Value;
+        var green = Vary(Hex(LeafPalette[rng.Range(0, LeafPalette.Length - 1)]), 0.05f);
+        if (kind < 0.2f)
+        {
+            Box(new Vector3(x - 0.18f, Ground, z - 0.18f), new Vector3(x + 0.18f, Ground + 1.6f * scale, z + 0.18f), Hex(0x5b4330));
+            var dark = Vary(Hex(0x2a5232), 0.04f);
+            for (var k = 0; k < 3; k++)
+            {
+                var r = (1.9f - k * 0.55f) * scale;
+                layout.Boxes.Add(new CityBox(new Vector3(x, Ground + (1.6f + k * 1.9f + 1f) * scale, z), new Vector3(r * 2f, 2f * scale, r * 2f), dark, false));
+            }
+
+            return;
+        }
+
+        if (kind < 0.35f)
+        {
+            Box(new Vector3(x - 0.15f, Ground, z - 0.15f), new Vector3(x + 0.15f, Ground + 2f * scale, z + 0.15f), Hex(0x6a5038));
+            layout.Boxes.Add(new CityBox(new Vector3(x, Ground + 5.2f * scale, z), new Vector3(1.8f * scale, 6.4f * scale, 1.8f * scale), green, false));
+            return;
+        }
+
+        if (kind < 0.42f)
+        {
+            green = Hex(rng.Value < 0.5f ? 0xe8a0b8 : 0xe8d070u);
+        }
+
         Box(new Vector3(x - 0.2f, Ground, z - 0.2f), new Vector3(x + 0.2f, Ground + 3f * scale, z + 0.2f), Hex(0x5b4330));
-        var r = 2.2f * scale;
-        var green = Vary(Hex(0x3f7a35), 0.07f);
-        layout.Boxes.Add(new CityBox(new Vector3(x, Ground + 4.4f * scale, z), new Vector3(r * 2f, 3.2f * scale, r * 2f), green, false));
-        layout.Boxes.Add(new CityBox(new Vector3(x, Ground + 6.3f * scale, z), new Vector3(r * 1.2f, 1.6f * scale, r * 1.2f), green, false));
+        var w = 2.2f * scale;
+        layout.Boxes.Add(new CityBox(new Vector3(x, Ground + 4.4f * scale, z), new Vector3(w * 2f, 3.2f * scale, w * 2f), green, false));
+        layout.Boxes.Add(new CityBox(new Vector3(x, Ground + 6.3f * scale, z), new Vector3(w * 1.2f, 1.6f * scale, w * 1.2f), green, false));
     }
 
     void Wall(Vector3 a, Vector3 b, float height, float thickness, Color color)
@@ -215,11 +258,43 @@ internal sealed partial class CityPlanner
         Flat(inner, Inner, Hex(0xa9a49a));
         foreach (var lot in Lots(inner, 52f, 52f))
         {
+            var streets = StreetSides(lot, inner);
             var f = lot.Inset(rng.Range(2.5f, 6f));
             var tall = rng.Value < 0.55f;
             var h = tall ? rng.Range(45f, 115f) : rng.Range(18f, 40f);
-            var wall = Vary(Hex(GlassPalette[rng.Range(0, GlassPalette.Length - 1)]));
-            Tower(f, h, wall, Glass(wall), 3.8f);
+            var homes = rng.Value < 0.25f;
+            var wall = homes ? Vary(Hex(BrickPalette[rng.Range(0, BrickPalette.Length - 1)])) : Vary(Hex(GlassPalette[rng.Range(0, GlassPalette.Length - 1)]));
+            var floor = homes ? 3.3f : 3.8f;
+            var top = f;
+            var lower = h;
+            if (tall && rng.Value < 0.5f)
+            {
+                // A podium and a slimmer shaft standing on it.
+                lower = h * rng.Range(0.3f, 0.5f);
+                Tower(f, lower, wall, Glass(wall), floor, cap: false, firstBand: 4.6f);
+                RoofKit(f, Ground + lower, office: true);
+                top = f.Inset(rng.Range(3f, 6f));
+                var shaft = Vary(wall, 0.05f);
+                Tower(top, h - lower, shaft, Glass(shaft), floor, cap: false, from: Ground + lower, firstBand: floor - 1.2f);
+            }
+            else
+            {
+                Tower(f, h, wall, Glass(wall), floor, cap: false, firstBand: 4.6f);
+            }
+
+            RoofKit(top, Ground + h, office: !homes);
+            if (homes)
+            {
+                foreach (var t in new[] { 0.25f, 0.75f })
+                {
+                    Balconies(f, streets[0], t, Ground + 4.6f, lower, floor, Vary(wall, 0.08f));
+                }
+            }
+
+            foreach (var s in streets)
+            {
+                Entrance(f, s, 0.5f, Hex(0x4a4e54));
+            }
         }
     }
 
@@ -227,19 +302,80 @@ internal sealed partial class CityPlanner
     {
         Flat(inner, Inner, Hex(0x8f8a80));
         var lots = Lots(inner, 34f, 34f);
+
+        // Now and then one lot of the block is a petrol station, a diner or a car park.
+        var roll = rng.Value;
+        var special = roll < 0.1f ? "petrol" : roll < 0.2f ? "diner" : roll < 0.32f ? "park" : "";
+        var specialLot = -1;
+        for (var k = 0; k < lots.Count && special.Length > 0; k++)
+        {
+            var n = StreetSides(lots[k], inner).Count;
+            if ((special == "petrol" && n == 2) || (special != "petrol" && n == 1))
+            {
+                specialLot = k;
+                if (rng.Value < 0.5f)
+                {
+                    break;
+                }
+            }
+        }
+
         for (var k = 0; k < lots.Count; k++)
         {
             var lot = lots[k];
-            var onEdge = lot.MinX <= inner.MinX + 0.1f || lot.MaxX >= inner.MaxX - 0.1f || lot.MinZ <= inner.MinZ + 0.1f || lot.MaxZ >= inner.MaxZ - 0.1f;
-            if (!onEdge)
+            var streets = StreetSides(lot, inner);
+            if (streets.Count == 0)
             {
                 Tree(lot.Centre.X, lot.Centre.Y);
                 continue;
             }
 
-            var f = lot.Inset(rng.Range(1f, 2.5f));
-            var wall = Vary(Hex(BrickPalette[rng.Range(0, BrickPalette.Length - 1)]));
-            Tower(f, rng.Range(10f, 28f), wall, Glass(wall), 3.2f, cap: false);
+            if (k == specialLot)
+            {
+                switch (special)
+                {
+                    case "petrol": PetrolStation(lot, streets); continue;
+                    case "diner": Diner(lot, streets[0]); continue;
+                    default: CarPark(lot, streets[0]); continue;
+                }
+            }
+
+            if (streets.Count == 2 && rng.Value < 0.35f)
+            {
+                CornerShop(lot, streets);
+                continue;
+            }
+
+            MidBlock(lot, streets);
+        }
+    }
+
+    /// <summary>A mid-rise block: flats over shops or offices, with balconies or an entrance on the street.</summary>
+    void MidBlock(Rect lot, List<int> streets)
+    {
+        var f = lot.Inset(rng.Range(1f, 2.5f));
+        var h = rng.Range(10f, 28f);
+        var office = rng.Value < 0.3f;
+        var wall = office ? Vary(Hex(GlassPalette[rng.Range(0, GlassPalette.Length - 1)])) : Vary(Hex(BrickPalette[rng.Range(0, BrickPalette.Length - 1)]));
+        var street = streets[0];
+        var shop = !office && rng.Value < 0.6f;
+        const float floor = 3.2f;
+        Tower(f, h, wall, Glass(wall), floor, cap: false, firstBand: shop ? 5.2f : 2.6f);
+        RoofKit(f, Ground + h, office);
+        if (shop)
+        {
+            Shopfront(f, street, 0.08f, 0.72f, ShopName());
+            DoorAt(f, street, 0.86f, 1.2f, 2.3f, Hex(0x4a3426));
+        }
+        else
+        {
+            Entrance(f, street, 0.5f, Vary(wall, 0.1f));
+        }
+
+        if (!office)
+        {
+            var from = Ground + (shop ? 2f * floor : floor);
+            Balconies(f, street, rng.Value < 0.5f ? 0.3f : 0.7f, from, h, floor, Vary(wall, 0.08f));
         }
     }
 
@@ -277,11 +413,29 @@ internal sealed partial class CityPlanner
                     wall = Hex(0x6b3f2a);
                 }
 
-                House(f, rng.Range(8f, 14f), rng.Range(2.5f, 4f), wall, roof, alongX, side);
+                // Some of the row keep a shop on the ground floor.
+                var shop = !isBar && w > 8f && rng.Value < 0.25f;
+                var walls = rng.Range(8f, 14f);
+                var rise = rng.Range(2.5f, 4f);
+                House(f, walls, rise, wall, roof, alongX, side, door: !shop);
                 if (isBar)
                 {
                     // The sign over the bar's door.
                     layout.Boxes.Add(new CityBox(new Vector3(f.Centre.X, Ground + 3.6f, f.MinZ - 0.3f), new Vector3(5f, 0.9f, 0.2f), Hex(0xe0b040), false));
+                    CityLettering.Lay(layout.Boxes, "BAR", new Vector3(f.Centre.X, Ground + 3.6f, f.MinZ - 0.41f), 2, 0.55f, Hex(0x3a1a10));
+                }
+                else if (shop)
+                {
+                    Shopfront(f, side, 0.1f, 0.9f, ShopName());
+                }
+
+                if (rng.Value < 0.4f)
+                {
+                    // A chimney at one gable end, through the roof.
+                    var end0 = rng.Value < 0.5f;
+                    var cx = alongX ? (end0 ? f.MinX + 1.2f : f.MaxX - 1.2f) : f.Centre.X + 1.5f;
+                    var cz = alongX ? f.Centre.Y + 1.5f : (end0 ? f.MinZ + 1.2f : f.MaxZ - 1.2f);
+                    Box(new Vector3(cx - 0.45f, Ground + walls, cz - 0.45f), new Vector3(cx + 0.45f, Ground + walls + rise + 1f, cz + 0.45f), Vary(Hex(0x8a5a44), 0.05f), solid: false);
                 }
 
                 at += w;
@@ -301,25 +455,7 @@ internal sealed partial class CityPlanner
         Flat(inner, Inner, Grass, "grass");
         foreach (var lot in Lots(inner, 36f, 52f))
         {
-            var north = lot.MaxZ >= inner.MaxZ - 0.1f;
-            HouseOnLot(lot, north);
-        }
-    }
-
-    void HouseOnLot(Rect lot, bool facesNorth)
-    {
-        var w = MathF.Min(lot.Width - 8f, rng.Range(10f, 14f));
-        var d = rng.Range(9f, 12f);
-        var cx = lot.Centre.X + rng.Range(-2f, 2f);
-        var front = facesNorth ? lot.MaxZ - rng.Range(6f, 9f) : lot.MinZ + rng.Range(6f, 9f);
-        var f = facesNorth ? new Rect(cx - w / 2f, front - d, cx + w / 2f, front) : new Rect(cx - w / 2f, front, cx + w / 2f, front + d);
-        var wall = Vary(Hex(PastelPalette[rng.Range(0, PastelPalette.Length - 1)]));
-        var roof = Vary(Hex(RoofPalette[rng.Range(0, RoofPalette.Length - 1)]), 0.04f);
-        House(f, rng.Range(5.5f, 6.5f), rng.Range(2.5f, 3.5f), wall, roof, ridgeAlongX: true, facesNorth ? 0 : 2);
-        var backZ = facesNorth ? lot.MinZ + 6f : lot.MaxZ - 6f;
-        if (rng.Value < 0.7f)
-        {
-            Tree(lot.Centre.X + rng.Range(-6f, 6f), backZ, rng.Range(0.8f, 1.2f));
+            SuburbanHouse(lot, lot.MaxZ >= inner.MaxZ - 0.1f ? 0 : 2);
         }
     }
 
@@ -354,9 +490,18 @@ internal sealed partial class CityPlanner
         var lots = Lots(inner, 52f, 52f);
         foreach (var lot in lots)
         {
+            var streets = StreetSides(lot, inner);
             if (rng.Value < 0.45f)
             {
-                ContainerRows(lot.Inset(5f));
+                // A container yard behind a wire fence, now and then under a gantry crane.
+                var yard = lot.Inset(5f);
+                ContainerRows(yard);
+                YardFence(lot.Inset(2f), streets.Count > 0 ? streets[0] : 0);
+                if (rng.Value < 0.4f)
+                {
+                    Gantry(yard);
+                }
+
                 continue;
             }
 
@@ -365,7 +510,64 @@ internal sealed partial class CityPlanner
             var wall = Vary(Hex(ShedPalette[rng.Range(0, ShedPalette.Length - 1)]));
             Box(new Vector3(f.MinX, Ground, f.MinZ), new Vector3(f.MaxX, Ground + h, f.MaxZ), wall);
             layout.Roofs.Add((f, Ground + h, Ground + h + 2.5f, f.Width > f.Depth, Vary(Hex(0x6a7078), 0.03f)));
+            LoadingDoors(f, streets.Count > 0 ? streets[0] : 2, h);
         }
+    }
+
+    /// <summary>Roller doors along a shed's street side, each with a yellow-striped apron in front.</summary>
+    void LoadingDoors(Rect f, int side, float h)
+    {
+        var length = SideLength(f, side);
+        var doors = Math.Clamp((int)(length / 12f), 1, 3);
+        for (var k = 0; k < doors; k++)
+        {
+            var t = (k + 0.5f) / doors;
+            Add(Against(f, side, t, 4.5f, 0.08f, Ground, Ground + MathF.Min(5f, h - 2f), Hex(0x8a8c8e)));
+        }
+
+        Add(Against(f, side, 0.5f, length, 0.08f, h + Ground - 1.2f, h + Ground - 0.6f, Hex(0x3a3c40)));
+    }
+
+    /// <summary>A tall wire fence round a yard: posts and a see-through mesh panel per side, open at the gate.</summary>
+    void YardFence(Rect r, int gateSide)
+    {
+        var wire = Hex(0x8a9096).WithAlpha(Material.GlassAlpha);
+        for (var side = 0; side < 4; side++)
+        {
+            var length = SideLength(r, side);
+            foreach (var (t0, t1) in side == gateSide ? new[] { (0f, 0.5f - 5f / length), (0.5f + 5f / length, 1f) } : new[] { (0f, 1f) })
+            {
+                var a = OnSide(r, side, t0, 0f, 0f);
+                var b = OnSide(r, side, t1, 0f, 0f);
+                Box(new Vector3(MathF.Min(a.X, b.X) - 0.03f, Ground, MathF.Min(a.Z, b.Z) - 0.03f), new Vector3(MathF.Max(a.X, b.X) + 0.03f, Ground + 2.4f, MathF.Max(a.Z, b.Z) + 0.03f), wire, solid: false);
+                foreach (var p in new[] { a, b })
+                {
+                    Box(new Vector3(p.X - 0.08f, Ground, p.Z - 0.08f), new Vector3(p.X + 0.08f, Ground + 2.6f, p.Z + 0.08f), Hex(0x5a5e62), solid: false);
+                }
+            }
+        }
+    }
+
+    /// <summary>A gantry crane straddling a container yard: two legs each side and the beam with its trolley.</summary>
+    void Gantry(Rect yard)
+    {
+        var c = Hex(0x2a6ab0);
+        var alongX = yard.Width > yard.Depth;
+        var at = rng.Range(0.3f, 0.7f);
+        var (a, b) = alongX
+            ? (new Vector3(yard.MinX + yard.Width * at, 0f, yard.MinZ - 1f), new Vector3(yard.MinX + yard.Width * at, 0f, yard.MaxZ + 1f))
+            : (new Vector3(yard.MinX - 1f, 0f, yard.MinZ + yard.Depth * at), new Vector3(yard.MaxX + 1f, 0f, yard.MinZ + yard.Depth * at));
+        var spread = alongX ? new Vector3(3f, 0f, 0f) : new Vector3(0f, 0f, 3f);
+        foreach (var p in new[] { a - spread, a + spread, b - spread, b + spread })
+        {
+            Box(new Vector3(p.X - 0.5f, Ground, p.Z - 0.5f), new Vector3(p.X + 0.5f, Ground + 16f, p.Z + 0.5f), c);
+        }
+
+        var min = Vector3.Min(a, b) - spread - new Vector3(0.5f, 0f, 0.5f);
+        var max = Vector3.Max(a, b) + spread + new Vector3(0.5f, 0f, 0.5f);
+        Box(new Vector3(min.X, Ground + 16f, min.Z), new Vector3(max.X, Ground + 17.6f, max.Z), c, solid: false);
+        var mid = (a + b) / 2f;
+        Box(new Vector3(mid.X - 2f, Ground + 14.8f, mid.Z - 2f), new Vector3(mid.X + 2f, Ground + 16f, mid.Z + 2f), Hex(0xd0a020), solid: false);
     }
 
     void ContainerRows(Rect area)
@@ -386,18 +588,68 @@ internal sealed partial class CityPlanner
 
     void BuildFactory(Rect inner)
     {
-        Flat(inner, Inner, Hex(0x85827a));
+        Flat(inner, Inner, Hex(0x6f6c66));
         foreach (var lot in Lots(inner, 52f, 52f))
         {
+            var streets = StreetSides(lot, inner);
             var f = lot.Inset(rng.Range(4f, 7f));
             var h = rng.Range(10f, 16f);
-            Box(new Vector3(f.MinX, Ground, f.MinZ), new Vector3(f.MaxX, Ground + h, f.MaxZ), Vary(Hex(0x8a8276)));
-            layout.Roofs.Add((f, Ground + h, Ground + h + 2f, f.Width > f.Depth, Hex(0x5c5a58)));
-            if (rng.Value < 0.5f)
+            var wall = Vary(Hex(0x8a8276));
+            Box(new Vector3(f.MinX, Ground, f.MinZ), new Vector3(f.MaxX, Ground + h, f.MaxZ), wall);
+            if (rng.Value < 0.45f)
+            {
+                // A saw-tooth roof: a row of north lights, their glazed faces all one way.
+                var alongX = f.Width > f.Depth;
+                var teeth = Math.Max(2, (int)((alongX ? f.Width : f.Depth) / 7f));
+                for (var k = 0; k < teeth; k++)
+                {
+                    var r = alongX
+                        ? new Rect(f.MinX + f.Width * k / teeth, f.MinZ, f.MinX + f.Width * (k + 1) / teeth, f.MaxZ)
+                        : new Rect(f.MinX, f.MinZ + f.Depth * k / teeth, f.MaxX, f.MinZ + f.Depth * (k + 1) / teeth);
+                    layout.Wedges.Add(new CityWedge(r, Ground + h, Ground + h + 3f, alongX ? 1 : 0, Hex(0x5c5a58)));
+                    var glassAt = alongX ? new Rect(r.MaxX - 0.05f, r.MinZ + 0.5f, r.MaxX + 0.05f, r.MaxZ - 0.5f) : new Rect(r.MinX + 0.5f, r.MaxZ - 0.05f, r.MaxX - 0.5f, r.MaxZ + 0.05f);
+                    Box(new Vector3(glassAt.MinX, Ground + h + 0.4f, glassAt.MinZ), new Vector3(glassAt.MaxX, Ground + h + 2.6f, glassAt.MaxZ), Hex(0x4a5a66).WithAlpha(Material.GlassAlpha), solid: false);
+                }
+            }
+            else
+            {
+                layout.Roofs.Add((f, Ground + h, Ground + h + 2f, f.Width > f.Depth, Hex(0x5c5a58)));
+            }
+
+            LoadingDoors(f, streets.Count > 0 ? streets[0] : 2, h);
+            var pick = rng.Value;
+            if (pick < 0.45f)
             {
                 var cx = f.MinX + 3f;
                 var cz = f.MinZ + 3f;
                 Box(new Vector3(cx - 1.5f, Ground + h, cz - 1.5f), new Vector3(cx + 1.5f, Ground + rng.Range(28f, 40f), cz + 1.5f), Hex(0x8b4a3a));
+            }
+            else if (pick < 0.8f)
+            {
+                // Tanks or silos in the yard beside the shed, joined to it by a pipe.
+                var yard = streets.Contains(1) ? lot.MinX + 2.5f : lot.MaxX - 2.5f;
+                var room = MathF.Abs(yard - (streets.Contains(1) ? f.MinX : f.MaxX));
+                if (room >= 4.5f)
+                {
+                    var x = streets.Contains(1) ? lot.MinX + room / 2f + 0.5f : lot.MaxX - room / 2f - 0.5f;
+                    var tanks = rng.Range(1, 3);
+                    for (var k = 0; k < tanks; k++)
+                    {
+                        var z = f.MinZ + 4f + k * 7f;
+                        if (z + 3f > f.MaxZ)
+                        {
+                            break;
+                        }
+
+                        var r = MathF.Min(2.6f, room / 2f - 0.3f);
+                        var th = rng.Range(8f, 15f);
+                        Box(new Vector3(x - r, Ground, z - r), new Vector3(x + r, Ground + th, z + r), Hex(0xc8c6c0));
+                        layout.Roofs.Add((new Rect(x - r, z - r, x + r, z + r), Ground + th, Ground + th + 1.2f, true, Hex(0x9a9890)));
+                        var px0 = MathF.Min(x, streets.Contains(1) ? f.MinX : f.MaxX);
+                        var px1 = MathF.Max(x, streets.Contains(1) ? f.MinX : f.MaxX);
+                        Box(new Vector3(px0, Ground + th - 2f, z - 0.3f), new Vector3(px1, Ground + th - 1.4f, z + 0.3f), Hex(0x7a6a5a), solid: false);
+                    }
+                }
             }
         }
     }
@@ -500,7 +752,7 @@ internal sealed partial class CityPlanner
                 continue;
             }
 
-            HouseOnLot(lot, north);
+            SuburbanHouse(lot, north ? 0 : 2);
         }
 
         _ = b;
