@@ -3,8 +3,9 @@ using Raylib_cs;
 namespace Sprawl.Desktop.Tests.Rendering;
 
 /// <summary>
-/// Renders the demonstration city from a fixed viewpoint and compares it with the stored picture. A failure keeps
-/// the new picture and a difference image beside the test output so the change can be looked at.
+/// Renders fixed views (the demonstration city from above, the main menu, the pause menu with its world map) and
+/// compares each with its stored picture. A failure keeps the new picture and a difference image beside the test
+/// output so the change can be looked at.
 /// </summary>
 public sealed class ReferenceImageTests : IDisposable
 {
@@ -19,18 +20,30 @@ public sealed class ReferenceImageTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    [DisplayFact]
-    public void TheHighViewOfTheDemonstrationCityMatchesItsReference()
+    public static TheoryData<string, string[], string?> Views => new()
     {
-        var reference = Path.Combine(AppContext.BaseDirectory, "References", "demo-high.png");
-        var actual = Path.Combine(dir, "demo-high.png");
-        var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(90), "--demo", "high", "--screenshot", actual, "--frames", "4", "--save-dir", dir);
+        { "demo-high", ["--demo", "high", "--frames", "4"], null },
+        { "main-menu", ["--scene", "1", "--size", "1280x720", "--frames", "30"], null },
+
+        // Opened 1.5 s into a fresh city; the world stands still behind it from then on.
+        { "pause-menu", ["--scene", "2", "--size", "1280x720", "--frames", "150"], "1.5" },
+    };
+
+    [DisplayTheory]
+    [MemberData(nameof(Views))]
+    public void TheViewMatchesItsReference(string name, string[] options, string? menuAfterSeconds)
+    {
+        var reference = Path.Combine(AppContext.BaseDirectory, "References", name + ".png");
+        var actual = Path.Combine(dir, name + ".png");
+        string[] args = [.. options, "--screenshot", actual, "--save-dir", dir];
+        var environment = new Dictionary<string, string?> { ["SPRAWL_DEV_MENU"] = menuAfterSeconds };
+        var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(120), environment, null, args);
         Assert.True(code == 0, output);
         var keep = Path.Combine(AppContext.BaseDirectory, "render-failures");
         if (!File.Exists(reference))
         {
             Directory.CreateDirectory(keep);
-            File.Copy(actual, Path.Combine(keep, "demo-high.png"), overwrite: true);
+            File.Copy(actual, Path.Combine(keep, name + ".png"), overwrite: true);
             Assert.Fail($"No reference picture at {reference}; the new one is in {keep}.");
         }
 
@@ -60,8 +73,8 @@ public sealed class ReferenceImageTests : IDisposable
             if (share > MaxDifferingShare)
             {
                 Directory.CreateDirectory(keep);
-                File.Copy(actual, Path.Combine(keep, "demo-high.png"), overwrite: true);
-                Raylib.ExportImage(diff, Path.Combine(keep, "demo-high-diff.png"));
+                File.Copy(actual, Path.Combine(keep, name + ".png"), overwrite: true);
+                Raylib.ExportImage(diff, Path.Combine(keep, name + "-diff.png"));
                 Assert.Fail($"{share:P2} of pixels differ by more than {ChannelTolerance}; see {keep}.");
             }
         }

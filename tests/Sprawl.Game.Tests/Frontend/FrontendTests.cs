@@ -192,6 +192,8 @@ public class FrontendTests
         game.Step(1);
         Assert.Equal(Sprawl.Game.Frontend.VideoOffer.NoVideoText, menu.textAD.Value);
         Assert.False(menu.watchBtn.ActiveSelf);
+        game.Step(1);
+        Assert.Equal(0f, menu.panelADFree.Transform.FindDeep("Close")!.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition.X, 1);
         Assert.Equal(250, game.Store.GetInt("money"));
     }
 
@@ -202,6 +204,10 @@ public class FrontendTests
         LoadingManager.LoadScene(2);
         game.Step(1);
         var loading = game.Scene.FindObjectOfType<LoadingManager>()!;
+        var spinner = game.Scene.FindObjectOfType<RotateLoad>()!.Transform;
+        var turnedFrom = spinner.LocalEulerAngles.Z;
+        game.Step(3);
+        Assert.Equal(-40f * 3f / 60f, Sprawl.Engine.Maths.MathUtil.DeltaAngle(turnedFrom, spinner.LocalEulerAngles.Z), 2);
         var seen = new List<float>();
         for (var i = 0; i < 600 && game.ActiveSceneIndex != 2; i++)
         {

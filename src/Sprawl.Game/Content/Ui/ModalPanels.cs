@@ -75,7 +75,13 @@ public static class ModalPanels
         text.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         var w = Button(panel, "watchBtn", new Vector2(0.5f, 0), new Vector2(-190, 90), new Vector2(320, 100), "Watch", accent: true);
         w.OnClick.AddListener(watch);
-        Button(panel, "Close", new Vector2(0.5f, 0), new Vector2(190, 90), new Vector2(320, 100), "Close").OnClick.AddListener(close);
+        var c = Button(panel, "Close", new Vector2(0.5f, 0), new Vector2(190, 90), new Vector2(320, 100), "Close");
+        c.OnClick.AddListener(close);
+
+        // Close alone stands in the middle when there is no video to watch.
+        var row = panel.SceneObject.AddComponent<CentredButtons>();
+        row.buttons.Add(w.RectTransform);
+        row.buttons.Add(c.RectTransform);
         return (root, text, w.SceneObject);
     }
 
