@@ -20,18 +20,19 @@ public sealed class ReferenceImageTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    public static TheoryData<string, string[], string?> Views => new()
+    public static TheoryData<string, string[], string?, int[]?> Views => new()
     {
-        { "demo-high", ["--demo", "high", "--frames", "4"], null },
-        { "main-menu", ["--scene", "1", "--size", "1280x720", "--frames", "30"], null },
+        { "demo-high", ["--demo", "high", "--frames", "4"], null, null },
+        { "main-menu", ["--scene", "1", "--size", "1280x720", "--frames", "30"], null, null },
 
-        // Opened 1.5 s into a fresh city; the world stands still behind it from then on.
-        { "pause-menu", ["--scene", "2", "--size", "1280x720", "--frames", "150"], "1.5" },
+        // Opened 1.5 s into a fresh city; only its two panels are compared (x, y, width, height), so a change to
+        // the city's look in the dimmed margins is not the menu's.
+        { "pause-menu", ["--scene", "2", "--size", "1280x720", "--frames", "150"], "1.5", [40, 45, 1200, 630] },
     };
 
     [DisplayTheory]
     [MemberData(nameof(Views))]
-    public void TheViewMatchesItsReference(string name, string[] options, string? menuAfterSeconds)
+    public void TheViewMatchesItsReference(string name, string[] options, string? menuAfterSeconds, int[]? region)
     {
         var reference = Path.Combine(AppContext.BaseDirectory, "References", name + ".png");
         var actual = Path.Combine(dir, name + ".png");
@@ -54,9 +55,10 @@ public sealed class ReferenceImageTests : IDisposable
         {
             Assert.Equal((b.Width, b.Height), (a.Width, a.Height));
             var differing = 0;
-            for (var y = StatusLineRows; y < a.Height; y++)
+            var (x0, y0, x1, y1) = region is [var rx, var ry, var rw, var rh] ? (rx, ry, rx + rw, ry + rh) : (0, StatusLineRows, a.Width, a.Height);
+            for (var y = y0; y < y1; y++)
             {
-                for (var x = 0; x < a.Width; x++)
+                for (var x = x0; x < x1; x++)
                 {
                     var ca = Raylib.GetImageColor(a, x, y);
                     var cb = Raylib.GetImageColor(b, x, y);
@@ -69,7 +71,7 @@ public sealed class ReferenceImageTests : IDisposable
                 }
             }
 
-            var share = differing / (double)(a.Width * (a.Height - StatusLineRows));
+            var share = differing / (double)((x1 - x0) * (y1 - y0));
             if (share > MaxDifferingShare)
             {
                 Directory.CreateDirectory(keep);
