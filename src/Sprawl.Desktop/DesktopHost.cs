@@ -47,10 +47,12 @@ public sealed class DesktopHost : IDisposable
         {
             Clock = new SystemClock(),
             Analytics = new RecordingAnalytics(Path.Combine(dataDirectory, "analytics.log")),
+            Connectivity = new FakeConnectivity { Online = Environment.GetEnvironmentVariable("SPRAWL_DEV_ONLINE") == "1" },
             OpenUrl = OpenUrl,
             Display = new RaylibDisplay(),
             Quit = () => quitRequested = true,
         };
+        DevAds(platform);
         engine = SprawlGame.Create(store, platform, options.Seed);
         engine.Controls.Mode = options.Touch ? InputMode.Touch : InputModeSetting.Load(store);
     }
@@ -71,6 +73,25 @@ public sealed class DesktopHost : IDisposable
 
         quitRequested = true;
         return true;
+    }
+
+    /// <summary>
+    /// Developer aid: SPRAWL_DEV_ADS=fail, timeout or silent makes the three stand-in ad networks fail every show,
+    /// never finish loading, or start shows that never end.
+    /// </summary>
+    static void DevAds(PlatformServices platform)
+    {
+        var behaviour = Environment.GetEnvironmentVariable("SPRAWL_DEV_ADS") switch
+        {
+            "fail" => FakeAdBehaviour.Fail,
+            "timeout" => FakeAdBehaviour.TimeOut,
+            "silent" => FakeAdBehaviour.Silent,
+            _ => FakeAdBehaviour.Serve,
+        };
+        foreach (var fake in platform.FakeAds)
+        {
+            fake.Behaviour = behaviour;
+        }
     }
 
     public int Run()

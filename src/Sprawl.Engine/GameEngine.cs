@@ -122,6 +122,7 @@ public sealed class GameEngine : IDisposable
         }
 
         Audio.Advance(Clock.UnscaledDeltaTime);
+        Platform.Update(Clock.UnscaledDeltaTime);
         Render?.Invoke();
 
         persistent.Sequences.ResumeEndOfFrame(Clock);

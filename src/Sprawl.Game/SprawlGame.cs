@@ -22,6 +22,7 @@ public static class SprawlGame
         SceneBuilders.RegisterAll(engine.Scenes);
         Templates.RegisterAll(engine.Templates);
         Content.Frontend.NoticeLayout.Build(engine.Scenes.PersistentScene);
+        Content.Ads.AdsContent.BuildOverlay(engine.Scenes.PersistentScene);
         return engine;
     }
 }

@@ -7,7 +7,7 @@ public interface IConnectivity
     ConnectivityCheck Begin();
 }
 
-/// <summary>An in-flight connectivity check. It always finishes: a time-out reports an error.</summary>
+/// <summary>An in-flight connectivity check. A network that never answers leaves it unfinished: callers give up after their own time-out.</summary>
 public sealed class ConnectivityCheck
 {
     public bool IsDone { get; private set; }
@@ -21,15 +21,27 @@ public sealed class ConnectivityCheck
     }
 }
 
-/// <summary>Offline by default: nothing leaves the machine. Tests can flip <see cref="Online"/>.</summary>
+/// <summary>
+/// Offline by default: nothing leaves the machine. Tests and developers can flip <see cref="Online"/>, or make the
+/// check hang (<see cref="Answers"/> false), as a captive portal or a half-open network does.
+/// </summary>
 public sealed class FakeConnectivity : IConnectivity
 {
     public bool Online { get; set; }
 
+    public bool Answers { get; set; } = true;
+
+    public int Checks { get; private set; }
+
     public ConnectivityCheck Begin()
     {
+        Checks++;
         var c = new ConnectivityCheck();
-        c.Finish(error: !Online);
+        if (Answers)
+        {
+            c.Finish(error: !Online);
+        }
+
         return c;
     }
 }

@@ -38,6 +38,7 @@ public static class SceneBuilders
         yield return CityShare + (1f - CityShare) * 0.76f;
         Missions.StorySetup.Build(s);
         Economy.EconomyContent.Build(s);
+        Ads.AdsContent.BuildCity(s);
         yield return 1f;
     }
 

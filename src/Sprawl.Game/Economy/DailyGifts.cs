@@ -1,13 +1,16 @@
 using System.Globalization;
 using Sprawl.Engine;
 using Sprawl.Engine.Scene;
+using Sprawl.Engine.Timing;
+using Sprawl.Game.Core.Pausing;
 using Sprawl.Game.Core.Profile;
 
 namespace Sprawl.Game.Economy;
 
 /// <summary>
-/// Five day rewards taken in turn, one per calendar day: the panel shows only when today's can be taken. The day
-/// and the date of the last one taken are kept in the store ("Day", "LastGiftDate").
+/// Five day rewards taken in turn, one per calendar day: the panel shows only when today's can be taken (and waits
+/// for a dialogue or a story moment on screen to end). The day and the date of the last one taken are kept in the
+/// store ("Day", "LastGiftDate"). It sits on the panel's parent, so it keeps watching while the panel is hidden.
 /// </summary>
 public sealed class DailyGifts : Component, IDailyGifts
 {
@@ -22,12 +25,34 @@ public sealed class DailyGifts : Component, IDailyGifts
     /// <summary>The day whose gift is next, 1 to 5.</summary>
     public int lastDay = 1;
 
+    /// <summary>Something else on screen the panel gives way to (a dialogue); set by the city's content.</summary>
+    public Func<bool>? waitWhile;
+
     /// <summary>Takes the pointer from the view while the panel asks for a click; set by the city's content.</summary>
     public Action<bool>? pointerNeeded;
 
-    // On the panel itself, so this runs only while the panel shows: whatever else takes the mouse for looking
-    // in the meantime, the take button stays clickable.
-    protected override void OnLateFrame() => pointerNeeded?.Invoke(true);
+    /// <summary>Today's gift can be taken: the panel shows while no story moment (a dialogue, a marker) holds the world.</summary>
+    public bool due;
+
+    protected override void OnLateFrame()
+    {
+        if (panelGifts == null)
+        {
+            return;
+        }
+
+        var show = due && !Time.Arbiter.IsHeld(TimeHolds.StoryFreeze) && !(waitWhile?.Invoke() ?? false);
+        if (panelGifts.ActiveSelf != show)
+        {
+            panelGifts.SetActive(show);
+        }
+
+        if (show)
+        {
+            // Whatever else takes the mouse for looking in the meantime, the take button stays clickable.
+            pointerNeeded?.Invoke(true);
+        }
+    }
 
     public void Init()
     {
@@ -36,7 +61,7 @@ public sealed class DailyGifts : Component, IDailyGifts
         lastDay = day is >= 1 and <= Days ? day : 1;
         var today = Today;
         var last = ReadDate(store.GetString("LastGiftDate", ""), today);
-        panelGifts?.SetActive(true);
+        due = true;
         for (var i = 0; i < dayGifts.Count; i++)
         {
             var g = dayGifts[i];
@@ -49,6 +74,7 @@ public sealed class DailyGifts : Component, IDailyGifts
                 else
                 {
                     Show(g, take: false, received: false);
+                    due = false;
                     panelGifts?.SetActive(false);
                     return;
                 }
@@ -59,7 +85,8 @@ public sealed class DailyGifts : Component, IDailyGifts
             }
         }
 
-        pointerNeeded?.Invoke(panelGifts != null && panelGifts.ActiveSelf);
+        // Shown at once unless a story moment holds the world; then once it has ended.
+        OnLateFrame();
     }
 
     /// <summary>Takes today's gift: its money, the next day, today's date, and a save.</summary>
@@ -78,6 +105,7 @@ public sealed class DailyGifts : Component, IDailyGifts
             profile?.TakeMoney(g.money);
             store.SetInt("Day", g.day == Days ? 1 : g.day + 1);
             store.SetString("LastGiftDate", Today.ToString(DateFormat, CultureInfo.InvariantCulture));
+            due = false;
             panelGifts?.SetActive(false);
             pointerNeeded?.Invoke(false);
             if (profile != null)

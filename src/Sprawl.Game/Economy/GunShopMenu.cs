@@ -40,6 +40,14 @@ public sealed class GunShopMenu : ShopBase
     // The figure may have changed since the menu loaded (a rewarded video pays into the store).
     protected override void BeforeInit() => curMoney = StoredValues.ReadMoney(Store, mission: false);
 
+    /// <summary>Reads the stored balance again and shows it (money paid in while the menu is open).</summary>
+    public void ShowBalance()
+    {
+        BeforeInit();
+        uiMoney = curMoney;
+        moneyText?.Value = curMoney.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     protected override void ChangeBalance(int value)
     {
         // Summed in 64 bits and kept within 0 and the largest balance, so a charge never stores a debt.

@@ -10,6 +10,7 @@ using Sprawl.Game.Ads;
 using Sprawl.Game.Audio;
 using Sprawl.Game.Combat;
 using Sprawl.Game.Core.Hub;
+using Sprawl.Game.Economy;
 
 namespace Sprawl.Game.Frontend;
 
@@ -18,7 +19,7 @@ namespace Sprawl.Game.Frontend;
 /// in-game screen), the free-money offer paid by a rewarded video, the privacy choice and Exit. Escape closes what
 /// is open on top.
 /// </summary>
-public sealed class MenuManager : Component
+public sealed class MenuManager : Component, IAdsMenu
 {
     public static MenuManager? inst;
 
@@ -48,11 +49,17 @@ public sealed class MenuManager : Component
     /// <summary>A short "+200 $" shown when the video has paid.</summary>
     public SceneObject? moneyToast;
 
+    /// <summary>The menu's copy of the shop, which shows the balance a video paid into.</summary>
+    public GunShopMenu? shop;
+
     static GameEngine? Engine => GameEngine.Current;
+
+    SceneObject? IAdsMenu.stopPanel => stopPanel;
 
     protected override void OnCreate()
     {
         inst = this;
+        AdsRegistry.Menu = this;
         var store = Engine!.Store;
         if (skines.Length > 0)
         {
@@ -76,6 +83,11 @@ public sealed class MenuManager : Component
         if (inst == this)
         {
             inst = null;
+        }
+
+        if (AdsRegistry.Menu == this)
+        {
+            AdsRegistry.Menu = null;
         }
     }
 
@@ -208,6 +220,7 @@ public sealed class MenuManager : Component
         var balance = Math.Max(0, store.GetInt("money"));
         store.SetInt("money", (int)Math.Min((long)balance + VideoOffer.FreeMoneyAmount, int.MaxValue));
         ShowMoney();
+        shop?.ShowBalance();
         panelADFree?.SetActive(false);
         stopPanel?.SetActive(false);
         moneyToast?.SetActive(true);

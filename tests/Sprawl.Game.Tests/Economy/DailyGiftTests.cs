@@ -114,4 +114,29 @@ public class DailyGiftTests
         Assert.Equal(g.Profile().money, g.Store.GetInt("M_money"));
         Assert.Equal(100, g.Store.GetInt("money"));
     }
+
+    [Fact]
+    public void TheGiftWaitsForADialogueOnScreenToEnd()
+    {
+        using var g = City(new DateTime(2026, 3, 10, 9, 0, 0, DateTimeKind.Local));
+        var gifts = Gifts(g);
+        gifts.GiftBtn();
+        g.Store.SetString("LastGiftDate", "2026-03-09");
+        Sprawl.Engine.Timing.Time.Arbiter.Take(Sprawl.Game.Core.Pausing.TimeHolds.StoryFreeze);
+        gifts.Init();
+        g.Step(2);
+        Assert.True(gifts.due);
+        Assert.False(Claimable(gifts));
+        Sprawl.Engine.Timing.Time.Arbiter.Release(Sprawl.Game.Core.Pausing.TimeHolds.StoryFreeze);
+        g.Step(1);
+        Assert.True(Claimable(gifts));
+
+        // A dialogue that opens over the panel puts it away until it ends.
+        Sprawl.Engine.Timing.Time.Arbiter.Take(Sprawl.Game.Core.Pausing.TimeHolds.StoryFreeze);
+        g.Step(1);
+        Assert.False(Claimable(gifts));
+        Sprawl.Engine.Timing.Time.Arbiter.Release(Sprawl.Game.Core.Pausing.TimeHolds.StoryFreeze);
+        g.Step(1);
+        Assert.True(Claimable(gifts));
+    }
 }

@@ -57,7 +57,7 @@ public sealed class GameMenuTests : IDisposable
     public void EscapeHoldsTheWorldSilencesTheEffectsAndFreesThePointerUntilEscapeAgain()
     {
         // In control on foot: a fresh save opens the day's gift, which keeps the pointer free while it shows.
-        g.Scene.FindObjectOfType<Sprawl.Game.Economy.DailyGifts>()?.panelGifts?.SetActive(false);
+        g.Scene.FindObjectOfType<Sprawl.Game.Economy.DailyGifts>()?.GiftBtn();
         g.Controls.CapturePointer = true;
         var effects = Db(AudioMixer.SfxName);
         var y = g.Player().Transform.Position;

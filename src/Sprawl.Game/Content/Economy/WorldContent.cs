@@ -145,12 +145,13 @@ public static class WorldContent
             return null;
         }
 
-        var panel = UIBuild.Panel("panelGifts", groupUI.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1320, 520));
+        var holder = UIBuild.Stretched("DailyGifts", groupUI.Transform);
+        var panel = UIBuild.Panel("panelGifts", holder.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1320, 520));
         var title = UIBuild.Label("Title", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(1200, 90), "DAILY GIFT", 64, TextAnchor.MiddleCenter);
         title.Bold = true;
         title.Color = Gold;
         UIBuild.Label("Hint", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(1200, 50), "Come back every day: the gifts grow for five days, then start again.", 30, TextAnchor.MiddleCenter).Color = Color.FromHex(0xaab2bf);
-        var gifts = panel.SceneObject.AddComponent<DailyGifts>();
+        var gifts = holder.SceneObject.AddComponent<DailyGifts>();
         gifts.panelGifts = panel.SceneObject;
         for (var d = 1; d <= GiftPanelDays; d++)
         {
@@ -182,6 +183,8 @@ public static class WorldContent
             gifts.dayGifts.Add(gift);
         }
 
+        // The opening call and every other dialogue keep the panel out of their way.
+        gifts.waitWhile = static () => Sprawl.Game.Missions.Dialogue.DialogeSystem.inst is { IsShowing: true };
         gifts.pointerNeeded = need =>
         {
             var controls = GameEngine.Current?.Controls;

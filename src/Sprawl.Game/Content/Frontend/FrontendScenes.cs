@@ -43,6 +43,7 @@ public static class FrontendScenes
         title.Color = Gold;
         title.ShadowOffset = 4f;
         UIBuild.Label("Subtitle", art.Transform, Centre, new Vector2(0, -95), new Vector2(860, 60), "a city that never sleeps", 40f, TextAnchor.MiddleCenter).Color = Color.FromHex(0xc8ccd4);
+        Ads.AdsContent.BuildManager(scene);
         var fader = logo.SceneObject.AddComponent<ScreenFader>();
         fader.image = logo;
         fader.group = group;
@@ -137,6 +138,7 @@ public static class FrontendScenes
 
         var shop = Economy.EconomyContent.BuildMenuShop(scene, canvas.SceneObject, menu.smr, menu.skines);
         shop.closed = menu.ShowMoney;
+        menu.shop = shop;
         shopButton.OnClick.AddListener(() => shop.OnOffGunShop(true));
     }
 

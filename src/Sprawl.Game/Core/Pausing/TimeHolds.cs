@@ -24,6 +24,9 @@ public static class TimeHolds
     /// <summary>The free-money offer is open, opened from play.</summary>
     public const string FreeMoneyOffer = "FreeMoneyOffer";
 
+    /// <summary>A rewarded video is on screen: what it was asked for (a doubled reward, free money) waits for its end.</summary>
+    public const string RewardedVideo = "RewardedVideo";
+
     /// <summary>The blocker shown while a rewarded video is asked for.</summary>
     public const string VideoBlocker = "VideoBlocker";
 

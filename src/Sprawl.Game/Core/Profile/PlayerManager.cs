@@ -5,6 +5,7 @@ using Sprawl.Engine.Scene;
 using Sprawl.Engine.Storage;
 using Sprawl.Engine.Timing;
 using Sprawl.Engine.UI;
+using Sprawl.Game.Ads;
 using Sprawl.Game.Audio;
 using Sprawl.Game.Character;
 using Sprawl.Game.Combat;
@@ -17,7 +18,7 @@ namespace Sprawl.Game.Core.Profile;
 /// The player's profile: money, health, armour and stamina figures, owned weapons and their rounds, outfit,
 /// story position and save point. Loads from and saves to the key-value store and draws the HUD read-outs.
 /// </summary>
-public sealed partial class PlayerManager : Component
+public sealed partial class PlayerManager : Component, IAdsPlayer
 {
     public static PlayerManager? inst;
 
@@ -79,7 +80,35 @@ public sealed partial class PlayerManager : Component
         {
             inst = null;
         }
+
+        if (AdsRegistry.Player == this)
+        {
+            AdsRegistry.Player = null;
+        }
     }
+
+    bool IAdsPlayer.freeMoney
+    {
+        get => freeMoney;
+        set => freeMoney = value;
+    }
+
+    bool IAdsPlayer.freeMoneyFromMenu
+    {
+        get => freeMoneyFromMenu;
+        set => freeMoneyFromMenu = value;
+    }
+
+    bool IAdsPlayer.doubleOfferOpen => doubleOfferOpen;
+
+    bool IAdsPlayer.doubleMoney
+    {
+        get => doubleMoney;
+        set => doubleMoney = value;
+    }
+
+    /// <summary>A story mission runs (no interstitials are asked for then).</summary>
+    public bool MissionRunning => progress != null && progress.missionOn;
 
     protected override void OnFrame()
     {
@@ -92,6 +121,11 @@ public sealed partial class PlayerManager : Component
     public void Init(bool start, bool mission)
     {
         inst ??= this;
+        if (inst == this)
+        {
+            AdsRegistry.Player = this;
+        }
+
         var store = Store;
 
         if (skines.Length > 0)
