@@ -27,6 +27,9 @@ public sealed class InputHandler : Component
     public bool crouchInput;
     public bool switchInput;
     public bool changeInput;
+
+    /// <summary>"Fire" went down this frame (a click, or the start of a hold).</summary>
+    public bool firePressed;
     public bool isInit;
     public float delta;
     public bool idle;
@@ -41,6 +44,16 @@ public sealed class InputHandler : Component
     public PlayerReferences p_references = new();
     public PlayerManager? p_manager;
     public bool oneShot;
+
+    /// <summary>
+    /// Clicks of "Fire" not yet fired: a click while the weapon comes up, the minigun spins or the fire rate holds
+    /// the next round is kept and fired as soon as the gun can, so no click is lost however short.
+    /// </summary>
+    public int queuedShots;
+
+    /// <summary>The most clicks kept waiting; more in that moment are dropped, so a burst of clicks cannot run on.</summary>
+    public const int MaxQueuedShots = 3;
+
     public bool canInput = true;
     public IWorldQueries? queries;
 
@@ -88,6 +101,8 @@ public sealed class InputHandler : Component
         aimInput = false;
         sprintInput = false;
         shootInput = false;
+        queuedShots = 0;
+        oneShot = false;
 
         // A scripted walk stopped half-way must not leave the player without control after a respawn.
         canInput = true;
@@ -171,6 +186,7 @@ public sealed class InputHandler : Component
         var c = GameEngine.Current!.Controls;
         aimInput = c.GetButton("Zoom");
         shootInput = c.GetButton("Fire");
+        firePressed = c.GetButtonDown("Fire");
         crouchInput = c.GetButtonDown("Crouch");
         sprintInput = c.GetButton("Run");
         reloadInput = c.GetButtonDown("Reload");
@@ -207,6 +223,7 @@ public sealed class InputHandler : Component
         if (s.isInteracting || GameManager.driving || seated)
         {
             shootInput = false;
+            firePressed = false;
             aimInput = false;
             sprintInput = false;
         }
@@ -260,6 +277,18 @@ public sealed class InputHandler : Component
     void Fire(StatesManager st, bool loaded)
     {
         var s = st.states;
+        if (firePressed)
+        {
+            queuedShots = Math.Min(queuedShots + 1, MaxQueuedShots);
+        }
+
+        // A switch or a reload in hand drops what was clicked before it.
+        if (s.isInteracting)
+        {
+            queuedShots = 0;
+        }
+
+        oneShot = queuedShots > 0;
         if ((!shootInput && !oneShot) || s.isInteracting)
         {
             st.anim?.SetBool("punch", false);
@@ -269,7 +298,6 @@ public sealed class InputHandler : Component
             return;
         }
 
-        oneShot = true;
         if (!s.isAiming)
         {
             idle = true;
@@ -283,8 +311,8 @@ public sealed class InputHandler : Component
             return;
         }
 
-        oneShot = false;
         var now = Time.RealtimeSinceStartup;
+        var fired = true;
         switch (type)
         {
             case WeaponType.melee:
@@ -294,29 +322,38 @@ public sealed class InputHandler : Component
                 if (r <= 0.6f)
                 {
                     r += delta;
-                    break;
+                    return;
                 }
 
-                FireGun(st, now, shake: false);
+                fired = FireGun(st, now, shake: false);
                 break;
             case WeaponType.flame:
-                st.ShootFlame(now);
+                fired = st.ShootFlame(now);
                 break;
             default:
-                FireGun(st, now, shake: true);
+                fired = FireGun(st, now, shake: true);
                 break;
         }
+
+        // A click waits out the fire rate rather than vanish in it; one on an empty magazine has started the
+        // reload (or the dry click) and is spent.
+        if (queuedShots > 0 && (fired || !loaded))
+        {
+            queuedShots--;
+        }
+
+        oneShot = queuedShots > 0;
     }
 
     /// <summary>The key cycles the fists and the weapons the player has (owned or lent), never empty slots.</summary>
     bool CanSwitchTo(int id) => id == 0 || p_manager == null || p_manager.CanEquip(id);
 
-    void FireGun(StatesManager st, float now, bool shake)
+    bool FireGun(StatesManager st, float now, bool shake)
     {
         st.inp.targetSpread = p_references.targetSpread.value.X * 0.01f;
         if (!st.ShootWeapon(now))
         {
-            return;
+            return false;
         }
 
         if (shake && p_references.isScope.value)
@@ -325,5 +362,6 @@ public sealed class InputHandler : Component
         }
 
         p_references.targetSpread.Apply(40f, 40f);
+        return true;
     }
 }

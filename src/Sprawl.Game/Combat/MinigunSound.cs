@@ -18,12 +18,17 @@ public sealed class MinigunSound : Component
     public StatesManager? character;
     public AudioSource? source;
 
+    // The player's input: a click keeps the barrels turning until its round has left.
+    InputHandler? input;
+    bool wasQueued;
+
     /// <summary>The clip last started, for the HUD's debug read-out and checks.</summary>
     public string? playing;
 
     protected override void OnFrame()
     {
         character ??= Transform.Root.SceneObject.GetComponent<StatesManager>();
+        input ??= Transform.Root.SceneObject.GetComponent<InputHandler>();
         var engine = GameEngine.Current;
         if (character == null || engine == null)
         {
@@ -47,6 +52,19 @@ public sealed class MinigunSound : Component
             held = controls.GetButton("Fire") && !st.isDead && ammo != 0 && !st.isInteracting;
             released = controls.GetButtonUp("Fire") || (s != 0f && (st.isDead || (ammo == 0 && !st.isInteracting)));
         }
+
+        var queued = input != null && input.queuedShots > 0 && !st.isDead && w?.w_actual.weaponType == WeaponType.minigun;
+        if (queued)
+        {
+            held = true;
+            released = false;
+        }
+        else if (wasQueued && !held)
+        {
+            released = true;
+        }
+
+        wasQueued = queued;
 
         if (held)
         {

@@ -136,6 +136,46 @@ public class WeaponTests
         Assert.False(g.Player().states.isAiming);
     }
 
+    [Theory]
+    [InlineData(1, 1, 0.5f, 1)]
+    [InlineData(11, 1, 0.5f, 1)]
+    [InlineData(20, 1, 0.5f, 1)]
+    [InlineData(11, 3, 0.08f, 3)]
+    [InlineData(15, 2, 0.1f, 2)]
+    [InlineData(1, 6, 0.03f, InputHandler.MaxQueuedShots)]
+    public void EveryQuickClickFiresOnceTheGunIsUp(int id, int clicks, float gapSeconds, int expected)
+    {
+        using var g = OnFootGame.City();
+        g.Profile().TakeWeapon(id, 5, true);
+        g.Equip(id);
+        var shots = 0;
+        g.Player().shootEvent += (_, _, _, _) => shots++;
+        for (var i = 0; i < clicks; i++)
+        {
+            g.Controls.Press("Fire");
+            g.Advance(gapSeconds);
+        }
+
+        g.Advance(3f);
+        Assert.Equal(expected, shots);
+        Assert.False(g.Player().states.isAiming);
+        Assert.Equal(0, g.Input().queuedShots);
+    }
+
+    [Fact]
+    public void AClickedMinigunSpinsItsBarrelsUntilTheRoundHasLeft()
+    {
+        using var g = OnFootGame.City();
+        g.Profile().TakeWeapon(20, 300, false);
+        g.Equip(20);
+        var sound = g.Weapon(20).m_instance!.GetComponent<Sprawl.Game.Combat.MinigunSound>()!;
+        g.Controls.Press("Fire");
+        g.Advance(0.5f);
+        Assert.Equal(SoundNames.MinigunSpinUp, sound.playing);
+        g.Advance(1.5f);
+        Assert.Equal(SoundNames.MinigunSpinDown, sound.playing);
+    }
+
     [Fact]
     public void AnEmptyWeaponCannotAimAndClicksDryEveryEightTenths()
     {
