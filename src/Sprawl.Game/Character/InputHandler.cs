@@ -54,6 +54,14 @@ public sealed class InputHandler : Component
     /// <summary>The most clicks kept waiting; more in that moment are dropped, so a burst of clicks cannot run on.</summary>
     public const int MaxQueuedShots = 3;
 
+    /// <summary>
+    /// A press of "Fire" held longer than this is a hold, not a click: letting go of the minigun after it winds
+    /// down without a shot, as a deliberate release should.
+    /// </summary>
+    public const float ClickSeconds = 0.2f;
+
+    float fireHeldSeconds;
+
     public bool canInput = true;
     public IWorldQueries? queries;
 
@@ -277,9 +285,24 @@ public sealed class InputHandler : Component
     void Fire(StatesManager st, bool loaded)
     {
         var s = st.states;
+        var type = st.curWeapon?.w_actual.weaponType ?? WeaponType.melee;
         if (firePressed)
         {
             queuedShots = Math.Min(queuedShots + 1, MaxQueuedShots);
+        }
+
+        if (shootInput)
+        {
+            fireHeldSeconds += delta;
+        }
+        else
+        {
+            if (fireHeldSeconds > ClickSeconds && type == WeaponType.minigun)
+            {
+                queuedShots = 0;
+            }
+
+            fireHeldSeconds = 0f;
         }
 
         // A switch or a reload in hand drops what was clicked before it.
@@ -304,7 +327,6 @@ public sealed class InputHandler : Component
         }
 
         s.isAiming = loaded;
-        var type = st.curWeapon?.w_actual.weaponType ?? WeaponType.melee;
         if (idle && t <= 0.3f && s.isAiming && type != WeaponType.melee)
         {
             t += delta;
