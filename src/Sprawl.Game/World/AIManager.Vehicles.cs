@@ -72,6 +72,11 @@ public sealed partial class AIManager
     /// <summary>Walking (true) or seated (false): weapon model, recycler, body state, physics and collider follow.</summary>
     public void ComponentsStatus(bool active)
     {
+        if (active)
+        {
+            OnFootPose();
+        }
+
         states.curWeapon?.m_instance?.SetActive(active);
         SetRecycler(active);
         states.curState = active ? CharState.normal : CharState.car;
@@ -84,6 +89,25 @@ public sealed partial class AIManager
                 states.rigid.Velocity = Vector3.Zero;
             }
         }
+    }
+
+    /// <summary>
+    /// Lets go of every seated pose. Each way out of a seat clears its own pose as its clip plays, but a step forced on
+    /// after a time-out, or a person recycled with a vehicle and taken out again as a pedestrian, skips that; the
+    /// seated pose then stayed on a walking body, which floated at knee height.
+    /// </summary>
+    void OnFootPose()
+    {
+        var anim = states.anim;
+        if (anim == null)
+        {
+            return;
+        }
+
+        anim.SetBool("DriveCar", false);
+        anim.SetBool("DriveBike", false);
+        anim.SetBool("Pulled", false);
+        anim.SetBool("PasTaxi", false);
     }
 
     /// <summary>Takes the records of the vehicle at the root of <paramref name="other"/> and its seat <paramref name="sit"/>.</summary>

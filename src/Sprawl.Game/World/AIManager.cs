@@ -271,6 +271,7 @@ public sealed partial class AIManager : Component, IPooledBrain, IAIDeathHandler
         UnsubscribePlayer();
         UnsubscribeInSight();
         ResetVehicleState();
+        OnFootPose();
         if (navAgent != null)
         {
             navAgent.IsStopped = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sprawl.Engine.Animation;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Character;
@@ -188,6 +189,118 @@ public sealed class VehicleUseTests : IDisposable
         Assert.Equal(CharState.normal, driver.states.curState);
     }
 
+    /// <summary>How a seated person comes to be on foot again.</summary>
+    public enum LeaveSeat
+    {
+        PulledOut,
+        FleesAStuckCar,
+        ShooterGetsOut,
+        ReleasedWithTheCarAndWalksAgain,
+        FleesABike,
+        GetsOffABikeWhoseClipNeverEnds,
+    }
+
+    [Theory]
+    [InlineData(LeaveSeat.PulledOut)]
+    [InlineData(LeaveSeat.FleesAStuckCar)]
+    [InlineData(LeaveSeat.ShooterGetsOut)]
+    [InlineData(LeaveSeat.ReleasedWithTheCarAndWalksAgain)]
+    [InlineData(LeaveSeat.FleesABike)]
+    [InlineData(LeaveSeat.GetsOffABikeWhoseClipNeverEnds)]
+    public void APersonBackOnFootDropsTheSeatedPose(LeaveSeat way)
+    {
+        var person = Seated(way);
+        var animator = person.states.SceneObject.GetComponentInChildren<Animator>()!;
+        switch (way)
+        {
+            case LeaveSeat.PulledOut:
+                person.SceneObject.SendMessage(VehicleMessages.GetOut, game.Player().Transform);
+                break;
+            case LeaveSeat.FleesAStuckCar:
+            case LeaveSeat.FleesABike:
+                person.fearGetOut = true;
+                break;
+            case LeaveSeat.ShooterGetsOut:
+                person.m_AIVehicle!.HitVehicle(10f, game.Player().Transform, true);
+                break;
+            case LeaveSeat.ReleasedWithTheCarAndWalksAgain:
+                person.m_AIVehicle!.GetComponent<DestroySceneObject>()!.Pooling();
+                Assert.False(person.SceneObject.ActiveSelf);
+                person = TakeBack(person.SceneObject);
+                person.Init(null);
+                break;
+            case LeaveSeat.GetsOffABikeWhoseClipNeverEnds:
+                // The step times out when the clip's time stands still (a missing clip).
+                animator.Speed = 0f;
+                person.fearGetOut = true;
+                break;
+        }
+
+        Assert.True(RunUntil(() => person.states.curState == CharState.normal && person.Transform.Parent == null && person.aiState != AIStates.inCar, 20f), $"{person.aiState} {person.carStat} {person.bikeStat}");
+        animator.Speed = 1f;
+        Advance(1f);
+        foreach (var seated in new[] { "DriveCar", "DriveBike", "Pulled", "PasTaxi" })
+        {
+            Assert.False(animator.GetBool(seated), $"{seated} still set");
+        }
+
+        Assert.Equal("Empty", animator.GetCurrentAnimatorStateInfo(AIManager.VehicleLayer).Name);
+        Assert.False(person.states.rigid!.IsKinematic);
+    }
+
+    AIManager Seated(LeaveSeat way)
+    {
+        if (way is LeaveSeat.FleesABike or LeaveSeat.GetsOffABikeWhoseClipNeverEnds)
+        {
+            var (_, rider) = Bike(Beside(12f));
+            Advance(1f);
+            return rider;
+        }
+
+        var (car, driver) = TrafficCar(Beside(15f), way == LeaveSeat.ShooterGetsOut ? AIAgressive.shooter : AIAgressive.passive);
+        if (way == LeaveSeat.FleesAStuckCar)
+        {
+            car.GetComponent<Rigidbody>()!.IsKinematic = true;
+        }
+
+        return driver;
+    }
+
+    /// <summary>Takes <paramref name="wanted"/> out of the pedestrians' pool again, putting back any other copy drawn first.</summary>
+    AIManager TakeBack(SceneObject wanted)
+    {
+        var pools = Population.Pools;
+        for (var i = 0; i < 500; i++)
+        {
+            var o = pools.TakeFromPool(PoolObjs.humans, Beside(10f), Quaternion.Identity)!;
+            if (o == wanted)
+            {
+                return o.GetComponent<AIManager>()!;
+            }
+
+            pools.ReturnInPool(PoolObjs.humans, o);
+        }
+
+        throw new InvalidOperationException("the driver never came back out of the pool");
+    }
+
+    (TestBike Parts, AIManager Rider) Bike(Vector3 at)
+    {
+        var bike = game.Scene.CreateObject("bike");
+        bike.Tag = "Vehicle";
+        bike.Transform.Position = at;
+        var ai = bike.AddComponent<AIVehicle>();
+        ai.vehicleStatus = VehicleStatus.AI;
+        var parts = bike.AddComponent<TestBike>();
+        parts.seat = game.Scene.CreateObject("seat", bike.Transform).Transform;
+        parts.handleLeft = game.Scene.CreateObject("handle", bike.Transform).Transform;
+        parts.handleLeft.LocalPosition = new Vector3(-0.8f, 0f, 0f);
+        var rider = Population.Pools.TakeFromPool(PoolObjs.humans, bike.Transform.Position, Quaternion.Identity)!.GetComponent<AIManager>()!;
+        CreateAI.Seat(rider.SceneObject, parts.seat);
+        rider.Init(bike.Transform);
+        return (parts, rider);
+    }
+
     sealed class TestBike : Component, IBikeComponents
     {
         public Transform? seat;
@@ -201,18 +314,8 @@ public sealed class VehicleUseTests : IDisposable
     [Fact]
     public void ARiderSeatedOnAMotorbikeGetsOffInFearAndRuns()
     {
-        var bike = game.Scene.CreateObject("bike");
-        bike.Tag = "Vehicle";
-        bike.Transform.Position = Beside(12f);
-        var ai = bike.AddComponent<AIVehicle>();
-        ai.vehicleStatus = VehicleStatus.AI;
-        var parts = bike.AddComponent<TestBike>();
-        parts.seat = game.Scene.CreateObject("seat", bike.Transform).Transform;
-        parts.handleLeft = game.Scene.CreateObject("handle", bike.Transform).Transform;
-        parts.handleLeft.LocalPosition = new Vector3(-0.8f, 0f, 0f);
-        var rider = Population.Pools.TakeFromPool(PoolObjs.humans, bike.Transform.Position, Quaternion.Identity)!.GetComponent<AIManager>()!;
-        CreateAI.Seat(rider.SceneObject, parts.seat);
-        rider.Init(bike.Transform);
+        var (parts, rider) = Bike(Beside(12f));
+        var ai = parts.GetComponent<AIVehicle>()!;
         Assert.Equal(AIStates.inCar, rider.aiState);
         Assert.Equal(AIBikeStatus.Sit, rider.bikeStat);
         Assert.True(rider.gettingOnBike);
@@ -221,6 +324,6 @@ public sealed class VehicleUseTests : IDisposable
         Assert.True(RunUntil(() => rider.aiState == AIStates.run, 10f), $"{rider.bikeStat}");
         Assert.Null(rider.Transform.Parent);
         Assert.Equal(VehicleStatus.EmptyOn, ai.vehicleStatus);
-        Assert.True(Vector3.Distance(rider.Transform.Position, parts.handleLeft.Position) < 1.5f);
+        Assert.True(Vector3.Distance(rider.Transform.Position, parts.handleLeft!.Position) < 1.5f);
     }
 }
