@@ -21,13 +21,14 @@ internal sealed class TextLayout
     public bool Bold;
     public bool Wrap;
     public bool Rich;
+    public bool Hanging;
 
-    public bool Matches(string text, int pixelSize, float maxWidth, bool bold, bool wrap, bool rich) =>
+    public bool Matches(string text, int pixelSize, float maxWidth, bool bold, bool wrap, bool rich, bool hanging = false) =>
         ReferenceEquals(text, Source) || text == Source
-            ? PixelSize == pixelSize && MathF.Abs(MaxWidth - maxWidth) < 0.5f && Bold == bold && Wrap == wrap && Rich == rich
+            ? PixelSize == pixelSize && MathF.Abs(MaxWidth - maxWidth) < 0.5f && Bold == bold && Wrap == wrap && Rich == rich && Hanging == hanging
             : false;
 
-    public void Build(string text, int pixelSize, float maxWidth, bool bold, bool wrap, bool rich, FontCache fonts)
+    public void Build(string text, int pixelSize, float maxWidth, bool bold, bool wrap, bool rich, FontCache fonts, bool hanging = false)
     {
         Source = text;
         PixelSize = pixelSize;
@@ -35,28 +36,40 @@ internal sealed class TextLayout
         Bold = bold;
         Wrap = wrap;
         Rich = rich;
+        Hanging = hanging;
         Lines.Clear();
         LineWidths.Clear();
 
         var line = new List<Run>();
         var x = 0f;
+
+        // With a hanging indent, wrapped lines start under the first word, after the text's leading spaces.
+        var indent = 0f;
+        var first = true;
         foreach (var (token, tokenBold, color) in Tokens(text, bold, rich))
         {
+            var font = fonts.Get(pixelSize, tokenBold);
             if (token == "\n")
             {
                 Finish(line, x);
                 line = new List<Run>();
                 x = 0f;
+                first = false;
                 continue;
             }
 
-            var font = fonts.Get(pixelSize, tokenBold);
             var w = Measure(font, token, pixelSize);
-            if (wrap && x > 0f && x + w > maxWidth && token.Trim().Length > 0)
+            if (first && hanging && token.Trim().Length == 0 && wrap && w < maxWidth / 2f)
+            {
+                indent = w;
+            }
+
+            first = false;
+            if (wrap && x > indent && x + w > maxWidth && token.Trim().Length > 0)
             {
                 Finish(line, x);
                 line = new List<Run>();
-                x = 0f;
+                x = indent;
             }
 
             if (wrap && w > maxWidth && maxWidth > 0f && token.Trim().Length > 0)
@@ -72,7 +85,7 @@ internal sealed class TextLayout
                         line.Add(new Run(fit, tokenBold, color, x, Measure(font, fit, pixelSize)));
                         Finish(line, x + Measure(font, fit, pixelSize));
                         line = new List<Run>();
-                        x = 0f;
+                        x = indent;
                         start = i - 1;
                     }
                 }

@@ -292,9 +292,9 @@ public sealed class UIRenderer : IDisposable
         var r = item.Rect;
         var widthPx = r.Width * scale;
         var layout = layouts.GetOrCreateValue(text);
-        if (!layout.Matches(text.Value, px, widthPx, text.Bold, text.Wrap, text.RichText))
+        if (!layout.Matches(text.Value, px, widthPx, text.Bold, text.Wrap, text.RichText, text.HangingIndent))
         {
-            layout.Build(text.Value, px, widthPx, text.Bold, text.Wrap, text.RichText, fonts);
+            layout.Build(text.Value, px, widthPx, text.Bold, text.Wrap, text.RichText, fonts, text.HangingIndent);
         }
 
         var lineHeight = px * 1.18f * MathF.Max(0.1f, text.LineSpacing) / scale;

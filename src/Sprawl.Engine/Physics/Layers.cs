@@ -42,6 +42,9 @@ public static class Layers
     /// <summary>Cutscene-only or UI-world objects.</summary>
     public const int Cinematic = 20;
 
+    /// <summary>Drawn over the world by a camera of its own (the navigation arrow), so no wall can hide it.</summary>
+    public const int Overlay = 21;
+
     /// <summary>The single-bit mask of <paramref name="layer"/>.</summary>
     public static int Mask(int layer) => 1 << layer;
 

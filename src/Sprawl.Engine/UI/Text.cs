@@ -33,6 +33,12 @@ public sealed class Text : Graphic
 
     public bool RichText = true;
 
+    /// <summary>
+    /// Lines that wrapping starts begin where the first line's words begin, after its leading spaces, so a text
+    /// set in by spaces keeps one left edge.
+    /// </summary>
+    public bool HangingIndent;
+
     /// <summary>Multiplies the font's line height.</summary>
     public float LineSpacing = 1f;
 

@@ -53,6 +53,18 @@ public sealed class MissionController : Component, ISideJobs
     /// <summary>The read-out as shown, kept for the HUD and for checks.</summary>
     public string timerLabel = "";
 
+    /// <summary>
+    /// The player sits in a job vehicle but the police are after him: the start button stays hidden, and the job
+    /// key says why instead of starting.
+    /// </summary>
+    public bool heldByPolice;
+
+    /// <summary>Why a job ended early, after "Mission canceled" (the player's death says it for itself).</summary>
+    public const string PassengerHurt = "passenger hurt";
+    public const string PassengerFled = "passenger ran off";
+    public const string CargoBroken = "cargo smashed";
+    public const string LeftTheCar = "you left the car";
+
     protected override void OnCreate()
     {
         inst = this;
@@ -75,7 +87,7 @@ public sealed class MissionController : Component, ISideJobs
         // At the desktop the cursor is held for looking: one key works whichever job button is up.
         if (GameEngine.Current!.Controls.GetButtonDown(JobButton))
         {
-            if (btnStartMission != null && btnStartMission.ActiveInHierarchy)
+            if ((btnStartMission != null && btnStartMission.ActiveInHierarchy) || heldByPolice)
             {
                 StartMission();
             }
@@ -91,6 +103,7 @@ public sealed class MissionController : Component, ISideJobs
     {
         if (vehicle.vehicleType is not (VehicleType.Taxi or VehicleType.Cargo) || Progress.inst is { missionOn: true })
         {
+            heldByPolice = false;
             return;
         }
 
@@ -98,7 +111,7 @@ public sealed class MissionController : Component, ISideJobs
         {
             if (!show)
             {
-                DisableCurMission(true);
+                DisableCurMission(true, LeftTheCar);
             }
 
             return;
@@ -107,8 +120,18 @@ public sealed class MissionController : Component, ISideJobs
         vehicleType = vehicle.vehicleType;
         if (timer > 0f)
         {
+            heldByPolice = false;
             timerObj?.SetActive(show);
             SetTimerText(TimerText(timer));
+            return;
+        }
+
+        // A button that would only refuse is not offered.
+        heldByPolice = show && (PoliceManager.instance?.stars ?? 0) > 0;
+        if (heldByPolice)
+        {
+            btnStartMission?.SetActive(false);
+            timerObj?.SetActive(false);
             return;
         }
 
@@ -132,6 +155,7 @@ public sealed class MissionController : Component, ISideJobs
             return;
         }
 
+        heldByPolice = false;
         missionInProgress = true;
         DisableMissionGui();
         if (vehicleType == VehicleType.Cargo)
@@ -196,11 +220,17 @@ public sealed class MissionController : Component, ISideJobs
         AdsRegistry.Instance?.ShowAds(Location.MainMenu);
     }
 
+    /// <summary>The cancel message with its cause, for example "Mission canceled: passenger hurt".</summary>
+    public static string CanceledText(string reason) => "Mission canceled: " + reason;
+
     /// <summary>The pay of a job whose stops lie <paramref name="distance"/> metres apart.</summary>
     public static int Reward(float distance) => distance > 0f ? (int)distance : 0;
 
-    /// <summary>The job failed (passenger lost, box broken: 30 s) or the player died (0 s).</summary>
-    public void MissionFailed(float time)
+    /// <summary>The player died (0 s): the death sequence says what happened.</summary>
+    public void MissionFailed(float time) => MissionFailed(time, null);
+
+    /// <summary>The job failed (passenger lost, box broken: 30 s), and the message says why.</summary>
+    public void MissionFailed(float time, string? reason)
     {
         if (!missionInProgress)
         {
@@ -209,16 +239,26 @@ public sealed class MissionController : Component, ISideJobs
         }
 
         timer = time;
-        DisableCurMission(true);
+        DisableCurMission(true, reason);
     }
 
-    public void DisableCurMission(bool cancel)
+    public void DisableCurMission(bool cancel) => DisableCurMission(cancel, null);
+
+    /// <summary>
+    /// Ends the running job. A cancel with a <paramref name="reason"/> is always said, whether or not a message was
+    /// showing; one without only replaces a showing message.
+    /// </summary>
+    public void DisableCurMission(bool cancel, string? reason)
     {
         missionInProgress = false;
         if (currentMission.Alive())
         {
             currentMission!.SendMessage(StopJob.DeactivateMessage);
-            if (cancel)
+            if (cancel && reason != null)
+            {
+                PlayerManager.inst?.TextMessage(4f, CanceledText(reason));
+            }
+            else if (cancel)
             {
                 PlayerManager.inst?.StopMes(4f, "Mission canceled");
             }
@@ -238,6 +278,7 @@ public sealed class MissionController : Component, ISideJobs
 
     public void DisableMissionGui()
     {
+        heldByPolice = false;
         btnStartMission?.SetActive(false);
         btnAction?.SetActive(false);
         timerObj?.SetActive(false);

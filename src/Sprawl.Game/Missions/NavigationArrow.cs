@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Sprawl.Engine.Maths;
+using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.UI;
 
@@ -27,6 +28,15 @@ public sealed class NavigationArrow : Component
 
     /// <summary>The read-out as shown, kept for the HUD and for checks.</summary>
     public string meterLabel = "";
+
+    /// <summary>
+    /// The camera that draws the arrow over the world (its layer alone), riding on whichever of
+    /// <see cref="views"/> is showing the game, so a wall between the camera and the player never hides the arrow.
+    /// </summary>
+    public Camera? overlay;
+
+    /// <summary>The game's cameras the arrow may be seen through (on foot, in a vehicle); a cutscene hides it.</summary>
+    public Camera[] views = [];
 
     protected override void OnCreate()
     {
@@ -81,6 +91,53 @@ public sealed class NavigationArrow : Component
         }
 
         SetLabel(MetresText(MathUtil.RoundToInt(to.Length())));
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (overlay == null)
+        {
+            return;
+        }
+
+        var view = rotate && arrow != null && arrow.SceneObject.ActiveInHierarchy ? Showing() : null;
+        if (view == null)
+        {
+            if (overlay.Enabled)
+            {
+                overlay.Enabled = false;
+            }
+
+            return;
+        }
+
+        var t = overlay.Transform;
+        if (t.Parent != view.Transform)
+        {
+            t.SetParent(view.Transform, false);
+            t.LocalPosition = Vector3.Zero;
+            t.LocalRotation = Quaternion.Identity;
+        }
+
+        overlay.FieldOfView = view.FieldOfView;
+        overlay.Depth = view.Depth + 1f;
+        overlay.Enabled = true;
+    }
+
+    /// <summary>The game camera drawing the screen now, or null (a cutscene, a menu camera).</summary>
+    Camera? Showing()
+    {
+        Camera? best = null;
+        for (var i = 0; i < views.Length; i++)
+        {
+            var v = views[i];
+            if (v != null && v.IsAlive && v.Enabled && v.SceneObject.ActiveInHierarchy && v.TargetTexture == null && (best == null || v.Depth > best.Depth))
+            {
+                best = v;
+            }
+        }
+
+        return best;
     }
 
     /// <summary>Whole metres with at least two digits and " m" (7 reads 07 m).</summary>

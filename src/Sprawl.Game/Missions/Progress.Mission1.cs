@@ -37,6 +37,12 @@ public sealed partial class Progress
     public SceneObject? snipUI;
     public SceneObject? vulkUI;
 
+    /// <summary>The running score shown while a series runs.</summary>
+    public HitCounter? hitCounter;
+
+    /// <summary>Shown when the rocket stage's time runs out with the car still standing.</summary>
+    public const string CarMissed = "Missed the car";
+
     /// <summary>The weapon panel the range opens on each lent weapon's group.</summary>
     public AnimationWeapon? weaponPanel;
 
@@ -123,6 +129,8 @@ public sealed partial class Progress
         yield return RangeCountdown();
 
         var targets = series.Targets(this);
+        hits = 0;
+        hitCounter?.Show(targets.Count);
         var gap = Wait.Seconds(series.Gap);
         for (var i = 0; i < targets.Count; i++)
         {
@@ -134,6 +142,7 @@ public sealed partial class Progress
         }
 
         yield return Wait.Seconds(series.AfterLast);
+        hitCounter?.Hide();
         if (hits > targets.Count / 2)
         {
             Story.Send(series.Passed);
@@ -173,6 +182,10 @@ public sealed partial class Progress
         if (destrVeh_1)
         {
             Story.Send("tire_rpg");
+        }
+        else
+        {
+            Profile?.TextMessage(2f, CarMissed);
         }
 
         yield return Wait.Seconds(2f);

@@ -32,8 +32,8 @@ public static class ShopCatalogue
         Weapon(8, "Sniper rifle", 15, AmmoClass.middle, 1800, 100, 0.95f, 0.1f, AnalyticsEvent.SNIPER, AnalyticsEvent.SNIPER_AMMO),
         Weapon(9, "Grenades", 17, AmmoClass.heavy, 1000, 120, 0.9f, 0.1f, AnalyticsEvent.GRANEDE, AnalyticsEvent.GRANEDE_AMMO),
         Weapon(10, "Flamethrower", 19, AmmoClass.heavy, 2500, 150, 0.6f, 0.95f, AnalyticsEvent.FLAME, AnalyticsEvent.FLAME_AMMO, rounds: 300),
-        Weapon(11, "Minigun", 20, AmmoClass.heavy, 4000, 250, 0.55f, 1f, AnalyticsEvent.MINIGUN, AnalyticsEvent.MINIGUN_AMMO, rounds: 300),
-        Weapon(12, "Rocket launcher", 18, AmmoClass.heavy, 3000, 200, 1f, 0.05f, AnalyticsEvent.RPG, AnalyticsEvent.RPG_AMMO, magazines: 3),
+        Weapon(11, "Vulcan", 20, AmmoClass.heavy, 4000, 250, 0.55f, 1f, AnalyticsEvent.MINIGUN, AnalyticsEvent.MINIGUN_AMMO, rounds: 300),
+        Weapon(12, "RPG", 18, AmmoClass.heavy, 3000, 200, 1f, 0.05f, AnalyticsEvent.RPG, AnalyticsEvent.RPG_AMMO, magazines: 3),
     ];
 
     public static List<StatsShopSrpt> Stats() =>

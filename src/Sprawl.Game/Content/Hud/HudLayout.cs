@@ -410,20 +410,26 @@ public sealed class HudLayout
         ];
         foreach (var (key, action, when, controls, axis) in rows)
         {
-            var row = UIBuild.Element("Hint " + key + " " + action, column.Transform, new Vector2(0, 0), Vector2.Zero, new Vector2(440, 44));
-            row.Pivot = new Vector2(0, 0);
-            var back = UIBuild.Panel("back", row.Transform, new Vector2(0, 0), Vector2.Zero, Vector2.Zero);
-            back.RectTransform.Stretch();
-            back.RaycastTarget = false;
-            var text = UIBuild.Label("text", row.Transform, new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(420, 44), $"<color=#f5c242>{key}</color>  {action}", 28);
-            text.RectTransform.Pivot = new Vector2(0, 0.5f);
-            text.RaycastTarget = false;
-            var group = row.SceneObject.AddComponent<CanvasGroup>();
-            group.BlocksRaycasts = false;
-            group.Alpha = 0f;
-            row.SceneObject.SetActive(false);
-            keyHints.hints.Add(new KeyHints.Hint { Key = key, Action = action, When = when, Controls = controls, Axis = axis, Row = row, Group = group });
+            keyHints.hints.Add(HintRow(keyHints, key, action, when, controls, axis));
         }
+    }
+
+    /// <summary>One key hint with its row in the column (hidden until <see cref="KeyHints"/> shows it).</summary>
+    public static KeyHints.Hint HintRow(KeyHints column, string key, string action, KeyHints.Moment when, string[] controls, bool axis)
+    {
+        var row = UIBuild.Element("Hint " + key + " " + action, column.Transform, new Vector2(0, 0), Vector2.Zero, new Vector2(440, 44));
+        row.Pivot = new Vector2(0, 0);
+        var back = UIBuild.Panel("back", row.Transform, new Vector2(0, 0), Vector2.Zero, Vector2.Zero);
+        back.RectTransform.Stretch();
+        back.RaycastTarget = false;
+        var text = UIBuild.Label("text", row.Transform, new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(420, 44), $"<color=#f5c242>{key}</color>  {action}", 28);
+        text.RectTransform.Pivot = new Vector2(0, 0.5f);
+        text.RaycastTarget = false;
+        var group = row.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        group.Alpha = 0f;
+        row.SceneObject.SetActive(false);
+        return new KeyHints.Hint { Key = key, Action = action, When = when, Controls = controls, Axis = axis, Row = row, Group = group };
     }
 
     void BuildCar(Transform g)

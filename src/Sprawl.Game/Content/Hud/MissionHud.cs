@@ -28,6 +28,7 @@ public sealed class MissionHud
     public SceneObject btnAction = null!;
     public Button actionButton = null!;
     public SceneObject timerObj = null!;
+    public HitCounter hitCounter = null!;
 
     /// <summary>The end-of-story panel, outside the HUD group (the finale hides that group).</summary>
     public SceneObject finalPanel = null!;
@@ -40,7 +41,14 @@ public sealed class MissionHud
         var groupUI = canvas.Find("groupUI") ?? canvas;
         h.BuildDialogue(canvas, portraitSheet);
         h.BuildMeter(groupUI);
+        h.BuildHitCounter(groupUI);
         h.BuildJobs(groupUI);
+        var hints = scene.FindObjectOfType<KeyHints>();
+        if (hints != null)
+        {
+            h.AddKeyHints(hints);
+        }
+
         h.BuildFinalPanel(canvas);
 
         // Last on the canvas draws on top: the fade must stay over the dialogue.
@@ -88,8 +96,10 @@ public sealed class MissionHud
         name.Bold = true;
         name.Color = Gold;
         name.RaycastTarget = false;
+        // The line stops short of the page hint in the box's corner; the lines it wraps onto keep its indent.
         var line = UIBuild.Label("textDialoge", box.Transform, new Vector2(0, 1), new Vector2(310, -170), new Vector2(930, 170), "", 38, TextAnchor.UpperLeft);
         line.RaycastTarget = false;
+        line.HangingIndent = true;
 
         var hintIcon = UIBuild.Image("arrow", box.Transform, new Vector2(1, 0), new Vector2(-60, 45), new Vector2(56, 56), Gold, Sprite.Of(IconKind.ArrowDown));
         hintIcon.RaycastTarget = false;
@@ -146,32 +156,80 @@ public sealed class MissionHud
         meter.SetActive(false);
     }
 
+    /// <summary>
+    /// Where the job buttons and the cool-down stand: on the right between the speedometer and the menu button, clear
+    /// of the get-out button above. Only one of the three ever shows at a time.
+    /// </summary>
+    static readonly Vector2 JobSlot = new(-150, -65);
+
+    const float JobButtonSize = 180f;
+
+    /// <summary>The range's score, where the arrow's read-out stands (the arrow is off at the range).</summary>
+    void BuildHitCounter(Transform g)
+    {
+        var plate = UIBuild.Panel("hitCounter", g, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(260, 64));
+        plate.RectTransform.Pivot = new Vector2(0.5f, 1);
+        plate.RaycastTarget = false;
+        var icon = UIBuild.Image("icon", plate.Transform, new Vector2(0, 0.5f), new Vector2(38, 0), new Vector2(40, 40), Gold, Sprite.Of(IconKind.Check));
+        icon.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        icon.RaycastTarget = false;
+        var text = UIBuild.Label("hits", plate.Transform, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(180, 60), "", 38, TextAnchor.MiddleLeft);
+        text.RectTransform.Pivot = new Vector2(0, 0.5f);
+        text.Bold = true;
+        text.RaycastTarget = false;
+        hitCounter = plate.SceneObject.AddComponent<HitCounter>();
+        hitCounter.text = text;
+        plate.SceneObject.SetActive(false);
+    }
+
     void BuildJobs(Transform g)
     {
-        (startButton, btnStartImage) = JobButton(g, "btnStartMission", 160f, Gold, IconKind.Car, "Start job");
+        (startButton, btnStartImage) = JobButton(g, "btnStartMission", Gold, IconKind.Car, "Start job");
         btnStartMission = startButton.SceneObject;
-        (actionButton, _) = JobButton(g, "btnAction", -80f, Color.FromHex(0x9ccc65), IconKind.Check, "Stop here");
+        (actionButton, _) = JobButton(g, "btnAction", Color.FromHex(0x9ccc65), IconKind.Check, "Stop here");
         btnAction = actionButton.SceneObject;
 
-        var timer = UIBuild.Panel("timerObj", g, new Vector2(1, 0.5f), new Vector2(-150, 160), new Vector2(200, 90));
+        var timer = UIBuild.Panel("timerObj", g, new Vector2(1, 0.5f), JobSlot, new Vector2(JobButtonSize, 120));
         timer.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         timer.RaycastTarget = false;
-        var text = UIBuild.Caption(timer.Transform, "0:00", 48);
+        var title = UIBuild.Label("title", timer.Transform, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(JobButtonSize, 36), "Next job in", 26, TextAnchor.MiddleCenter);
+        title.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        title.Color = Color.FromHex(0xaab2bd);
+        title.RaycastTarget = false;
+        var text = UIBuild.Label("time", timer.Transform, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(JobButtonSize, 60), "0:00", 48, TextAnchor.MiddleCenter);
+        text.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         text.Bold = true;
         text.RaycastTarget = false;
         timerObj = timer.SceneObject;
+        timerText = text;
         timerObj.SetActive(false);
     }
 
-    /// <summary>A square button on the right with a picture and a caption under it, hidden until a job needs it.</summary>
-    static (Button Button, Image Picture) JobButton(Transform g, string name, float y, Color tint, IconKind icon, string caption)
+    /// <summary>The cool-down's figure (the panel also carries its title).</summary>
+    public Text timerText = null!;
+
+    /// <summary>The job key among the desktop key hints, each while its button shows.</summary>
+    public void AddKeyHints(KeyHints hints)
     {
-        var b = UIBuild.Button(name, g, new Vector2(1, 0.5f), new Vector2(-150, y), new Vector2(200, 200), string.Empty);
+        var start = HudLayout.HintRow(hints, "J", "start a job", KeyHints.Moment.InCar, [MissionController.JobButton], false);
+        start.ShownWith = btnStartMission;
+        var stop = HudLayout.HintRow(hints, "J", "stop here", KeyHints.Moment.InCar, [MissionController.JobButton], false);
+        stop.ShownWith = btnAction;
+
+        // First in the column, so they are not queued behind the driving hints.
+        hints.hints.Insert(0, stop);
+        hints.hints.Insert(0, start);
+    }
+
+    /// <summary>A square button on the right with a picture and a caption under it, hidden until a job needs it.</summary>
+    static (Button Button, Image Picture) JobButton(Transform g, string name, Color tint, IconKind icon, string caption)
+    {
+        var b = UIBuild.Button(name, g, new Vector2(1, 0.5f), JobSlot, new Vector2(JobButtonSize, JobButtonSize), string.Empty);
         b.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        var picture = UIBuild.Image("picture", b.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(120, 120), tint, Sprite.Of(icon));
+        var picture = UIBuild.Image("picture", b.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(108, 108), tint, Sprite.Of(icon));
         picture.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         picture.RaycastTarget = false;
-        var label = UIBuild.Label("label", b.Transform, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(200, 40), caption, 28, TextAnchor.MiddleCenter);
+        var label = UIBuild.Label("label", b.Transform, new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(JobButtonSize, 40), caption, 28, TextAnchor.MiddleCenter);
         label.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         label.RaycastTarget = false;
         b.SceneObject.SetActive(false);

@@ -45,17 +45,23 @@ public static class JobsSetup
         taxiObject.SetActive(false);
         cargoObject.SetActive(false);
 
-        // Developer aid for looking at the jobs on screen: SPRAWL_DEV_NEAR_JOBS=1 puts both stops close by.
-        if (Environment.GetEnvironmentVariable("SPRAWL_DEV_NEAR_JOBS") == "1")
+        // Developer aids for looking at the jobs on screen: SPRAWL_DEV_NEAR_JOBS=1 puts both stops at the nearest
+        // zones, =ahead straight ahead of the car.
+        switch (Environment.GetEnvironmentVariable("SPRAWL_DEV_NEAR_JOBS"))
         {
-            taxi.nearestZones = cargo.nearestZones = true;
+            case "1":
+                taxi.nearestZones = cargo.nearestZones = true;
+                break;
+            case "ahead":
+                taxi.aheadOfCar = cargo.aheadOfCar = true;
+                break;
         }
 
         var controller = root.AddComponent<MissionController>();
         controller.btnStartMission = hud.btnStartMission;
         controller.btnAction = hud.btnAction;
         controller.timerObj = hud.timerObj;
-        controller.timerText = hud.timerObj.GetComponentInChildren<Text>(includeInactive: true);
+        controller.timerText = hud.timerText;
         controller.taxiS = Sprite.Of(IconKind.Car);
         controller.cargoS = Sprite.Of(IconKind.Cart);
         controller.missionTaxi = taxiObject;

@@ -54,13 +54,14 @@ public static class StoryDialogues
         (Andy, false, "Look at you! Come in. The spare room is yours for as long as you need it."),
         (Dan, false, "Thanks, Andy. I need work, though, and soon. My savings won't last a week."),
         (Andy, false, "I know a man, Thomas. He runs the bar in the old town and pays well for favours."),
-        (Andy, false, "He won't take anyone who can't shoot straight. Rest up, and tomorrow we go to the range."));
+        (Andy, false, "He won't take anyone who can't shoot straight. Drop your bag inside, then find me out front."),
+        (Andy, false, "We'll go to the range and see if your aim came home with you."));
 
     /// <summary>The start dialogue of each mission from 1 to 8, at its start marker.</summary>
     public static Dialoge Start(int mission) => mission switch
     {
         1 => Make("m1 start", new EndDialoge_2(),
-            (Andy, false, "Ready? The range is on the edge of town. Thomas asks everyone what their score was."),
+            (Andy, false, "Ready? The range is on the edge of town, I'll drive. Thomas asks everyone what their score was."),
             (Dan, false, "Then let's go and put some holes in paper.")),
         2 => Make("m2 start", new EndDialoge_2(),
             (Thomas, false, "So you're Andy's friend. He says you can shoot. Let's see if you can do more than that."),
@@ -104,8 +105,8 @@ public static class StoryDialogues
 
     /// <summary>The range's closing words, which end mission 1.</summary>
     public static Dialoge RangeClosing() => Make("inTire[1]", new EndDialoge_4(),
-        (Andy, false, "Not bad for a man who has been away six years."),
-        (Dan, false, "Feels good to have a gun in my hand again. Almost too good."),
+        (Andy, false, "That's the lot. Whatever your score, it comes back quicker than you'd think."),
+        (Dan, false, "Feels strange to have a gun in my hand again. Strange, and a little too easy."),
         (Andy, false, "Thomas will want to meet you. His bar is in the old town, drop by when you're ready."));
 
     /// <summary>Mission 3, after the ambush at the warehouse.</summary>

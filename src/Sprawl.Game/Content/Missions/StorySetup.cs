@@ -5,6 +5,7 @@ using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Character;
+using Sprawl.Game.Character.Figures;
 using Sprawl.Game.Combat;
 using Sprawl.Game.Content.Animations;
 using Sprawl.Game.Content.Figures;
@@ -82,6 +83,7 @@ public static class StorySetup
         story.AKTargets.AddRange(RangeLayout.Rifle());
         story.snipTargets.AddRange(RangeLayout.Sniper());
         story.vulcanTargets.AddRange(RangeLayout.Vulcan());
+        story.hitCounter = hud.hitCounter;
         story.pistUI = scene.Find("Weapon 1");
         story.akUI = scene.Find("Weapon 11");
         story.snipUI = scene.Find("Weapon 15");
@@ -100,32 +102,40 @@ public static class StorySetup
     }
 
     /// <summary>
-    /// The airliner comes in high over the street the player arrives on, passes over the terminal behind him and
-    /// descends out of sight towards the runway over the length of the intro.
+    /// The airliner comes in from along the street, high over the terminal's apron, and flies across the whole
+    /// front of the terminal, descending towards the runway behind it. (The terminal's front faces the street at +z.)
     /// </summary>
     static IntroFlight Flight(SceneObject airliner, Transform arrival)
     {
         var f = airliner.AddComponent<IntroFlight>();
-        f.start = arrival.TransformPoint(new Vector3(-150f, 110f, 520f));
-        f.velocity = Vector3.Transform(new Vector3(3f, -4f, -48f), arrival.Rotation);
+        f.start = arrival.Position + new Vector3(280f, 130f, -120f);
+        f.velocity = new Vector3(-45f, -4f, 0f);
         return f;
     }
 
     /// <summary>
-    /// The intro's camera: across the street, it follows the airliner in and over the terminal, then comes down to
-    /// the player standing at the terminal's door.
+    /// The intro's camera: high on the far pavement, it looks across the street at the terminal and follows the
+    /// airliner along its front, then comes down to stand behind the player at the terminal's door, where the game's
+    /// own camera takes over.
     /// </summary>
     static CinemaRig.Shot ArrivalShot(Transform arrival, IntroFlight flight)
     {
-        var from = arrival.TransformPoint(new Vector3(6f, 1.8f, 12f));
-        var to = arrival.TransformPoint(new Vector3(2.5f, 2.2f, 6.5f));
-        var player = arrival.Position + new Vector3(0f, 1.5f, 0f);
+        var door = arrival.Position;
+        var from = door + new Vector3(15f, 8f, 19f);
+        var facing = arrival.Forward;
+        var rightHand = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, facing));
+        var to = door - facing * 3.4f + rightHand * 0.6f + new Vector3(0f, 2.1f, 0f);
+        var ahead = door + facing * 6f + new Vector3(0f, 1.4f, 0f);
         return t =>
         {
             var move = MathUtil.SmoothStep(0f, 1f, (t - 12f) / (Progress.IntroSeconds - 12f));
             var position = Vector3.Lerp(from, to, move);
-            var turn = MathUtil.SmoothStep(0f, 1f, (t - 12f) / 3f);
-            var lookAt = position + Vector3.Lerp(Vector3.Normalize(flight.PositionAt(t) - position), Vector3.Normalize(player - position), turn);
+
+            // Following the plane with a flatter gaze than its own, so the terminal stays in the lower part of the picture.
+            var toPlane = flight.PositionAt(t) - position;
+            toPlane.Y *= 0.6f;
+            var turn = MathUtil.SmoothStep(0f, 1f, (t - 12f) / 4f);
+            var lookAt = position + Vector3.Lerp(Vector3.Normalize(toPlane), Vector3.Normalize(ahead - position), turn);
             return (position, lookAt);
         };
     }
@@ -160,6 +170,12 @@ public static class StorySetup
             }
         }
 
+        // Andy waits out front for the trip to the range, beside its marker.
+        if (hub.missions.Length > 1)
+        {
+            StandBy(scene, hub.missions[1], FigureLooks.Andy, new Vector3(1.6f, 0f, 0.4f), -90f);
+        }
+
         for (var k = 0; k < hub.points.Length; k++)
         {
             var m = hub.points[k].AddComponent<Mission>();
@@ -171,6 +187,9 @@ public static class StorySetup
             {
                 case 0:
                     m.dialoge = StoryDialogues.AtAndys();
+
+                    // Andy at his door, looking out for Dan.
+                    StandBy(scene, hub.points[k], FigureLooks.Andy, new Vector3(1.4f, 0f, -1.2f), 0f);
                     break;
                 case 1:
                     m.endDial = new Mis_2();
@@ -221,7 +240,24 @@ public static class StorySetup
         }
     }
 
-    /// <summary>A see-through glowing column over a marker, shown while the marker is live.</summary>
+    /// <summary>
+    /// A figure who stands by a marker and shows while it is live: at <paramref name="at"/> in the marker's frame,
+    /// turned <paramref name="yaw"/> degrees from its facing.
+    /// </summary>
+    static void StandBy(Scene scene, SceneObject marker, FigureLook look, Vector3 at, float yaw)
+    {
+        var figure = FigureBuilder.Build(scene, look, marker.Transform, look.Name + " by " + marker.Name);
+        figure.Transform.LocalPosition = at;
+        figure.Transform.LocalRotation = MathUtil.Euler(0f, yaw, 0f);
+    }
+
+    /// <summary>Height of the light a marker sends up, so it can be found over the roofs of a street or two.</summary>
+    public const float BeamHeight = 40f;
+
+    /// <summary>
+    /// A see-through glowing column over a marker, shown while the marker is live, and a thinner light above it
+    /// that fades out high over the roofs, so the marker can be seen from streets away.
+    /// </summary>
     public static void Beacon(Scene scene, SceneObject marker, Color color)
     {
         var o = scene.CreateObject("Beacon", marker.Transform);
@@ -230,11 +266,43 @@ public static class StorySetup
         r.Mesh = BeaconMesh;
         r.Material = new Material(new Color(color.R, color.G, color.B, 0.35f), "beacon") { Transparent = true, Emissive = color * 0.6f, Lit = false };
         r.CastsShadow = false;
+
+        var beam = scene.CreateObject("Beam", marker.Transform);
+        var b = beam.AddComponent<MeshRenderer>();
+        b.Mesh = BeamMesh;
+        b.Material = new Material(new Color(color.R, color.G, color.B, 0.45f), "beam") { Transparent = true, Emissive = color * 0.8f, Lit = false };
+        b.CastsShadow = false;
     }
 
     static Mesh BeaconMesh => beaconMesh ??= Mesh.Cylinder(1.1f, 3.2f, 20, "beacon");
 
     static Mesh? beaconMesh;
+
+    static Mesh BeamMesh => beamMesh ??= Beam(0.7f, BeamHeight, 12);
+
+    static Mesh? beamMesh;
+
+    /// <summary>An open tube standing on its base, solid at the foot and fading to nothing at the top.</summary>
+    static Mesh Beam(float radius, float height, int segments)
+    {
+        var b = new MeshBuilder();
+        for (var i = 0; i <= segments; i++)
+        {
+            var a = i * MathF.Tau / segments;
+            var n = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            b.AddVertex(n * radius, n, Color.White);
+            b.AddVertex(n * radius + new Vector3(0f, height, 0f), n, new Color(1f, 1f, 1f, 0f));
+        }
+
+        for (var i = 0; i < segments; i++)
+        {
+            var i0 = i * 2;
+            b.AddTriangleIndicesFacing(i0, i0 + 2, i0 + 3);
+            b.AddTriangleIndicesFacing(i0, i0 + 3, i0 + 1);
+        }
+
+        return b.ToMesh("beam");
+    }
 
     /// <summary>The range's car: parked, one rocket from the end, and reporting its end to the range.</summary>
     static SceneObject RangeCar(Scene scene, Transform spot)
@@ -247,13 +315,17 @@ public static class StorySetup
         return car;
     }
 
-    /// <summary>The arrow floats over the player's head; its read-out sits under the message box.</summary>
+    /// <summary>
+    /// The arrow floats over the player's head; its read-out sits under the message box. It has a layer and a
+    /// camera of its own, which rides on the game's camera and draws it over everything else.
+    /// </summary>
     static void BuildArrow(Scene scene, Transform player, MissionHud hud)
     {
         var o = scene.CreateObject("NavigationArrow");
         var nav = o.AddComponent<NavigationArrow>();
         var model = scene.CreateObject("arrow", player);
-        model.Transform.LocalPosition = new Vector3(0f, 2.35f, 0.3f);
+        model.Layer = Layers.Overlay;
+        model.Transform.LocalPosition = ArrowPlace;
         var r = model.AddComponent<MeshRenderer>();
         r.Mesh = ArrowMesh();
         r.Material = new Material(Color.White, "arrow") { Lit = false };
@@ -262,7 +334,38 @@ public static class StorySetup
         nav.arrow = model.Transform;
         nav.meter = hud.meter;
         nav.textMeters = hud.meterText;
+
+        var view = scene.CreateObject("ArrowCamera", o.Transform);
+        var cam = view.AddComponent<Camera>();
+        cam.CullingMask = 1u << Layers.Overlay;
+        cam.ClearsColor = false;
+        cam.Fog = false;
+        cam.NearClip = 0.1f;
+        cam.FarClip = 60f;
+        cam.Enabled = false;
+        nav.overlay = cam;
+        var views = new List<Camera>();
+        if (scene.FindWithTag("MainCamera")?.GetComponent<Camera>() is { } onFoot)
+        {
+            views.Add(onFoot);
+        }
+
+        var rigs = new List<Sprawl.Game.Vehicles.VehicleCamera>();
+        scene.FindObjectsOfType(rigs, includeInactive: true);
+        foreach (var rig in rigs)
+        {
+            if (rig.view != null)
+            {
+                views.Add(rig.view);
+            }
+        }
+
+        nav.views = views.ToArray();
+        CameraMasks.LeaveOut(scene, Layers.Overlay);
     }
+
+    /// <summary>Where the arrow floats, from the player's feet: over his head and a little ahead of it.</summary>
+    public static readonly Vector3 ArrowPlace = new(0f, 2.35f, 0.3f);
 
     /// <summary>
     /// A solid arrow pointing along +z: a square shaft and a four-sided head, its upper faces bright and its lower

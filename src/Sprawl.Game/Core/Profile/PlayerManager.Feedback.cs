@@ -40,6 +40,10 @@ public sealed partial class PlayerManager
 
     /// <summary>The big caption and the reward caption: a text and an animator with "Up".</summary>
     public SceneObject? massiveText;
+
+    /// <summary>The big caption's colour for a death or a failure, and for a mission's success.</summary>
+    public Color failCaption = Color.FromHex(0xd93a2f);
+    public Color successCaption = Color.FromHex(0x8fd14f);
     public SceneObject? rewardText;
 
     /// <summary>Full-screen fade panel; its colour is <see cref="black"/> with alpha <see cref="blackTime"/>.</summary>
@@ -155,6 +159,7 @@ public sealed partial class PlayerManager
 
     IEnumerator MassiveTextIE(string text)
     {
+        TintCaption(massiveText, failCaption);
         ShowCaption(massiveText, text, ref massiveLabel);
         yield return CaptionRealSeconds;
         massiveText?.SetActive(false);
@@ -218,6 +223,15 @@ public sealed partial class PlayerManager
         SetLabel(caption, text);
         caption?.SetActive(true);
         caption?.GetComponent<Animator>()?.CrossFade("Up", 0f);
+    }
+
+    static void TintCaption(SceneObject? caption, Color color)
+    {
+        var label = caption?.GetComponentInChildren<Text>(includeInactive: true);
+        if (label != null)
+        {
+            label.Color = color;
+        }
     }
 
     static void SetLabel(SceneObject? holder, string text)

@@ -148,6 +148,7 @@ public sealed partial class PlayerManager
     IEnumerator MissionSuccessIE(int reward, SceneObject? mission, Transform? point, bool outCar)
     {
         var hub = GameManager.instance;
+        TintCaption(massiveText, successCaption);
         ShowCaption(massiveText, "Mission\nsuccess", ref massiveLabel);
         AudioManager.inst?.ActionSound(clipWin, 1f);
         yield return TwoRealSeconds;

@@ -39,6 +39,9 @@ public sealed class KeyHints : Component
         public RectTransform? Row;
         public CanvasGroup? Group;
 
+        /// <summary>When set, the hint fits only while this object shows (a job button, for its key).</summary>
+        public SceneObject? ShownWith;
+
         /// <summary>The player has used it: it fades out and does not come back.</summary>
         public bool Used;
         public float Alpha;
@@ -70,15 +73,18 @@ public sealed class KeyHints : Component
         for (var i = 0; i < hints.Count; i++)
         {
             var h = hints[i];
-            var fits = (h.When & now) != 0;
+            var fits = (h.When & now) != 0 && (h.ShownWith == null || h.ShownWith.ActiveInHierarchy);
             var wanted = fits && !h.Used && slots < shown;
             if (wanted)
             {
                 slots++;
-                if (UsedNow(controls, h))
-                {
-                    h.Used = true;
-                }
+            }
+
+            // A hint shown last frame counts its use even if that use has just ended its moment (the job key
+            // hides the button it stands for).
+            if ((wanted || h.Alpha > 0f) && !h.Used && UsedNow(controls, h))
+            {
+                h.Used = true;
             }
 
             // A used hint fades where it stands; one that no longer fits goes at once.

@@ -37,9 +37,9 @@ public static class WeaponIcons
         11 => "AK-47",
         15 => "Sniper rifle",
         17 => "Grenades",
-        18 => "Rocket launcher",
+        18 => "RPG",
         19 => "Flamethrower",
-        20 => "Minigun",
+        20 => "Vulcan",
         _ => "",
     };
 }

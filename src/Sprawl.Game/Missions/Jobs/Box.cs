@@ -20,7 +20,7 @@ public sealed class Box : Component
         var at = Transform.Position;
         AudioManager.inst?.InstSource(crash, at);
         ObjectPooler.Play("Box", at, System.Numerics.Quaternion.Identity);
-        MissionController.inst?.MissionFailed(30f);
+        MissionController.inst?.MissionFailed(30f, MissionController.CargoBroken);
         SceneObject.Destroy();
     }
 }

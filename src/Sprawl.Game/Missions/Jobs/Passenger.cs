@@ -33,13 +33,15 @@ public sealed class Passenger : Component
     {
         if (aim != null && aim.aiState == AIStates.run)
         {
-            Death();
+            Lost(MissionController.PassengerFled);
         }
     }
 
-    public void Death()
+    public void Death() => Lost(MissionController.PassengerHurt);
+
+    void Lost(string reason)
     {
-        MissionController.inst?.MissionFailed(30f);
+        MissionController.inst?.MissionFailed(30f, reason);
         Unsubscribe();
         RemoveSelf();
     }

@@ -29,6 +29,17 @@ public abstract class StopJob : Component
     /// </summary>
     public bool nearestZones;
 
+    /// <summary>
+    /// A developer aid for playing a job through by hand: the pick-up bay lies <see cref="AheadMetres"/> straight
+    /// ahead of the car, at its right-hand side, and the drop-off as far again beyond it.
+    /// </summary>
+    public bool aheadOfCar;
+
+    public const float AheadMetres = 40f;
+
+    Transform? aheadGet;
+    Transform? aheadSet;
+
     protected override void OnEnable() => Reset();
 
     public abstract void Reset();
@@ -58,27 +69,46 @@ public abstract class StopJob : Component
     /// <summary>The pick-up: a zone and a point in it; the bay goes where <paramref name="bayAt"/> puts it for that point.</summary>
     protected void PickUp(Func<Vector3, Vector3> bayAt)
     {
-        carGetPoint = nearestZones ? JobZones.Nearest(carGetPoints, Player, null) : JobZones.Pick(SceneObject.Scene!, carGetPoints);
+        carGetPoint = aheadOfCar ? Ahead(ref aheadGet, 1f) : nearestZones ? JobZones.Nearest(carGetPoints, Player, null) : JobZones.Pick(SceneObject.Scene!, carGetPoints);
         if (carGetPoint == null)
         {
             return;
         }
 
-        carGetPos = JobZones.StopPosition(SceneObject.Scene!, carGetPoint);
+        carGetPos = aheadOfCar ? carGetPoint.Position : JobZones.StopPosition(SceneObject.Scene!, carGetPoint);
         stopPlace?.SceneObject.SetActive(true);
         stopPlace?.MoveTo(bayAt(carGetPos), carGetPoint.Rotation);
     }
 
     public void GetCarSetPos()
     {
-        carSetPoint = nearestZones ? JobZones.Nearest(SetZones, Player, carGetPoint) : JobZones.Pick(SceneObject.Scene!, SetZones);
+        carSetPoint = aheadOfCar ? Ahead(ref aheadSet, 2f) : nearestZones ? JobZones.Nearest(SetZones, Player, carGetPoint) : JobZones.Pick(SceneObject.Scene!, SetZones);
         if (carSetPoint == null)
         {
             return;
         }
 
-        carSetPos = JobZones.StopPosition(SceneObject.Scene!, carSetPoint);
+        carSetPos = aheadOfCar ? carSetPoint.Position : JobZones.StopPosition(SceneObject.Scene!, carSetPoint);
         distance = (carSetPos - carGetPos).Length();
+    }
+
+    /// <summary>A stand-in zone <paramref name="legs"/> times <see cref="AheadMetres"/> ahead of the player's car, on the ground.</summary>
+    Transform? Ahead(ref Transform? zone, float legs)
+    {
+        var car = Sprawl.Game.Core.Hub.GameManager.instance?.player?.Root;
+        if (car == null)
+        {
+            return null;
+        }
+
+        zone ??= SceneObject.Scene!.CreateObject("DevJobZone").Transform;
+        var forward = Vector3.Normalize(new Vector3(car.Forward.X, 0f, car.Forward.Z));
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        var at = car.Position + forward * (AheadMetres * legs) + right * 1.2f;
+        var ground = MissionController.CheckGround(at + Vector3.UnitY * 3f);
+        zone.Position = ground == Vector3.Zero ? at : ground;
+        zone.Rotation = Sprawl.Engine.Maths.MathUtil.LookRotation(forward, Vector3.UnitY, Quaternion.Identity);
+        return zone;
     }
 
     static System.Numerics.Vector3 Player => Sprawl.Game.Core.Hub.GameManager.instance?.player?.Position ?? System.Numerics.Vector3.Zero;
