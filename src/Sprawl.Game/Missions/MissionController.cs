@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Sprawl.Engine;
 using Sprawl.Engine.Physics;
+using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 using Sprawl.Engine.UI;
@@ -53,14 +54,15 @@ public sealed class MissionController : Component, ISideJobs
     /// <summary>The read-out as shown, kept for the HUD and for checks.</summary>
     public string timerLabel = "";
 
-    /// <summary>
-    /// The player sits in a job vehicle but the police are after him: the start button stays hidden, and the job
-    /// key says why instead of starting.
-    /// </summary>
-    public bool heldByPolice;
+    /// <summary>The start button's picture, which shows the job's kind (the button's own image is its back).</summary>
+    public Image? btnStartPicture;
+
+    /// <summary>The picture's tint while the job can start, and while the police would refuse it.</summary>
+    public Color readyTint = Color.White;
+    public Color wantedTint = new(0.45f, 0.45f, 0.45f, 0.8f);
 
     /// <summary>Why a job ended early, after "Mission canceled" (the player's death says it for itself).</summary>
-    public const string PassengerHurt = "passenger hurt";
+    public const string PassengerKilled = "passenger killed";
     public const string PassengerFled = "passenger ran off";
     public const string CargoBroken = "cargo smashed";
     public const string LeftTheCar = "you left the car";
@@ -87,7 +89,7 @@ public sealed class MissionController : Component, ISideJobs
         // At the desktop the cursor is held for looking: one key works whichever job button is up.
         if (GameEngine.Current!.Controls.GetButtonDown(JobButton))
         {
-            if ((btnStartMission != null && btnStartMission.ActiveInHierarchy) || heldByPolice)
+            if (btnStartMission != null && btnStartMission.ActiveInHierarchy)
             {
                 StartMission();
             }
@@ -103,7 +105,6 @@ public sealed class MissionController : Component, ISideJobs
     {
         if (vehicle.vehicleType is not (VehicleType.Taxi or VehicleType.Cargo) || Progress.inst is { missionOn: true })
         {
-            heldByPolice = false;
             return;
         }
 
@@ -120,25 +121,17 @@ public sealed class MissionController : Component, ISideJobs
         vehicleType = vehicle.vehicleType;
         if (timer > 0f)
         {
-            heldByPolice = false;
             timerObj?.SetActive(show);
             SetTimerText(TimerText(timer));
             return;
         }
 
-        // A button that would only refuse is not offered.
-        heldByPolice = show && (PoliceManager.instance?.stars ?? 0) > 0;
-        if (heldByPolice)
+        if (btnStartPicture != null)
         {
-            btnStartMission?.SetActive(false);
-            timerObj?.SetActive(false);
-            return;
-        }
+            btnStartPicture.Sprite = vehicleType == VehicleType.Taxi ? taxiS : cargoS;
 
-        var image = btnStartMission?.GetComponentInChildren<Image>();
-        if (image != null)
-        {
-            image.Sprite = vehicleType == VehicleType.Taxi ? taxiS : cargoS;
+            // Still offered while the police are after the player (a press says to lose them), but greyed.
+            btnStartPicture.Color = (PoliceManager.instance?.stars ?? 0) > 0 ? wantedTint : readyTint;
         }
 
         btnStartMission?.SetActive(show);
@@ -155,7 +148,6 @@ public sealed class MissionController : Component, ISideJobs
             return;
         }
 
-        heldByPolice = false;
         missionInProgress = true;
         DisableMissionGui();
         if (vehicleType == VehicleType.Cargo)
@@ -278,7 +270,6 @@ public sealed class MissionController : Component, ISideJobs
 
     public void DisableMissionGui()
     {
-        heldByPolice = false;
         btnStartMission?.SetActive(false);
         btnAction?.SetActive(false);
         timerObj?.SetActive(false);

@@ -37,6 +37,27 @@ public class ArrowTests
         Assert.False(arrow.arrow.SceneObject.ActiveSelf);
     }
 
+    /// <summary>The arrow has a camera of its own, drawing it over the world from where the game's camera stands.</summary>
+    [Fact]
+    public void TheArrowIsDrawnOverTheWorldFromTheShowingCameraOnlyWhileItIsOn()
+    {
+        using var g = StoryGame.Street();
+        var arrow = NavigationArrow.inst!;
+        var overlay = arrow.overlay!;
+        var view = g.Scene.FindWithTag("MainCamera")!.GetComponent<Sprawl.Engine.Rendering.Camera>()!;
+        Assert.Equal(0u, view.CullingMask & overlay.CullingMask);
+        arrow.RotateOnOff(g.Scene.CreateObject("Goal").Transform, true);
+        g.Step(2);
+        Assert.True(overlay.Enabled);
+        Assert.Same(view.Transform, overlay.Transform.Parent);
+        Assert.True(overlay.Depth > view.Depth);
+        Assert.False(overlay.ClearsColor);
+
+        arrow.RotateOnOff(null, false);
+        g.Step(1);
+        Assert.False(overlay.Enabled);
+    }
+
     [Fact]
     public void AGoalThatIsDestroyedSwitchesTheArrowOff()
     {

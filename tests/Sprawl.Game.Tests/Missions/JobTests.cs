@@ -61,9 +61,18 @@ public class JobTests
         var (jobs, taxi) = Seated(g);
         PoliceManager.instance!.stars = 1;
         jobs.ShowStartMission(true, taxi);
+
+        // Still offered, greyed, and a press says why it does not start.
+        Assert.True(jobs.btnStartMission!.ActiveSelf);
+        Assert.Equal(jobs.wantedTint, jobs.btnStartPicture!.Color);
         jobs.StartMission();
         Assert.False(jobs.missionInProgress);
         Assert.Equal("Lose your police tail", g.Profile().messageLabel);
+
+        PoliceManager.instance.stars = 0;
+        jobs.ShowStartMission(true, taxi);
+        Assert.Equal(jobs.readyTint, jobs.btnStartPicture.Color);
+        Assert.Equal(jobs.taxiS, jobs.btnStartPicture.Sprite);
     }
 
     [Fact]
@@ -148,7 +157,40 @@ public class JobTests
         Assert.Equal("Take the passenger", g.Profile().messageLabel);
         jobs.ShowStartMission(false, taxi);
         g.Advance(0.6f);
-        Assert.Equal("Mission canceled", g.Profile().messageLabel);
+        Assert.Equal("Mission canceled: you left the car", g.Profile().messageLabel);
+    }
+
+    /// <summary>A fare lost with no message up (the start message long gone) still says why the job ended.</summary>
+    [Theory]
+    [InlineData("killed", "Mission canceled: passenger killed")]
+    [InlineData("fled", "Mission canceled: passenger ran off")]
+    [InlineData("left", "Mission canceled: you left the car")]
+    public void ALostFareSaysWhyEvenWithNoMessageShowing(string cause, string message)
+    {
+        using var g = StoryGame.Street();
+        var (jobs, taxi) = Seated(g);
+        jobs.ShowStartMission(true, taxi);
+        jobs.StartMission();
+        g.Advance(6f);
+        Assert.False(g.Profile().message!.ActiveSelf);
+        var passenger = jobs.missionTaxi!.GetComponent<MissionTaxi>()!.passenger!;
+        switch (cause)
+        {
+            case "killed":
+                passenger.GetComponent<Passenger>()!.Death();
+                break;
+            case "fled":
+                passenger.GetComponent<AIManager>()!.aiState = AIStates.run;
+                break;
+            default:
+                jobs.ShowStartMission(false, taxi);
+                break;
+        }
+
+        g.Advance(0.6f);
+        Assert.False(jobs.missionInProgress);
+        Assert.Equal(message, g.Profile().messageLabel);
+        Assert.True(g.Profile().message!.ActiveSelf);
     }
 
     /// <summary>A car stood in the bay: the right way (passenger side at the kerb) gets the action button.</summary>
@@ -242,5 +284,7 @@ public class JobTests
         Assert.True(g.RunUntil(() => !jobs.missionInProgress, 2f));
         Assert.False(box.IsAlive);
         Assert.Equal(30f, jobs.timer, 0);
+        g.Advance(0.6f);
+        Assert.Equal("Mission canceled: cargo smashed", g.Profile().messageLabel);
     }
 }

@@ -80,8 +80,19 @@ public class StoryPlayTests(ITestOutputHelper output)
 
             // The lent gun is the only one the next-weapon key offers besides the fists.
             Assert.True(player.Play(() => profile.player!.curWeapon!.w_actual.id == id, 5f, () => g.Controls.Press("Tab")));
-            Assert.True(player.Play(() => profile.messageLabel.Contains(" hits in the target from ", StringComparison.Ordinal), 120f, () => player.ShootTargets(hold)));
+            var counter = story.hitCounter!;
+            var seen = "";
+            Assert.True(player.Play(() => profile.messageLabel.Contains(" hits in the target from ", StringComparison.Ordinal), 120f, () =>
+            {
+                player.ShootTargets(hold);
+                seen = counter.SceneObject.ActiveSelf ? counter.label : seen;
+            }));
             output.WriteLine(profile.messageLabel);
+
+            // The running score on screen during the series agreed with the result, and goes with it.
+            var result = profile.messageLabel.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal("Hits " + result[0] + "/" + result[^1], seen);
+            Assert.False(counter.SceneObject.ActiveSelf);
         }
 
         // The rocket stage: the car at the far end.

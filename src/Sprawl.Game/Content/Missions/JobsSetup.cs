@@ -59,6 +59,8 @@ public static class JobsSetup
 
         var controller = root.AddComponent<MissionController>();
         controller.btnStartMission = hud.btnStartMission;
+        controller.btnStartPicture = hud.btnStartImage;
+        controller.readyTint = hud.btnStartImage.Color;
         controller.btnAction = hud.btnAction;
         controller.timerObj = hud.timerObj;
         controller.timerText = hud.timerText;

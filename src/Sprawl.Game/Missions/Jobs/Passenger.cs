@@ -37,7 +37,7 @@ public sealed class Passenger : Component
         }
     }
 
-    public void Death() => Lost(MissionController.PassengerHurt);
+    public void Death() => Lost(MissionController.PassengerKilled);
 
     void Lost(string reason)
     {
