@@ -40,12 +40,10 @@ internal sealed partial class CityPlanner
         military.Feature = "Military";
         compound.Feature = "Compound";
 
-        // Arrival at the airport terminal: the scene-start spot, mission 0's start and its car. The player stands
-        // at the terminal's door facing along the pavement towards Andy's old car, the terminal at his right hand,
-        // so the first picture is of the airport and not of the houses across the street.
+        // Arrival at the airport terminal: the scene-start spot, mission 0's start and its car.
         var arrival = Side(airport, 0, 0.65f, 3f);
-        layout.AddPlace("NewGamePos", arrival, ArrivalYaw);
-        layout.AddPlace("PlayerStart", arrival, ArrivalYaw);
+        layout.AddPlace("NewGamePos", arrival, 0f);
+        layout.AddPlace("PlayerStart", arrival, 0f);
         var (veh0, veh0Yaw) = Kerbside(airport, 0, 0.7f);
         layout.AddPlace("pos_veh_mis_0", veh0, veh0Yaw);
         layout.AddPlace("mis1Obj", new Vector3(arrival.X - 60f, 70f, arrival.Z - 40f), 80f);

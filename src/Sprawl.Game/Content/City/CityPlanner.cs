@@ -15,12 +15,6 @@ internal sealed partial class CityPlanner
 
     public const float RoadHalf = 7f;
     public const float PavementWidth = 4f;
-
-    /// <summary>
-    /// Which way the player faces at the terminal's door ("NewGamePos"): along the pavement, +x. The terminal's
-    /// front faces the street at +z.
-    /// </summary>
-    public const float ArrivalYaw = 90f;
     public const float KerbHeight = 0.15f;
     public const float AvenueZ = -222f;
 
