@@ -142,18 +142,24 @@ public sealed class MissionHud
 
     void BuildMeter(Transform g)
     {
-        var plate = UIBuild.Panel("meter", g, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(220, 64));
+        (meter, meterText) = ReadOut(g, "meter", "textMeters", 220f, IconKind.MarkerMission);
+        meter.SetActive(false);
+    }
+
+    /// <summary>A dark plate at the top middle, under the message box, with an icon and a bold figure.</summary>
+    static (SceneObject Plate, Text Figure) ReadOut(Transform g, string name, string textName, float width, IconKind kind)
+    {
+        var plate = UIBuild.Panel(name, g, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(width, 64));
         plate.RectTransform.Pivot = new Vector2(0.5f, 1);
         plate.RaycastTarget = false;
-        var icon = UIBuild.Image("icon", plate.Transform, new Vector2(0, 0.5f), new Vector2(38, 0), new Vector2(40, 40), Gold, Sprite.Of(IconKind.MarkerMission));
+        var icon = UIBuild.Image("icon", plate.Transform, new Vector2(0, 0.5f), new Vector2(38, 0), new Vector2(40, 40), Gold, Sprite.Of(kind));
         icon.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         icon.RaycastTarget = false;
-        meterText = UIBuild.Label("textMeters", plate.Transform, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(140, 60), "", 38, TextAnchor.MiddleLeft);
-        meterText.RectTransform.Pivot = new Vector2(0, 0.5f);
-        meterText.Bold = true;
-        meterText.RaycastTarget = false;
-        meter = plate.SceneObject;
-        meter.SetActive(false);
+        var text = UIBuild.Label(textName, plate.Transform, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(width - 80f, 60), "", 38, TextAnchor.MiddleLeft);
+        text.RectTransform.Pivot = new Vector2(0, 0.5f);
+        text.Bold = true;
+        text.RaycastTarget = false;
+        return (plate.SceneObject, text);
     }
 
     /// <summary>
@@ -167,19 +173,10 @@ public sealed class MissionHud
     /// <summary>The range's score, where the arrow's read-out stands (the arrow is off at the range).</summary>
     void BuildHitCounter(Transform g)
     {
-        var plate = UIBuild.Panel("hitCounter", g, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(260, 64));
-        plate.RectTransform.Pivot = new Vector2(0.5f, 1);
-        plate.RaycastTarget = false;
-        var icon = UIBuild.Image("icon", plate.Transform, new Vector2(0, 0.5f), new Vector2(38, 0), new Vector2(40, 40), Gold, Sprite.Of(IconKind.Check));
-        icon.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        icon.RaycastTarget = false;
-        var text = UIBuild.Label("hits", plate.Transform, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(180, 60), "", 38, TextAnchor.MiddleLeft);
-        text.RectTransform.Pivot = new Vector2(0, 0.5f);
-        text.Bold = true;
-        text.RaycastTarget = false;
-        hitCounter = plate.SceneObject.AddComponent<HitCounter>();
+        var (plate, text) = ReadOut(g, "hitCounter", "hits", 260f, IconKind.Check);
+        hitCounter = plate.AddComponent<HitCounter>();
         hitCounter.text = text;
-        plate.SceneObject.SetActive(false);
+        plate.SetActive(false);
     }
 
     void BuildJobs(Transform g)
