@@ -10,7 +10,12 @@ public sealed class CentredButtons : Component
     public List<RectTransform> buttons = [];
     public float spacing = 60f;
 
-    protected override void OnLateFrame()
+    // Placed as it comes into view too, so a row shown mid-frame never draws one frame heaped in the middle.
+    protected override void OnEnable() => Arrange();
+
+    protected override void OnLateFrame() => Arrange();
+
+    void Arrange()
     {
         var width = 0f;
         var shown = 0;

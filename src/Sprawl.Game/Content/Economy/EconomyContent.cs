@@ -69,7 +69,7 @@ public static class EconomyContent
             return;
         }
 
-        var icon = UIBuild.Button("shopIcon", tps.Transform, new Vector2(1, 1), new Vector2(-100, -300), new Vector2(120, 120), string.Empty);
+        var icon = UIBuild.Button("shopIcon", tps.Transform, new Vector2(1, 1), new Vector2(-100, -445), new Vector2(120, 120), string.Empty);
         icon.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         ((Image)icon.TargetGraphic!).Color = new Color(0.05f, 0.06f, 0.08f, 0.85f);
         var cart = UIBuild.Image("Icon", icon.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(70, 70), Color.FromHex(0xf5c242), Sprite.Of(IconKind.Cart));

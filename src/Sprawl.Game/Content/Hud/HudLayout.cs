@@ -9,6 +9,7 @@ using Sprawl.Game.Content.Animations;
 using Sprawl.Game.Core.Hub;
 using Sprawl.Game.Core.Profile;
 using Sprawl.Game.Core.Ui;
+using Sprawl.Game.Frontend;
 using Sprawl.Game.Frontend.Hud;
 
 namespace Sprawl.Game.Content.Hud;
@@ -42,6 +43,7 @@ public sealed class HudLayout
     public Joystick? jsk;
     public Image healthBar = null!;
     public Image armorBar = null!;
+    public HealthReadout healthReadout = null!;
     public Text ammoText = null!;
     public Text weaponName = null!;
     public KeyHints keyHints = null!;
@@ -96,7 +98,7 @@ public sealed class HudLayout
         money.Bold = true;
         money.ShadowOffset = 3;
         h.moneyText = money;
-        Icon("moneyIcon", g, new Vector2(1, 1), new Vector2(-370, -80), 64, Gold, IconKind.Money);
+        Icon("moneyIcon", g, new Vector2(1, 1), new Vector2(-380, -80), 64, Gold, IconKind.Money);
 
         h.BuildFeedback(g, root);
         return h;
@@ -108,6 +110,7 @@ public sealed class HudLayout
     {
         profile.healthBar = healthBar;
         profile.armorBar = armorBar;
+        healthReadout.profile = profile;
         profile.ammoText = ammoText;
         profile.moneyText = moneyText;
         profile.message = messageBox;
@@ -210,14 +213,26 @@ public sealed class HudLayout
 
     void BuildGauges(Transform g)
     {
-        // Quarter and eighth arcs round the minimap's lower-right corner: fills are hp/max × 0.25 and × 0.125.
-        var gauges = UIBuild.Element("HealthBar", g, new Vector2(0, 1), new Vector2(205, -225), new Vector2(524, 524));
+        // Quarter and eighth arcs round the minimap's lower-right corner: fills are hp/max × 0.25 and × 0.125. They
+        // lie on a dark band hugging the frame, so they read as gauges over any street, with the figures beside them.
+        var gauges = UIBuild.Element("HealthBar", g, new Vector2(0, 1), new Vector2(205, -225), new Vector2(584, 584));
         gauges.Pivot = new Vector2(0.5f, 0.5f);
-        Arc("healthBack", gauges.Transform, 524, 0.05f, 0.25f, Dim);
-        healthBar = Arc("healthBar", gauges.Transform, 524, 0.05f, 0.25f, Color.FromHex(0xe0473c));
-        Arc("armorBack", gauges.Transform, 480, 0.05f, 0.125f, Dim);
-        armorBar = Arc("armorBar", gauges.Transform, 480, 0.05f, 0f, Color.FromHex(0x4fc3f7));
+        Arc("gaugeBand", gauges.Transform, 584, 0.23f, 0.25f, new Color(0.05f, 0.06f, 0.08f, 0.8f));
+        Arc("healthBack", gauges.Transform, 574, 0.1f, 0.25f, Dim);
+        healthBar = Arc("healthBar", gauges.Transform, 574, 0.1f, 0.25f, Color.FromHex(0xe0473c));
+        Arc("armorBack", gauges.Transform, 500, 0.08f, 0.125f, Dim);
+        armorBar = Arc("armorBar", gauges.Transform, 500, 0.08f, 0f, Color.FromHex(0x4fc3f7));
         HealthBar = gauges.SceneObject;
+
+        // The figures stand under the minimap's left half, where the arcs end.
+        var readout = UIBuild.Element("HealthReadout", gauges.Transform, new Vector2(0.5f, 0.5f), new Vector2(-165, -180), new Vector2(160, 110));
+        readout.Pivot = new Vector2(0, 1);
+        healthReadout = readout.SceneObject.AddComponent<HealthReadout>();
+        healthReadout.healthArc = healthBar;
+        healthReadout.healthText = Figure(readout.Transform, "health", 0f, IconKind.Heart, Color.FromHex(0xe0473c)).Text;
+        var (armorRow, armorText) = Figure(readout.Transform, "armor", -56f, IconKind.Shield, Color.FromHex(0x4fc3f7));
+        healthReadout.armorText = armorText;
+        healthReadout.armorRow = armorRow;
 
         var sprint = UIBuild.Element("Sprint", g, new Vector2(0, 1), new Vector2(40, -520), new Vector2(330, 28));
         sprintGroup = sprint.SceneObject.AddComponent<CanvasGroup>();
@@ -304,9 +319,15 @@ public sealed class HudLayout
         weaponName.ShadowOffset = 2;
         weaponName.RaycastTarget = false;
 
-        var body = UIBuild.Element("Groups", holder.Transform, new Vector2(0.5f, 0), new Vector2(0, -90), new Vector2(1300, 380));
-        body.Pivot = new Vector2(0.5f, 1);
+        // Open, the four group buttons flank the toggle along the top, clear of the minimap and the money; a group's
+        // weapons line up under the message box, centred and without gaps for the weapons not owned, above the
+        // crosshair and the player's head.
+        var body = UIBuild.Element("Groups", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        body.Pivot = new Vector2(0.5f, 0.5f);
         panelComponent.panel = body.SceneObject;
+        var headers = UIBuild.Element("Headers", body.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        headers.Pivot = new Vector2(0.5f, 0.5f);
+        panelComponent.SceneObject.AddComponent<WeaponPanelCloser>().panel = panelComponent;
         (string Name, IconKind Icon, int[] Ids, Action Open)[] groups =
         [
             ("Melee", IconKind.Fist, [0], panelComponent.Melee),
@@ -314,19 +335,23 @@ public sealed class HudLayout
             ("Light", IconKind.Rifle, [3, 4, 5, 6, 10, 11, 15], panelComponent.Light),
             ("Heavy", IconKind.RocketLauncher, [17, 18, 19, 20], panelComponent.Heavy),
         ];
+        float[] headerX = [-340f, -180f, 180f, 340f];
         for (var i = 0; i < groups.Length; i++)
         {
             var (name, icon, ids, open) = groups[i];
-            var header = UIBuild.Button(name, body.Transform, new Vector2(0, 1), new Vector2(0, -i * 90), new Vector2(200, 80), name, 30);
-            header.RectTransform.Pivot = new Vector2(0, 1);
+            var header = UIBuild.Button(name, headers.Transform, new Vector2(0.5f, 0.5f), new Vector2(headerX[i], 0), new Vector2(150, 76), name, 30);
+            header.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
             header.OnClick.AddListener(open);
-            var row = UIBuild.Element(name + " Row", body.Transform, new Vector2(0, 1), new Vector2(220, -i * 90), new Vector2(ids.Length * 130, 84));
-            row.Pivot = new Vector2(0, 1);
+            var row = UIBuild.Element(name + " Row", body.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -294), new Vector2(ids.Length * 130, 84));
+            row.Pivot = new Vector2(0.5f, 0.5f);
+            var packed = row.SceneObject.AddComponent<CentredButtons>();
+            packed.spacing = 8f;
             for (var k = 0; k < ids.Length; k++)
             {
                 var id = ids[k];
-                var b = UIBuild.Button("Weapon " + id, row.Transform, new Vector2(0, 0.5f), new Vector2(62 + k * 130, 0), new Vector2(122, 84), string.Empty);
+                var b = UIBuild.Button("Weapon " + id, row.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(122, 84), string.Empty);
                 b.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+                packed.buttons.Add(b.RectTransform);
                 var kind = WeaponIcons.For(id);
                 Icon("Icon", b.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 14), 48, Color.White, kind).RaycastTarget = false;
                 UIBuild.Label("Name", b.Transform, new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(122, 24), WeaponIcons.Title(id), 19, TextAnchor.MiddleCenter).RaycastTarget = false;
@@ -459,9 +484,23 @@ public sealed class HudLayout
         heightSlider = UIBuild.Slider("heightSlider", heli.Transform, new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(400, 24), 0f, 100f, 0f);
         heightSlider.RectTransform.LocalRotationDegrees = 90f;
         heightSlider.Interactable = false;
-        heightText = UIBuild.Label("heightText", heli.Transform, new Vector2(1, 0.5f), new Vector2(-160, 260), new Vector2(160, 60), "0", 40, TextAnchor.MiddleCenter);
+        heightText = UIBuild.Label("heightText", heli.Transform, new Vector2(1, 0.5f), new Vector2(-20, 40), new Vector2(160, 60), "0", 40, TextAnchor.MiddleCenter);
     }
 
+
+    /// <summary>An icon and a bold figure beside it, one row of the health read-out.</summary>
+    static (SceneObject Row, Text Text) Figure(Transform parent, string name, float y, IconKind icon, Color color)
+    {
+        var row = UIBuild.Element(name, parent, new Vector2(0, 1), new Vector2(0, y), new Vector2(160, 52));
+        row.Pivot = new Vector2(0, 1);
+        Icon("icon", row.Transform, new Vector2(0, 0.5f), new Vector2(24, 0), 44, color, icon);
+        var text = UIBuild.Label("value", row.Transform, new Vector2(0, 0.5f), new Vector2(54, 0), new Vector2(106, 52), "", 40, TextAnchor.MiddleLeft);
+        text.RectTransform.Pivot = new Vector2(0, 0.5f);
+        text.Bold = true;
+        text.ShadowOffset = 2;
+        text.RaycastTarget = false;
+        return (row.SceneObject, text);
+    }
 
     static Image Icon(string name, Transform parent, Vector2 anchor, Vector2 at, float size, Color color, IconKind kind)
     {

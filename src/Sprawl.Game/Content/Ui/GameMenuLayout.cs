@@ -207,8 +207,8 @@ public static class GameMenuLayout
     /// <summary>The HUD's menu button, for touch play and for the mouse once it is let go.</summary>
     static void BuildMenuButton(HudLayout hud, GameMenu menu)
     {
-        var b = UIBuild.Button("MenuButton", hud.groupUI.Transform, new Vector2(1, 1), new Vector2(-52, -430), new Vector2(96, 96), string.Empty);
-        b.RectTransform.Pivot = new Vector2(1, 0.5f);
+        var b = UIBuild.Button("MenuButton", hud.groupUI.Transform, new Vector2(1, 1), new Vector2(-230, -445), new Vector2(96, 96), string.Empty);
+        b.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         var icon = UIBuild.Image("Icon", b.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60), Color.White, Sprite.Of(IconKind.Menu));
         icon.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         icon.RaycastTarget = false;

@@ -16,6 +16,14 @@ public static class CarTouchControls
     static readonly Color Face = new(1f, 1f, 1f, 0.22f);
     static readonly Color Rim = new(1f, 1f, 1f, 0.6f);
 
+    /// <summary>
+    /// Where every get-in and get-out button stands (top right, under the wanted stars and above the shop icon and
+    /// the menu button), and its size.
+    /// </summary>
+    public static readonly Vector2 DoorSlot = new(-100, -300);
+
+    public const float DoorSize = 124f;
+
     public static void Build(GameManager hub)
     {
         if (hub.Car_UI != null)
@@ -25,26 +33,37 @@ public static class CarTouchControls
             var t = touch.Transform;
             Hold(t, "SteerLeft", new Vector2(0, 0), new Vector2(150, 170), 190, IconKind.ArrowLeft, () => GameManager.steerAmount = -1f, () => GameManager.steerAmount = 0f);
             Hold(t, "SteerRight", new Vector2(0, 0), new Vector2(370, 170), 190, IconKind.ArrowRight, () => GameManager.steerAmount = 1f, () => GameManager.steerAmount = 0f);
-            Hold(t, "Gas", new Vector2(1, 0), new Vector2(-430, 190), 200, IconKind.ArrowUp, () => hub.VehicleAccelForward(1f), () => hub.VehicleAccelForward(0f));
-            Hold(t, "BrakePedal", new Vector2(1, 0), new Vector2(-640, 150), 170, IconKind.ArrowDown, () => hub.VehicleAccelBack(-1f), () => hub.VehicleAccelBack(0f));
-            Hold(t, "HandBrakeButton", new Vector2(1, 0), new Vector2(-560, 360), 130, IconKind.Close, () => hub.VehicleHandBrake(true), () => hub.VehicleHandBrake(false));
-            Hold(t, "Boost", new Vector2(1, 0), new Vector2(-380, 400), 130, IconKind.Run, () => hub.VehicleShift(true), () => hub.VehicleShift(false));
+            Hold(t, "Gas", new Vector2(1, 0), new Vector2(-490, 190), 200, IconKind.ArrowUp, () => hub.VehicleAccelForward(1f), () => hub.VehicleAccelForward(0f));
+            Hold(t, "BrakePedal", new Vector2(1, 0), new Vector2(-700, 150), 170, IconKind.ArrowDown, () => hub.VehicleAccelBack(-1f), () => hub.VehicleAccelBack(0f));
+            Hold(t, "HandBrakeButton", new Vector2(1, 0), new Vector2(-620, 360), 130, IconKind.Close, () => hub.VehicleHandBrake(true), () => hub.VehicleHandBrake(false));
+            Hold(t, "Boost", new Vector2(1, 0), new Vector2(-440, 400), 130, IconKind.Run, () => hub.VehicleShift(true), () => hub.VehicleShift(false));
         }
 
         var top = hub.Car_UI?.Transform.Parent ?? hub.TPS_UI?.Transform.Parent;
         if (hub.Car_UI != null)
         {
-            hub.outVeh = Tap(hub.Car_UI.Transform, "outVeh", new Vector2(1, 1), new Vector2(-110, -250), 130, IconKind.Car, () => hub.GetInOut(1));
+            hub.outVeh = Tap(hub.Car_UI.Transform, "outVeh", new Vector2(1, 1), DoorSlot, DoorSize, IconKind.Car, () => hub.GetInOut(1));
+            KeyLabel(hub.outVeh.Transform, "F");
         }
 
         if (top != null)
         {
-            var getIn = Tap(top, "getInVehicle", new Vector2(1, 1), new Vector2(-110, -250), 130, IconKind.Car, () => hub.GetInOut(0));
-            UIBuild.Label("Key", getIn.Transform, new Vector2(0.5f, 0f), new Vector2(0, -40), new Vector2(200, 40), "F", 30, TextAnchor.MiddleCenter)
-                .SceneObject.AddComponent<ShowInMode>().Mode = InputMode.Desktop;
+            var getIn = Tap(top, "getInVehicle", new Vector2(1, 1), DoorSlot, DoorSize, IconKind.Car, () => hub.GetInOut(0));
+            KeyLabel(getIn.Transform, "F");
             getIn.SetActive(false);
             hub.getInVehicle = getIn;
         }
+    }
+
+    /// <summary>The key beside a door button on the desktop, to its left so nothing under it is covered.</summary>
+    internal static void KeyLabel(Transform button, string key)
+    {
+        var label = UIBuild.Label("Key", button, new Vector2(0f, 0.5f), new Vector2(-12, 0), new Vector2(120, 48), key, 34, TextAnchor.MiddleRight);
+        label.RectTransform.Pivot = new Vector2(1f, 0.5f);
+        label.Bold = true;
+        label.ShadowOffset = 2;
+        label.RaycastTarget = false;
+        label.SceneObject.AddComponent<ShowInMode>().Mode = InputMode.Desktop;
     }
 
     internal static SceneObject Hold(Transform parent, string name, Vector2 anchor, Vector2 at, float size, IconKind icon, Action press, Action release)

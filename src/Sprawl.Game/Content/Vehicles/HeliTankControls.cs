@@ -36,8 +36,8 @@ public static class HeliTankControls
             Press(t, "HBack", Vector2.Zero, new Vector2(300, 150), 150, IconKind.ArrowDown);
             Press(t, "HLeft", Vector2.Zero, new Vector2(150, 290), 150, IconKind.ArrowLeft);
             Press(t, "HRight", Vector2.Zero, new Vector2(450, 290), 150, IconKind.ArrowRight);
-            var outHeli = CarTouchControls.Tap(heli, "outHeli", new Vector2(1, 1), new Vector2(-110, -250), 130, IconKind.Close, () => hub.GetInOut(3));
-            KeyLabel(outHeli.Transform, "F");
+            var outHeli = CarTouchControls.Tap(heli, "outHeli", new Vector2(1, 1), CarTouchControls.DoorSlot, CarTouchControls.DoorSize, IconKind.Close, () => hub.GetInOut(3));
+            CarTouchControls.KeyLabel(outHeli.Transform, "F");
             outHeli.SetActive(false);
             hub.outHeli = outHeli;
         }
@@ -55,16 +55,16 @@ public static class HeliTankControls
             aim.VerticalAxis = TankController.TankVer2;
             Press(touch.Transform, TankController.FireTank, new Vector2(1, 0), new Vector2(-230, 250), 190, IconKind.Crosshair);
             Press(touch.Transform, TankController.SwitchGunTank, new Vector2(1, 0), new Vector2(-230, 480), 130, IconKind.Reload);
-            var outTank = CarTouchControls.Tap(tank, "outTank", new Vector2(1, 1), new Vector2(-110, -250), 130, IconKind.Close, () => hub.GetInOut(5));
-            KeyLabel(outTank.Transform, "F");
+            var outTank = CarTouchControls.Tap(tank, "outTank", new Vector2(1, 1), CarTouchControls.DoorSlot, CarTouchControls.DoorSize, IconKind.Close, () => hub.GetInOut(5));
+            CarTouchControls.KeyLabel(outTank.Transform, "F");
         }
 
-        var getInHelic = CarTouchControls.Tap(top, "getInHelic", new Vector2(1, 1), new Vector2(-110, -250), 130, IconKind.ArrowUp, () => hub.GetInOut(2));
-        KeyLabel(getInHelic.Transform, "F");
+        var getInHelic = CarTouchControls.Tap(top, "getInHelic", new Vector2(1, 1), CarTouchControls.DoorSlot, CarTouchControls.DoorSize, IconKind.ArrowUp, () => hub.GetInOut(2));
+        CarTouchControls.KeyLabel(getInHelic.Transform, "F");
         getInHelic.SetActive(false);
         hub.getInHelic = getInHelic;
-        var getInTank = CarTouchControls.Tap(top, "getInTank", new Vector2(1, 1), new Vector2(-110, -250), 130, IconKind.Crosshair, () => hub.GetInOut(4));
-        KeyLabel(getInTank.Transform, "F");
+        var getInTank = CarTouchControls.Tap(top, "getInTank", new Vector2(1, 1), CarTouchControls.DoorSlot, CarTouchControls.DoorSize, IconKind.Crosshair, () => hub.GetInOut(4));
+        CarTouchControls.KeyLabel(getInTank.Transform, "F");
         getInTank.SetActive(false);
         hub.getInTank = getInTank;
 
@@ -78,8 +78,4 @@ public static class HeliTankControls
     /// <summary>A round touch button that holds the named control while a finger is on it.</summary>
     static void Press(Transform parent, string name, Vector2 anchor, Vector2 at, float size, IconKind icon) =>
         CarTouchControls.Round(parent, name, anchor, at, size, icon).AddComponent<TouchButton>().ButtonName = name;
-
-    static void KeyLabel(Transform button, string key) =>
-        UIBuild.Label("Key", button, new Vector2(0.5f, 0f), new Vector2(0, -40), new Vector2(200, 40), key, 30, TextAnchor.MiddleCenter)
-            .SceneObject.AddComponent<ShowInMode>().Mode = InputMode.Desktop;
 }

@@ -1,0 +1,60 @@
+using Sprawl.Engine.Input;
+using Sprawl.Game.Combat;
+using Sprawl.Game.Frontend.Hud;
+using Sprawl.Game.Tests.OnFoot;
+
+namespace Sprawl.Game.Tests.Ui;
+
+public class HudReadoutTests
+{
+    [Theory]
+    [InlineData("Fire", 0.2f, false)]
+    [InlineData("Zoom", 0.2f, false)]
+    [InlineData(InputBindings.NextWeapon, 0.2f, false)]
+    [InlineData("walk", 2f, false)]
+    [InlineData("walk", 0.5f, true)]
+    [InlineData("nothing", 5f, true)]
+    public void TheOpenWeaponPanelClosesOnceThePlayerGetsOnWithIt(string action, float seconds, bool stillOpen)
+    {
+        using var g = OnFootGame.City();
+        var panel = g.Scene.FindObjectOfType<AnimationWeapon>()!;
+        panel.WeaponType();
+        g.Step();
+        Assert.True(panel.WT);
+        if (action == "walk")
+        {
+            g.Controls.SetAxis("Vertical", 1f);
+        }
+        else if (action != "nothing")
+        {
+            g.Controls.Press(action);
+        }
+
+        g.Advance(seconds);
+        Assert.Equal(stillOpen, panel.WT);
+        Assert.Equal(stillOpen, panel.panel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheHealthFiguresFollowThePlayerAndPulseWhenLow()
+    {
+        using var g = OnFootGame.City();
+        var readout = g.Scene.FindObjectOfType<HealthReadout>()!;
+        var player = g.Player();
+        g.Step();
+        Assert.Equal(player.curHealth.ToString(System.Globalization.CultureInfo.InvariantCulture), readout.healthText!.Value);
+        Assert.False(readout.armorRow!.ActiveSelf);
+        Assert.False(readout.Low);
+
+        player.curHealth = player.maxHealth / 5;
+        player.curArmor = 30;
+        g.Step();
+        Assert.Equal((player.maxHealth / 5).ToString(System.Globalization.CultureInfo.InvariantCulture), readout.healthText.Value);
+        Assert.Equal("30", readout.armorText!.Value);
+        Assert.True(readout.armorRow.ActiveSelf);
+        Assert.True(readout.Low);
+        var first = readout.healthArc!.Color;
+        g.Advance(0.25f);
+        Assert.NotEqual(first, readout.healthArc.Color);
+    }
+}
