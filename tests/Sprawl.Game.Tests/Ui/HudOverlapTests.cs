@@ -30,7 +30,7 @@ public class HudOverlapTests(ITestOutputHelper output)
     {
         [Moment.OnFoot] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "moneyIcon", "WeaponToggle", "curWeapName", "ammoText", "Melee", "Pistols", "Light", "Heavy", "Light Row", "message", "shopIcon", "MenuButton", "KeyHints", "Sprint", "jsk", "Fire", "Zoom", "Run", "Crouch", "Reload"],
         [Moment.AtDoor] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "WeaponToggle", "Melee", "Pistols", "Light", "Heavy", "message", "shopIcon", "MenuButton", "KeyHints", "getInVehicle", "jsk", "Fire", "Zoom", "Run", "Crouch", "Reload"],
-        [Moment.InCar] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "message", "MenuButton", "KeyHints", "outVeh", "tachometer", "SteerLeft", "SteerRight", "Gas", "BrakePedal", "HandBrakeButton", "Boost"],
+        [Moment.InCar] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "message", "MenuButton", "KeyHints", "outVeh", "tachometer", "btnStartMission", "SteerLeft", "SteerRight", "Gas", "BrakePedal", "HandBrakeButton", "Boost"],
         [Moment.InHeli] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "message", "MenuButton", "KeyHints", "outHeli", "heightSlider", "heightText", "HUp", "HDown", "HForward", "HBack", "HLeft", "HRight"],
         [Moment.InTank] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "message", "MenuButton", "KeyHints", "outTank", "TankDrive", "TankAim", "FireTank", "SwitchGunTank"],
     };
@@ -61,6 +61,9 @@ public class HudOverlapTests(ITestOutputHelper output)
         g.Controls.Mode = mode;
         g.Controls.Pointers.ScreenSize = new Vector2(width, height);
         g.Step();
+
+        // The job controller shows its button only in a cab with a fare to be had; this frame, it shows.
+        g.Scene.FindObjectOfType<Sprawl.Game.Missions.MissionController>()!.btnStartMission!.SetActive(moment == Moment.InCar);
         var ui = g.Scene.GetSystem<UISystem>();
         ui.Layout(new Vector2(width, height), mode);
 
