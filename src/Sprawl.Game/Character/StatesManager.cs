@@ -272,7 +272,7 @@ public sealed partial class StatesManager : Component, IExplosionTarget
 
         var speed = CurrentMoveSpeed();
         var v = mTransform.Forward * (speed * inp.moveAmount);
-        v.Y = rigid.Velocity.Y;
+        v.Y = VerticalSpeed();
         rigid.Velocity = v;
     }
 
@@ -289,9 +289,19 @@ public sealed partial class StatesManager : Component, IExplosionTarget
         }
 
         var v = inp.moveDirection * stats.aimSpeed;
-        v.Y = rigid.Velocity.Y;
+        v.Y = VerticalSpeed();
         rigid.Velocity = v;
     }
+
+    /// <summary>Fastest a body on its feet rises, m/s: enough to ride up kerbs and steps.</summary>
+    public const float MaxRiseSpeed = 2.5f;
+
+    /// <summary>
+    /// Falling is left to gravity, but rising is capped: nothing in the game makes a person jump, and a car's nose
+    /// ploughing into the capsule tossed it straight up (the walk overwrites the sideways push each step) ten metres
+    /// high, and the fall then killed.
+    /// </summary>
+    float VerticalSpeed() => Math.Min(rigid!.Velocity.Y, MaxRiseSpeed);
 
     void Rotation()
     {

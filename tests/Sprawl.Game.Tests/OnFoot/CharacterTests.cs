@@ -169,6 +169,42 @@ public class CharacterTests
         Assert.Equal(100, player.curHealth);
     }
 
+    [Theory]
+    [InlineData(15f)]
+    [InlineData(25f)]
+    [InlineData(35f)]
+    public void ACarDrivenIntoThePlayerPushesHimAsideInsteadOfTossingHimIntoAFatalFall(float metresPerSecond)
+    {
+        using var g = World.Population.QuietCity();
+        var spawner = World.Population.Spawner;
+        Assert.True(spawner.InstantiateVehicle(spawner.NodeDistance(1600f, 6400f, false)!));
+        var car = spawner.AiVehicleCreated!;
+        var body = car.GetComponent<Sprawl.Engine.Physics.Rigidbody>()!;
+        var at = World.Population.OpenGround(g, 200f);
+        var player = g.Player();
+        player.Transform.Position = at;
+        car.Transform.SetPositionAndRotation(at + new Vector3(0.5f, 0.8f, -20f), Quaternion.Identity);
+        g.Step(2);
+        var highest = 0f;
+        for (var t = 0f; t < 5f; t += Sprawl.Game.Testing.HeadlessGame.FrameSeconds)
+        {
+            // Held on course at speed until it reaches him; the driver would steer round a person in the road.
+            if (car.Transform.Position.Z < at.Z - 1.5f)
+            {
+                body.Velocity = new Vector3(0f, body.Velocity.Y, metresPerSecond);
+                body.AngularVelocity = Vector3.Zero;
+                car.Transform.Rotation = Quaternion.Identity;
+            }
+
+            g.Step(1);
+            highest = Math.Max(highest, player.Transform.Position.Y - at.Y);
+        }
+
+        Assert.True(Vector3.Distance(player.Transform.Position, at) > 1f, "the car went through him");
+        Assert.False(player.states.isDead);
+        Assert.True(highest < 4f, $"tossed {highest:F1} m up");
+    }
+
     [Fact]
     public void AFatalFallKillsOnceIntoARagdoll()
     {

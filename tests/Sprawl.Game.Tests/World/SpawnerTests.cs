@@ -290,6 +290,22 @@ public sealed class SpawnerTests
     }
 
     [Theory]
+    [InlineData(60f, false)]
+    [InlineData(80f, true)]
+    public void AWalkerStrayingFromTheStreetsAroundThePlayerIsBroughtBackSoon(float metres, bool moved)
+    {
+        using var game = Population.QuietCity();
+        var player = game.Player().Transform.Position;
+        var walker = Population.Pedestrian(player + new Vector3(0f, 0f, 10f));
+        game.Advance(1.2f);
+        var away = player + new Vector3(0f, 0f, -metres);
+        walker.navAgent!.Warp(away);
+        game.Step(3);
+        Assert.Equal(moved, Vector3.Distance(walker.Transform.Position, away) > 5f);
+        Assert.True(walker.SceneObject.ActiveInHierarchy);
+    }
+
+    [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
     public void AFarCalmCarIsRepairedAndMovedAheadAndAFleeingOneIsPooled(bool reacted, bool moved)

@@ -94,8 +94,16 @@ public static class CharacterTemplates
         brain.randomAI = true;
         brain.policeAI = false;
         brain.shootDistanceNormal = PedestrianShootDistance;
+
+        // Walkers set off for far corners of the town; left to roam out to the usual 150 m before being brought
+        // back, twenty of them spread so thin that the street in view was mostly empty (under two within 40 m on
+        // average, with this about four to eight).
+        root.GetComponent<DestroySceneObject>()!.clearDistance = PedestrianClearDistance;
         return root;
     }
+
+    /// <summary>How far from the player, out of sight, a calm walker goes before it is moved back near him, m.</summary>
+    public const float PedestrianClearDistance = 70f;
 
     /// <summary>A police officer, SWAT member or soldier (<paramref name="hashPolice"/> 1, 2, 3).</summary>
     public static SceneObject Police(Scene scene, FigureLook look, int hashPolice)
