@@ -22,11 +22,20 @@ internal sealed unsafe class InstancedMeshes : IDisposable
 
     const int MaxInstancesPerDraw = 4096;
 
+    /// <summary>A mesh that changes again within this many frames of its last upload is streamed instead.</summary>
+    public const int ChangingFrames = 30;
+
+    /// <summary>An upload not drawn for this many frames is let go (with its hold on the meshes that used it).</summary>
+    public const int UnusedFrames = 1800;
+
+    const int SweepFrames = 300;
+
     readonly Dictionary<EngineMesh, Shape> byMesh = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<long, List<Shape>> byShapeKey = new();
     readonly List<Shape> used = new();
     readonly List<uint> buffers = new();
     int usedBuffers;
+    int frame;
 
     /// <summary>Instanced draws issued since <see cref="BeginFrame"/>.</summary>
     public int DrawCalls { get; private set; }
@@ -34,12 +43,23 @@ internal sealed unsafe class InstancedMeshes : IDisposable
     /// <summary>Objects drawn since <see cref="BeginFrame"/>.</summary>
     public int Instances { get; private set; }
 
-    /// <summary>Lets the instance buffers be reused (once per frame, so none is rewritten while the driver still reads it).</summary>
+    /// <summary>Meshes uploaded and held by the driver now.</summary>
+    public int Uploads { get; private set; }
+
+    /// <summary>
+    /// Lets the instance buffers be reused (once per frame, so none is rewritten while the driver still reads it),
+    /// and now and then lets go of shapes nothing has drawn for a while.
+    /// </summary>
     public void BeginFrame()
     {
         usedBuffers = 0;
         DrawCalls = 0;
         Instances = 0;
+        frame++;
+        if (frame % SweepFrames == 0)
+        {
+            Sweep();
+        }
     }
 
     /// <summary>
@@ -148,17 +168,98 @@ internal sealed unsafe class InstancedMeshes : IDisposable
         return buffers[usedBuffers++];
     }
 
-    /// <summary>The uploaded shape for a mesh, made the first time it is seen (or again when it changes).</summary>
+    /// <summary>
+    /// The uploaded shape for a mesh, made the first time it is seen and again when it changes; the copy it
+    /// replaces is let go once no other mesh shares it. A mesh that keeps changing (rebuilt every frame) would
+    /// cost an upload a frame, so it is streamed until it has stayed the same for a while.
+    /// </summary>
     Shape? ShapeOf(EngineMesh mesh)
     {
-        if (byMesh.TryGetValue(mesh, out var known) && known.Version == mesh.Version)
+        if (byMesh.TryGetValue(mesh, out var known))
         {
-            return known.Drawable ? known : null;
+            if (known.Version == mesh.Version && (known.Drawable || !known.Changing || frame - known.Made < ChangingFrames))
+            {
+                if (known.Drawable)
+                {
+                    known.Owner.LastDrawn = frame;
+                    return known;
+                }
+
+                return null;
+            }
+
+            var recent = known.Version != mesh.Version && frame - known.Made < ChangingFrames;
+            Forget(mesh, known);
+            if (recent)
+            {
+                byMesh[mesh] = new Shape(mesh.Version) { Made = frame, Changing = true };
+                return null;
+            }
         }
 
         var shape = Find(mesh);
+        shape.Made = frame;
         byMesh[mesh] = shape;
-        return shape.Drawable ? shape : null;
+        if (!shape.Drawable)
+        {
+            return null;
+        }
+
+        shape.Owner.Users++;
+        shape.Owner.LastDrawn = frame;
+        return shape;
+    }
+
+    /// <summary>Drops a mesh's shape: the upload goes with its last user, and one made from the mesh as it was no
+    /// longer stands for that data (the mesh now holds other data, so nothing can be compared with it).</summary>
+    void Forget(EngineMesh mesh, Shape shape)
+    {
+        byMesh.Remove(mesh);
+        if (!shape.Drawable)
+        {
+            return;
+        }
+
+        var upload = shape.Owner;
+        upload.Users--;
+        if (ReferenceEquals(upload.Source, mesh) || upload.Users <= 0)
+        {
+            Unlist(upload);
+        }
+
+        if (upload.Users <= 0)
+        {
+            Raylib.UnloadMesh(upload.Mesh);
+            Uploads--;
+        }
+    }
+
+    void Unlist(Shape upload)
+    {
+        if (upload.Listed && byShapeKey.TryGetValue(upload.Key, out var alike))
+        {
+            alike.Remove(upload);
+            if (alike.Count == 0)
+            {
+                byShapeKey.Remove(upload.Key);
+            }
+        }
+
+        upload.Listed = false;
+    }
+
+    /// <summary>Lets go of the shapes of meshes not drawn for <see cref="UnusedFrames"/>: objects destroyed or long
+    /// out of sight (a shape seen again is uploaded again).</summary>
+    void Sweep()
+    {
+        foreach (var (mesh, shape) in byMesh)
+        {
+            if (shape.Drawable ? frame - shape.Owner.LastDrawn > UnusedFrames : frame - shape.Made > UnusedFrames)
+            {
+                // Removing the current entry while walking a dictionary is allowed.
+                Forget(mesh, shape);
+            }
+        }
     }
 
     Shape Find(EngineMesh mesh)
@@ -193,7 +294,10 @@ internal sealed unsafe class InstancedMeshes : IDisposable
         }
 
         var made = Upload(mesh);
+        made.Key = key;
+        made.Listed = true;
         alike.Add(made);
+        Uploads++;
         return made;
     }
 
@@ -274,16 +378,15 @@ internal sealed unsafe class InstancedMeshes : IDisposable
     public void Dispose()
     {
         var unloaded = new HashSet<uint>();
-        foreach (var list in byShapeKey.Values)
+        foreach (var s in byMesh.Values)
         {
-            foreach (var s in list)
+            if (s.Drawable && unloaded.Add(s.Mesh.VaoId))
             {
-                if (s.Source != null && unloaded.Add(s.Mesh.VaoId))
-                {
-                    Raylib.UnloadMesh(s.Mesh);
-                }
+                Raylib.UnloadMesh(s.Mesh);
             }
         }
+
+        Uploads = 0;
 
         foreach (var b in buffers)
         {
@@ -353,6 +456,25 @@ internal sealed unsafe class InstancedMeshes : IDisposable
 
         /// <summary>The shape whose upload this one shares, or null for an upload of its own.</summary>
         public Shape? Root { get; }
+
+        /// <summary>The shape that owns the upload this one draws.</summary>
+        public Shape Owner => Root ?? this;
+
+        /// <summary>The frame this shape was made for its mesh.</summary>
+        public int Made { get; set; }
+
+        /// <summary>Made for a mesh that was changing: streamed for now.</summary>
+        public bool Changing { get; init; }
+
+        // Kept on the shape that owns an upload: the meshes drawn with it, when it was last drawn, and where it is
+        // listed for meshes of the same data to find.
+        public int Users { get; set; }
+
+        public int LastDrawn { get; set; }
+
+        public long Key { get; set; }
+
+        public bool Listed { get; set; }
 
         public Shape Scaled(Matrix4x4 preScale, int version) => new(Root ?? this, preScale, version);
     }

@@ -103,6 +103,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Vertices streamed by the last frame (dynamic objects, particles, lines, sprites).</summary>
     public int StreamedVertices { get; private set; }
 
+    /// <summary>Moving meshes uploaded to be drawn by matrix, held now.</summary>
+    public int MeshUploads => instanced.Uploads;
+
     /// <summary>Vertices in the merged static chunks.</summary>
     public int StaticVertexCount => statics.VertexCount;
 

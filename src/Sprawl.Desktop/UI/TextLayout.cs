@@ -10,7 +10,9 @@ namespace Sprawl.Desktop.UI;
 /// </summary>
 internal sealed class TextLayout
 {
-    public readonly record struct Run(string Text, bool Bold, Color? Color, float X, float Width);
+    /// <summary>A styled piece of a line; <see cref="Start"/> counts the characters before it in the text as shown
+    /// (markup left out, a line break counting one).</summary>
+    public readonly record struct Run(string Text, bool Bold, Color? Color, float X, float Width, int Start);
 
     public readonly List<List<Run>> Lines = new();
     public readonly List<float> LineWidths = new();
@@ -46,8 +48,11 @@ internal sealed class TextLayout
         // With a hanging indent, wrapped lines start under the first word, after the text's leading spaces.
         var indent = 0f;
         var first = true;
+        var at = 0;
         foreach (var (token, tokenBold, color) in Tokens(text, bold, rich))
         {
+            var start = at;
+            at += token.Length;
             var font = fonts.Get(pixelSize, tokenBold);
             if (token == "\n")
             {
@@ -75,29 +80,29 @@ internal sealed class TextLayout
             if (wrap && w > maxWidth && maxWidth > 0f && token.Trim().Length > 0)
             {
                 // A word wider than the whole line: split it by characters.
-                var start = 0;
+                var from = 0;
                 for (var i = 1; i <= token.Length; i++)
                 {
-                    var part = token[start..i];
-                    if (Measure(font, part, pixelSize) > maxWidth && i - 1 > start)
+                    var part = token[from..i];
+                    if (Measure(font, part, pixelSize) > maxWidth && i - 1 > from)
                     {
-                        var fit = token[start..(i - 1)];
-                        line.Add(new Run(fit, tokenBold, color, x, Measure(font, fit, pixelSize)));
+                        var fit = token[from..(i - 1)];
+                        line.Add(new Run(fit, tokenBold, color, x, Measure(font, fit, pixelSize), start + from));
                         Finish(line, x + Measure(font, fit, pixelSize));
                         line = new List<Run>();
                         x = indent;
-                        start = i - 1;
+                        from = i - 1;
                     }
                 }
 
-                var rest = token[start..];
+                var rest = token[from..];
                 var rw = Measure(font, rest, pixelSize);
-                line.Add(new Run(rest, tokenBold, color, x, rw));
+                line.Add(new Run(rest, tokenBold, color, x, rw, start + from));
                 x += rw;
                 continue;
             }
 
-            line.Add(new Run(token, tokenBold, color, x, w));
+            line.Add(new Run(token, tokenBold, color, x, w, start));
             x += w;
         }
 

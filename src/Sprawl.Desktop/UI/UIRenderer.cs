@@ -23,6 +23,7 @@ public sealed class UIRenderer : IDisposable
     readonly List<Canvas> canvases = new();
     readonly List<EngineScene> scenes = new();
     readonly ConditionalWeakTable<EngineText, TextLayout> layouts = new();
+    byte[] partBytes = new byte[256];
     readonly Action<string, Vector2, float, Color> iconLabel;
     bool scissor;
     UIRect currentClip;
@@ -315,6 +316,7 @@ public sealed class UIRenderer : IDisposable
         var rotation = -painter.RotationDegrees;
         var color = ToRaylib(baseColor);
         var shadow = text.ShadowOffset;
+        var visible = text.VisibleCharacters < 0 ? int.MaxValue : text.VisibleCharacters;
         for (var li = 0; li < layout.Lines.Count; li++)
         {
             var line = layout.Lines[li];
@@ -322,17 +324,47 @@ public sealed class UIRenderer : IDisposable
             var lineTop = top - lineHeight * li - (lineHeight - px / scale) * 0.5f;
             foreach (var run in line)
             {
+                if (run.Start >= visible)
+                {
+                    return;
+                }
+
+                var shown = Math.Min(run.Text.Length, visible - run.Start);
                 var runFont = run.Bold == text.Bold ? font : fonts.Get(px, run.Bold);
                 var local = new Vector2(lineLeft + run.X / scale, lineTop);
                 var runColor = run.Color is { } rc ? new Color(rc.R, rc.G, rc.B, (byte)(rc.A * baseColor.A)) : color;
                 if (shadow > 0f)
                 {
                     var sp = painter.ToScreen(local + new Vector2(shadow, -shadow));
-                    Raylib.DrawTextPro(runFont, run.Text, sp, Vector2.Zero, rotation, px, 0f, new Color((byte)0, (byte)0, (byte)0, (byte)(runColor.A * 0.6f)));
+                    DrawRun(runFont, run.Text, shown, sp, rotation, px, new Color((byte)0, (byte)0, (byte)0, (byte)(runColor.A * 0.6f)));
                 }
 
-                Raylib.DrawTextPro(runFont, run.Text, painter.ToScreen(local), Vector2.Zero, rotation, px, 0f, runColor);
+                DrawRun(runFont, run.Text, shown, painter.ToScreen(local), rotation, px, runColor);
             }
+        }
+    }
+
+    /// <summary>The first <paramref name="length"/> characters of a run; a part of one is coded into a buffer kept
+    /// for the purpose, so a line being typed out makes no string a frame.</summary>
+    unsafe void DrawRun(Font font, string run, int length, Vector2 at, float rotation, int px, Color color)
+    {
+        if (length >= run.Length)
+        {
+            Raylib.DrawTextPro(font, run, at, Vector2.Zero, rotation, px, 0f, color);
+            return;
+        }
+
+        var need = System.Text.Encoding.UTF8.GetMaxByteCount(length) + 1;
+        if (partBytes.Length < need)
+        {
+            partBytes = new byte[Math.Max(need, partBytes.Length * 2)];
+        }
+
+        var n = System.Text.Encoding.UTF8.GetBytes(run.AsSpan(0, length), partBytes);
+        partBytes[n] = 0;
+        fixed (byte* p = partBytes)
+        {
+            Raylib.DrawTextPro(font, (sbyte*)p, at, Vector2.Zero, rotation, px, 0f, color);
         }
     }
 

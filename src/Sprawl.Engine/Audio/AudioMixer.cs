@@ -635,12 +635,14 @@ public sealed class AudioMixer
         // The scan walks every object, so it runs at most every few frames.
         cameraRescanCountdown = CameraRescanFrames;
         Camera? best = null;
-        foreach (var scene in scenes.LoadedList)
+        var loaded = scenes.LoadedList;
+        for (var si = 0; si < loaded.Count; si++)
         {
             cameraScratch.Clear();
-            scene.FindObjectsOfType(cameraScratch);
-            foreach (var c in cameraScratch)
+            loaded[si].FindObjectsOfType(cameraScratch);
+            for (var ci = 0; ci < cameraScratch.Count; ci++)
             {
+                var c = cameraScratch[ci];
                 if (best == null || (c.SceneObject.Tag == MainCameraTag && best.SceneObject.Tag != MainCameraTag))
                 {
                     best = c;

@@ -22,6 +22,13 @@ public sealed class Text : Graphic
         set => this.value = value ?? string.Empty;
     }
 
+    /// <summary>
+    /// How many characters from the start are drawn (markup does not count, a line break counts one); negative
+    /// draws them all. A line typed out letter by letter sets this instead of a new string per letter, and is
+    /// laid out once for its whole length, so a word never jumps to the next line as it is typed.
+    /// </summary>
+    public int VisibleCharacters = -1;
+
     /// <summary>Letter height in canvas units (scaled with the canvas like everything else).</summary>
     public float FontSize = 36f;
 

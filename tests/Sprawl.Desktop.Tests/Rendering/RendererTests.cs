@@ -327,6 +327,68 @@ public sealed class RendererTests : IDisposable, IClassFixture<HiddenWindow>
     }
 
     [DisplayFact]
+    public void AChangedMeshReplacesItsUploadAndOneChangingEveryFrameIsStreamed()
+    {
+        MeshRenderer once = null!, often = null!;
+        engine.Scenes.Register(0, "t", s =>
+        {
+            var cam = s.CreateObject("cam");
+            cam.Transform.Position = new Vector3(0, 3, -10);
+            cam.AddComponent<EngineCamera>();
+            once = Box(s, "once", new Vector3(-2, 0, 0));
+            once.Mesh = Engine.Rendering.Mesh.Cylinder(0.5f, 1f, 10);
+            often = Box(s, "often", new Vector3(2, 0, 0));
+            often.Mesh = Engine.Rendering.Mesh.Cylinder(0.5f, 1f, 14);
+        });
+        var scene = engine.Scenes.LoadImmediately(0);
+        Frame();
+        Assert.Equal(2, renderer.MeshUploads);
+
+        // Rebuilt every frame (a ribbon following the aim, say): one upload at most, the rest streamed.
+        for (var i = 0; i < 120; i++)
+        {
+            var m = Engine.Rendering.Mesh.Cylinder(0.5f + i * 0.01f, 1f, 14);
+            often.Mesh.Set(m.Positions, m.Normals, m.Indices);
+            Frame();
+            Assert.InRange(renderer.MeshUploads, 1, 2);
+        }
+
+        Assert.True(renderer.StreamedVertices > 0);
+
+        // Left alone again, it goes back to its matrix and one upload.
+        for (var i = 0; i <= InstancedMeshes.ChangingFrames; i++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(0, renderer.StreamedVertices);
+        Assert.Equal(2, renderer.MeshUploads);
+
+        // Changed after a long while: the new data replaces the old upload, it is not added beside it.
+        for (var k = 0; k < 3; k++)
+        {
+            var m = Engine.Rendering.Mesh.Cylinder(0.8f + k * 0.1f, 1f, 10);
+            once.Mesh.Set(m.Positions, m.Normals, m.Indices);
+            for (var i = 0; i <= InstancedMeshes.ChangingFrames; i++)
+            {
+                Frame();
+            }
+
+            Assert.Equal(2, renderer.MeshUploads);
+        }
+
+        // Destroyed: its upload is let go once nothing has drawn it for a while.
+        scene.Find("once")!.Destroy();
+        for (var i = 0; i <= InstancedMeshes.UnusedFrames + 300; i++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(1, renderer.MeshUploads);
+        Assert.Equal(0, renderer.StreamedVertices);
+    }
+
+    [DisplayFact]
     public void AStaticChangeRebuildsOnlyTheChunksItTouches()
     {
         engine.Scenes.Register(0, "t", s =>

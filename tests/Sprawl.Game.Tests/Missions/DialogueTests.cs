@@ -31,9 +31,14 @@ public class DialogueTests
         g.Advance(0.5f + 1.9f);
         Assert.False(d.done);
         Assert.True(d.shownText.Length > DialogeSystem.Indent.Length + 30);
+
+        // The label holds the whole line from the start and shows as much of it as has been typed.
+        Assert.Equal(DialogeSystem.Indent + Forty, d.textDialoge!.Value);
+        Assert.Equal(d.shownText.Length, d.textDialoge.VisibleCharacters);
         g.Advance(0.15f);
         Assert.True(d.done);
         Assert.Equal(DialogeSystem.Indent + Forty, d.shownText);
+        Assert.Equal(-1, d.textDialoge.VisibleCharacters);
         Assert.True(d.arrow!.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
     }

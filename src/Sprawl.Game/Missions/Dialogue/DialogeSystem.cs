@@ -50,7 +50,11 @@ public sealed class DialogeSystem : Component
     public SceneObject? portraitCamera;
 
     /// <summary>The line as shown, kept for the HUD and for checks.</summary>
-    public string shownText = "";
+    public string shownText => shownLength >= lineText.Length ? lineText : lineText[..shownLength];
+
+    // The whole line is handed to the label once and typed out by a count, so typing makes no string a letter.
+    string lineText = "";
+    int shownLength;
 
     WaitSeconds letterWait = Wait.RealSeconds(0.05f);
     bool pointerWasCaptured;
@@ -166,7 +170,7 @@ public sealed class DialogeSystem : Component
         AudioManager.inst?.TextAudio(true);
         done = false;
         var text = Current?.text ?? "";
-        SetText(Indent);
+        SetText(Indent + text, Indent.Length);
         if (letterWait.Duration != timeNext)
         {
             letterWait = Wait.RealSeconds(timeNext);
@@ -174,7 +178,7 @@ public sealed class DialogeSystem : Component
 
         for (var i = 0; i < text.Length; i++)
         {
-            SetText(string.Concat(Indent, text.AsSpan(0, i + 1)));
+            ShowUpTo(Indent.Length + i + 1);
             yield return letterWait;
         }
 
@@ -231,10 +235,17 @@ public sealed class DialogeSystem : Component
         }
     }
 
-    void SetText(string text)
+    void SetText(string text, int shown = -1)
     {
-        shownText = text;
+        lineText = text;
         textDialoge?.Value = text;
+        ShowUpTo(shown < 0 ? text.Length : shown);
+    }
+
+    void ShowUpTo(int count)
+    {
+        shownLength = Math.Min(count, lineText.Length);
+        textDialoge?.VisibleCharacters = shownLength >= lineText.Length ? -1 : shownLength;
     }
 
     void ShowPanel()
