@@ -353,7 +353,7 @@ public class MissionFlowTests
         Assert.False(roof.ActiveSelf);
         var cop = g.All<Mis7Trgt>().Single(c => c.trgt);
         Assert.Equal(Icons.Mission, IconKind(cop.Transform));
-        Assert.Equal(5, g.All<Mis7Trgt>().Count);
+        Assert.Equal(3, g.All<Mis7Trgt>().Count);
         Assert.True(cop.GetComponent<Sprawl.Game.Character.StatesManager>()!.inp.moveAmount > 0f);
 
         // Anyone with a brain at the van gets away: the mission fails.

@@ -6,7 +6,8 @@ namespace Sprawl.Game.Content.City;
 /// <summary>What stands on each block: the district's usual buildings, or a story place built by hand.</summary>
 internal sealed partial class CityPlanner
 {
-    const float HospitalRoofHeight = 28f;
+    // Low enough that from its edge the view can look down on the cop's street across the road.
+    const float HospitalRoofHeight = 22f;
     const float Ground = KerbHeight;
     // Flat surfaces laid over each other sit this far apart: less and the depth buffer cannot tell them apart a
     // few hundred metres away, and the lower one shows through in stripes.

@@ -115,22 +115,27 @@ internal sealed partial class CityPlanner
         // Facing along the pavement: the wall a metre behind the door would push the camera into the player's head.
         layout.AddPlace("HospPos", Side(hospital, 2, 0.28f, 2.5f), 90f);
         layout.AddPlace("itemMis7", new Vector3(roof.Centre.X + 4f, KerbHeight + HospitalRoofHeight, roof.Centre.Y + 4f), 0f);
-        var cop = Side(hospital, 1, 0.35f, 2f);
+        // The cop's street is the far pavement across from the hospital: a marksman at the roof's edge next door looks
+        // down on it at an angle the view can take (straight below the edge it could not).
+        var copBlock = Main(14, 14);
+        float Along(float z) => (z - copBlock.Rect.MinZ) / copBlock.Rect.Depth;
+        var cop = Side(copBlock, 3, Along(roof.MaxZ + 18f), 2f);
         layout.AddToList("spawnPointMis7", "HelipadSpot", pad, 0f);
         layout.AddToList("spawnPointMis7", "HelipadGuard_1", pad + new Vector3(-14f, -0.3f, -8f), 0f);
         layout.AddToList("spawnPointMis7", "HelipadGuard_2", pad + new Vector3(14f, -0.3f, -8f), 0f);
         layout.AddToList("spawnPointMis7", "HelipadGuard_3", pad + new Vector3(0f, -0.3f, -18f), 0f);
         layout.AddToList("spawnPointMis7", "CopSpot", cop, 0f);
-        Vector3[] escorts = [new(-1.4f, 0f, -1.5f), new(1.2f, 0f, -1.8f), new(-1.4f, 0f, -3.5f), new(1.2f, 0f, -3.8f)];
+        // Two officers walk him to the van: a fight a marksman on the roof can win.
+        Vector3[] escorts = [new(-1.4f, 0f, -1.5f), new(1.2f, 0f, -1.8f)];
         for (var i = 0; i < escorts.Length; i++)
         {
             layout.AddToList("spawnPointMis7", $"CopEscort_{i + 1}", cop + escorts[i], 0f);
         }
 
-        var (policeVan, policeVanYaw) = Kerbside(hospital, 1, 0.8f);
+        var (policeVan, policeVanYaw) = Kerbside(copBlock, 3, Along(cop.Z + 50f));
         layout.AddPlace("PoliceVanMis7", policeVan, policeVanYaw);
-        layout.AddToList("mis7Triggers", "Mis7Trig_Ahead", Side(hospital, 1, 0.78f, 2f), 0f, new Vector3(6f, 3f, 4f));
-        layout.AddToList("mis7Triggers", "Mis7Trig_Behind", Side(hospital, 1, 0.04f, 2f), 0f, new Vector3(6f, 3f, 4f));
+        layout.AddToList("mis7Triggers", "Mis7Trig_Ahead", Side(copBlock, 3, Along(cop.Z + 48f), 2f), 0f, new Vector3(6f, 3f, 4f));
+        layout.AddToList("mis7Triggers", "Mis7Trig_Behind", Side(copBlock, 3, Along(cop.Z - 35f), 2f), 0f, new Vector3(6f, 3f, 4f));
 
         // Helipad in the old town, within a short walk of Thomas's bar. The city's own helicopter stands on the
         // second pad, leaving the main one to mission 7's.

@@ -26,6 +26,7 @@ public static class StoryMissions
     {
         Name = "GoodsVan",
         Type = VehicleType.None,
+        Health = 2000f,
         Paint = Color.FromHex(0x6d2f2a),
         CargoColor = Color.FromHex(0x8a5a3a),
     };
@@ -86,7 +87,7 @@ public static class StoryMissions
         // Mission 3.
         var goodsSpot = places.List("targetsPosMis3") is { Count: > 0 } l3 ? l3[0] : null;
         story.propsMis3 = s => Pallets(s, goodsSpot);
-        var ambusher = Gang(scene, 3, 3, o => o.AddComponent<Mis3Trgts>());
+        var ambusher = Gang(scene, 1, 1, o => o.AddComponent<Mis3Trgts>());
         story.targetsMis3 = [spot => MissionCar(scene, GoodsVan, spot, o => o.AddComponent<Mis3Veh>()), ambusher, ambusher, ambusher, ambusher];
         story.targetsPosMis3.AddRange(places.List("targetsPosMis3"));
         story.dMis3 = StoryDialogues.Ambush();
@@ -140,11 +141,10 @@ public static class StoryMissions
             spot => Person(scene, spot, s => CharacterTemplates.Mission(s, FigureLooks.Police, "PadCop", AIAgressive.shooter, 1, 1, 22f), o => o.AddComponent<MissionEnemy>()),
             spot => Person(scene, spot, s => CharacterTemplates.Mission(s, FigureLooks.Police, "PadCop", AIAgressive.shooter, 6, 6, 22f), o => o.AddComponent<MissionEnemy>()),
             spot => Person(scene, spot, s => CharacterTemplates.Mission(s, Doyle, "Doyle", AIAgressive.passive, 0, 0), o => o.AddComponent<Mis7Trgt>().trgt = true),
-            spot => Person(scene, spot, s => CharacterTemplates.Mission(s, FigureLooks.Police, "Escort", AIAgressive.shooter, 10, 10, 60f), o => o.AddComponent<Mis7Trgt>()),
-            spot => Person(scene, spot, s => CharacterTemplates.Mission(s, FigureLooks.Swat, "Escort", AIAgressive.shooter, 6, 6, 60f), o => o.AddComponent<Mis7Trgt>()),
+            spot => Person(scene, spot, s => CharacterTemplates.Mission(s, FigureLooks.Police, "Escort", AIAgressive.shooter, 1, 1, 50f), o => o.AddComponent<Mis7Trgt>()),
+            spot => Person(scene, spot, s => CharacterTemplates.Mission(s, FigureLooks.Swat, "Escort", AIAgressive.shooter, 1, 1, 50f), o => o.AddComponent<Mis7Trgt>()),
         ];
         story.spawnPointMis7.AddRange(places.List("spawnPointMis7"));
-        story.itemMis7 = RifleCase;
 
         // Mission 8.
         var finaleTriggers = places.List("mis8Triggers");
@@ -348,16 +348,6 @@ public static class StoryMissions
         Block(scene, root.Transform, new Vector3(0f, 0.35f, 0f), new Vector3(0.9f, 0.7f, 0.6f), Color.FromHex(0x37474f), solid: false);
         Block(scene, root.Transform, new Vector3(0f, 0.72f, 0f), new Vector3(0.5f, 0.06f, 0.12f), Color.FromHex(0xf5c242), solid: false);
         root.AddComponent<Mis6Item>();
-        return root;
-    }
-
-    /// <summary>The sniper rifle left on mission 7's roof.</summary>
-    static SceneObject RifleCase(Scene scene)
-    {
-        var root = Pickup(scene, "RifleCase");
-        Block(scene, root.Transform, new Vector3(0f, 0.12f, 0f), new Vector3(1.3f, 0.24f, 0.4f), Color.FromHex(0x3e4a3a), solid: false);
-        Block(scene, root.Transform, new Vector3(0f, 0.26f, 0f), new Vector3(1.1f, 0.04f, 0.06f), Color.FromHex(0x111111), solid: false);
-        root.AddComponent<WeaponCase>();
         return root;
     }
 

@@ -81,9 +81,17 @@ public sealed class MissionEnemy : MissionCharacter
         }
 
         var position = Transform.Position;
+        var player = GameManager.instance?.player;
         var count = Physics.OverlapSphere(position, viewRadius, Seen, SeenLayers, QueryTriggerInteraction.Ignore);
         for (var i = 0; i < count; i++)
         {
+            // A vehicle gives the player away only when he is in it; any passing car would otherwise send the
+            // enemy after the player wherever he is.
+            if (Seen[i].SceneObject.Layer == Layers.Vehicle && (player == null || !player.IsChildOf(Seen[i].Transform.Root)))
+            {
+                continue;
+            }
+
             var other = Seen[i].Transform.Position;
             var to = other - position;
             var distance = to.Length();
