@@ -187,6 +187,12 @@ sealed class Routes
             }
         }
 
+        // A walk that never comes near a road (both ends inside one yard) is the way to drive too.
+        if (exit < 0 && walk.Count > 0)
+        {
+            return walk;
+        }
+
         if (exit < 0 || entry < exit)
         {
             return Drive(from, to);

@@ -104,6 +104,7 @@ sealed class StoryPlaybook(HeadlessGame g, Action<string>? log = null)
             {
                 if (far < leaveCarAt)
                 {
+                    LeftCar = Bot.Car;
                     Bot.GetOut();
                     wantCar = false;
                     return;
@@ -128,6 +129,9 @@ sealed class StoryPlaybook(HeadlessGame g, Action<string>? log = null)
         });
     }
 
+    /// <summary>The car he last left near a goal, for a quick getaway.</summary>
+    public AIVehicle? LeftCar;
+
     /// <summary>A car the player may take: parked, left empty, or waiting with its driver.</summary>
     static bool Free(AIVehicle v) => v.vehicleStatus != VehicleStatus.AI || v.GetComponent<Rigidbody>()!.Velocity.LengthSquared() < 1f;
 
@@ -137,18 +141,31 @@ sealed class StoryPlaybook(HeadlessGame g, Action<string>? log = null)
         var ok = Travel(Bot.MissionIcon, () => Story.missionOn, 900f);
 
         // The script points the arrow once its first steps are done.
-        ok = ok && Bot.Play(() => Bot.ArrowGoal() != null && !Profile.blackPanel!.SceneObject.ActiveSelf, 20f);
+        ok = ok && Bot.Play(() => (mission == 1 || Bot.ArrowGoal() != null) && !Profile.blackPanel!.SceneObject.ActiveSelf, 20f);
         return Step(ok && g.Events().Contains($"mis_{mission}_start"), $"mission {mission} accepted");
     }
 
     /// <summary>Waits out the success sequence that has started.</summary>
     bool Paid(int mission, float seconds = 600f)
     {
-        var paid = Bot.Play(() => Story.currentMission > mission && !Profile.successRunning, seconds);
+        // What he reads in the reward caption, and what it does to his money.
+        var before = Profile.money;
+        var caption = "";
+        var paid = Bot.Play(() => Story.currentMission > mission && !Profile.successRunning, seconds, () =>
+        {
+            if (Profile.rewardLabel.StartsWith("+ ", StringComparison.Ordinal))
+            {
+                caption = Profile.rewardLabel;
+            }
+        });
         Bot.Hands.Stop();
         Bot.Pedals(0f, 0f);
-        return Step(paid, $"mission {mission} paid, money {Profile.money}");
+        Rewards.Add((mission, caption, Profile.money - before));
+        return Step(paid, $"mission {mission} paid {caption}, money {Profile.money}");
     }
+
+    /// <summary>Each mission's reward caption and how much his money rose by over the success sequence.</summary>
+    public readonly List<(int Mission, string Caption, int Gain)> Rewards = new();
 
     /// <summary>One frame on foot: the nearest enemy in sight within <paramref name="metres"/> is shot at; false when there is none.</summary>
     bool Fight(float metres)
@@ -169,6 +186,11 @@ sealed class StoryPlaybook(HeadlessGame g, Action<string>? log = null)
     /// <summary>Plays mission <paramref name="mission"/>: to its start marker, then its steps, again after each failure.</summary>
     public bool Mission(int mission)
     {
+        if (mission == 0)
+        {
+            return Mission0();
+        }
+
         if (!Accept(mission))
         {
             return false;
@@ -176,6 +198,7 @@ sealed class StoryPlaybook(HeadlessGame g, Action<string>? log = null)
 
         Func<bool> body = mission switch
         {
+            1 => Mission1Body,
             2 => Mission2Body,
             3 => Mission3Body,
             4 => Mission4Body,
@@ -218,18 +241,99 @@ sealed class StoryPlaybook(HeadlessGame g, Action<string>? log = null)
     /// <summary>Failed attempts so far, over all missions.</summary>
     public int Attempts;
 
-    bool Mission2Body()
+    /// <summary>
+    /// Plays the story from a new game to its end, mission after mission; each mission's simulated length goes to
+    /// <paramref name="lengths"/>. False (with <see cref="Failed"/>) at the first mission he could not finish.
+    /// </summary>
+    public bool WholeStory(List<(int Mission, double Seconds)> lengths)
     {
+        for (var m = 0; m <= 8; m++)
+        {
+            var start = g.Engine.Clock.Time;
+            if (!Mission(m))
+            {
+                return false;
+            }
 
-        // To the market; the target shows on the minimap once the meeting point is reached.
-        var met = Travel(Bot.ArrowGoal, () => Story.pointMis2 || Bot.Icons("enemyIcon").Count > 0, 900f, leaveCarAt: 60f);
-        if (!Step(met, "at the market"))
+            lengths.Add((m, g.Engine.Clock.Time - start));
+        }
+
+        return true;
+    }
+
+    /// <summary>The arrival: the calls, then to the friend's house at the end of the arrow.</summary>
+    bool Mission0()
+    {
+        var ok = Step(Bot.Play(() => Story.missionOn && !g.Dialogue().IsShowing && Sprawl.Game.Missions.Story.Point(0) is { ActiveSelf: true }, 90f), "mission 0 accepted");
+        ok = ok && Step(Travel(Bot.ArrowGoal, () => g.Dialogue().IsShowing || Profile.successRunning, 900f, leaveCarAt: 20f), "at the friend's house");
+        return ok && Bot.Play(() => Profile.successRunning, 60f) && Paid(0);
+    }
+
+    /// <summary>The range: each lent gun taken with the next-weapon key, each series shot, then the car.</summary>
+    bool Mission1Body()
+    {
+        (int Id, string Prompt, bool Hold)[] series =
+        [
+            (1, "Take pistol and get ready", false),
+            (11, "Take AK-47 and get ready", true),
+            (15, "Take sniper rifle and get ready", false),
+            (20, "Take Vulcan and get ready", true),
+        ];
+        foreach (var (id, prompt, hold) in series)
+        {
+            var ok = Step(Bot.Play(() => Bot.Message == prompt, 90f), prompt)
+                && Step(Bot.Play(() => g.Player().curWeapon?.w_actual.id == id, 10f, () => g.Controls.Press("Tab")), $"gun {id} in hand")
+                && Step(Bot.Play(() => Bot.Message.Contains(" hits in the target from ", StringComparison.Ordinal), 150f, () => Bot.Hands.ShootTargets(hold)), $"series {id} shot");
+            Bot.StopShooting();
+            if (!ok)
+            {
+                return false;
+            }
+        }
+
+        if (!Step(Bot.Play(() => Bot.Message == "Take RPG and smash the car", 40f), "the rocket stage")
+            || !Step(Bot.Take(18), "the launcher in hand"))
         {
             return false;
         }
 
+        var car = g.Scene.FindObjectOfType<Mis1DestrVeh>()?.Transform;
+        Bot.Play(() => Story.destrVeh_1 || car == null, 15f, () =>
+        {
+            g.Controls.SetButton("Zoom", true);
+            g.Controls.SetButton("Fire", car!.SceneObject.IsAlive && Bot.Hands.AimAt(car.Position + new Vector3(0f, 0.6f, 0f), 1f));
+        });
+        Bot.StopShooting();
+        return Step(Bot.Play(() => Profile.successRunning, 60f), "Andy's closing words") && Paid(1);
+    }
+
+    bool Mission2Body()
+    {
+        // To the market; the target shows on the minimap once the meeting point is reached.
+        LeftCar = null;
+        var met = Travel(Bot.ArrowGoal, () => Story.pointMis2 || Bot.Icons("enemyIcon").Count > 0, 900f, leaveCarAt: 30f);
+        if (!Step(met, "at the market") || !Bot.Play(() => Bot.Icons("enemyIcon").Count > 0, 20f))
+        {
+            return false;
+        }
+
+        // The police come within seconds of the shot: he fetches his car and stops it a pistol's reach from the
+        // target, beyond the few metres at which the man notices him.
+        var target = Bot.Icons("enemyIcon")[0];
+        var car = LeftCar;
+        if (car != null && car.SceneObject.IsAlive && !car.dead && Bot.BoardCar(() => car.Transform.Position, 40f, v => v == car))
+        {
+            Bot.DriveUntil(() => target.Position, 60f, cruise: 8f, done: () => Bot.FlatDistance(target.Position) < 24f && Bot.Car is { } c && c.GetComponent<Rigidbody>()!.Velocity.Length() < 1f, eachFrame: () =>
+            {
+                if (Bot.FlatDistance(target.Position) < 24f)
+                {
+                    Bot.Hold();
+                }
+            });
+            Bot.GetOut();
+        }
+
         Bot.Take(1);
-        // Up to within pistol reach (he only notices a man closer than 6 m), then shoot it out.
         var killed = Bot.Play(() => Story.isDeadMis2, 120f, () =>
         {
             if (Bot.Icons("enemyIcon") is not { Count: > 0 } l)
@@ -237,13 +341,11 @@ sealed class StoryPlaybook(HeadlessGame g, Action<string>? log = null)
                 return;
             }
 
-            if (Bot.FlatDistance(l[0].Position) > 14f && g.Player().curHealth == g.Player().maxHealth && !Fight(0f))
+            // Closer only while he cannot see him or is out of the pistol's reach.
+            if (!Fight(30f))
             {
                 Bot.WalkTo(l[0].Position, run: false);
-                return;
             }
-
-            Fight(40f);
         });
         Bot.StopShooting();
         if (!Step(killed, "the target is dead"))
@@ -251,7 +353,13 @@ sealed class StoryPlaybook(HeadlessGame g, Action<string>? log = null)
             return false;
         }
 
-        // Two stars: away in a car, far from where the police come looking.
+        // Two stars: into the car before the police arrive, and away, far from where they look.
+        var getaway = car;
+        if (getaway != null && getaway.SceneObject.IsAlive && !getaway.dead)
+        {
+            Step(Bot.BoardCar(() => getaway.Transform.Position, 30f, v => v == getaway), "back in the car");
+        }
+
         var home = g.Find("Resp_0")!.Transform.Position;
         var shaken = Travel(() => home, () => Profile.successRunning || Sprawl.Game.World.Police.PoliceManager.instance!.stars == 0 && Bot.FlatDistance(home) < 40f, 900f, leaveCarAt: 5f);
         return Step(shaken, "the police lost") && Paid(2);
@@ -309,7 +417,7 @@ sealed class StoryPlaybook(HeadlessGame g, Action<string>? log = null)
         // The police at the pad shoot a walker down in seconds: he comes at the wheel and runs them over first.
         var boarding = Bot.Body.SceneObject.GetComponent<Sprawl.Game.Vehicles.DriveVehicle>()!;
         var heli = Bot.ArrowGoal()!.Value;
-        var ok = Step(Bot.BoardCar(null, 60f, Free), "at the wheel");
+        var ok = Step(Travel(() => heli, () => Bot.Car != null, 300f, driveBeyond: 0f), "at the wheel");
         ok = ok && Step(Bot.DriveUntil(() => heli, 200f, done: () => Bot.FlatDistance(heli) < 70f), "near the pad");
         ok = ok && Step(RunOver(heli, 150f), "the pad's police run over");
         foreach (var b in g.All<AIManager>())
@@ -346,6 +454,12 @@ sealed class StoryPlaybook(HeadlessGame g, Action<string>? log = null)
             var to = cop.Position - eye;
             var flat = new Vector3(to.X, 0f, to.Z);
             var rifle = g.Player().curWeapon!;
+            if (log != null && g.Frames % 60 == 0)
+            {
+                var cam = GameManager.instance!.playerCamera!.camObst!;
+                Log($"  sniping: eye y {eye.Y:0.0}, cop at {cop.Position.X:0.0},{cop.Position.Z:0.0} hp {cop.SceneObject.GetComponent<Sprawl.Game.Character.StatesManager>()!.curHealth}, {flat.Length():0.0} m off, down {MathF.Atan2(-to.Y, flat.Length()) * 180f / MathF.PI:0}, cam fwd y {cam.Forward.Y:0.00}, ammo {rifle.curAmmo}/{rifle.curCarrying} back {backFor:0.0}");
+            }
+
             if (rounds0 >= 0 && rifle.curAmmo < rounds0)
             {
                 backFor = 1.6f;
@@ -399,6 +513,12 @@ sealed class StoryPlaybook(HeadlessGame g, Action<string>? log = null)
 
         if (Enemies(around, metres) is { } e)
         {
+            if (log != null && g.Frames % 60 == 0 && Bot.Car is { } c)
+            {
+                var brain = e.SceneObject.GetComponent<AIManager>()!;
+                Log($"  ram {e.SceneObject.Name} at {e.Position.X:0.0},{e.Position.Z:0.0} state {brain.aiState} hp {brain.states.curHealth}; car at {c.Transform.Position.X:0.0},{c.Transform.Position.Y:0.00},{c.Transform.Position.Z:0.0} v {c.GetComponent<Rigidbody>()!.Velocity.Length():0.0} fwd {c.Transform.Forward.X:0.00},{c.Transform.Forward.Z:0.00}");
+            }
+
             Bot.DriveTo(e.Position, cruise: 16f, arriveMetres: 0f, ram: true);
         }
     });

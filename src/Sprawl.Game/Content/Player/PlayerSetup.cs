@@ -36,6 +36,7 @@ public static class PlayerSetup
     {
         RemoveStandIns(scene);
         GiveStandInStreetColliders(scene);
+        DevMission.Apply(GameEngine.Current?.Store);
         var start = (scene.Find("PlayerStart") ?? scene.Find("NewGamePos"))?.Transform;
         var position = start?.Position ?? Vector3.Zero;
         var rotation = start?.Rotation ?? Quaternion.Identity;
