@@ -67,14 +67,7 @@ public class StoryPlayTests(ITestOutputHelper output)
         Assert.True(player.Play(() => story.missionOn, 30f));
         Assert.Contains("mis_1_start", g.Events());
 
-        (int Id, string Prompt, bool Hold)[] series =
-        [
-            (1, "Take pistol and get ready", false),
-            (11, "Take AK-47 and get ready", true),
-            (15, "Take sniper rifle and get ready", false),
-            (20, "Take Vulcan and get ready", true),
-        ];
-        foreach (var (id, prompt, hold) in series)
+        foreach (var (id, prompt, hold) in StoryPlaybook.RangeSeries)
         {
             Assert.True(player.Play(() => profile.messageLabel == prompt, 60f), prompt);
 

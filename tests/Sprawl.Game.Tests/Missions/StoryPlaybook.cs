@@ -269,17 +269,19 @@ sealed class StoryPlaybook(HeadlessGame g, Action<string>? log = null)
         return ok && Bot.Play(() => Profile.successRunning, 60f) && Paid(0);
     }
 
+    /// <summary>The range's series as the player meets them: the lent gun, its prompt, whether it fires while held.</summary>
+    public static readonly (int Id, string Prompt, bool Hold)[] RangeSeries =
+    [
+        (1, "Take pistol and get ready", false),
+        (11, "Take AK-47 and get ready", true),
+        (15, "Take sniper rifle and get ready", false),
+        (20, "Take Vulcan and get ready", true),
+    ];
+
     /// <summary>The range: each lent gun taken with the next-weapon key, each series shot, then the car.</summary>
     bool Mission1Body()
     {
-        (int Id, string Prompt, bool Hold)[] series =
-        [
-            (1, "Take pistol and get ready", false),
-            (11, "Take AK-47 and get ready", true),
-            (15, "Take sniper rifle and get ready", false),
-            (20, "Take Vulcan and get ready", true),
-        ];
-        foreach (var (id, prompt, hold) in series)
+        foreach (var (id, prompt, hold) in RangeSeries)
         {
             var ok = Step(Bot.Play(() => Bot.Message == prompt, 90f), prompt)
                 && Step(Bot.Play(() => g.Player().curWeapon?.w_actual.id == id, 10f, () => g.Controls.Press("Tab")), $"gun {id} in hand")
