@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 
@@ -10,7 +11,20 @@ public sealed class BloodScreen : Component
     /// <summary>Alpha of the full-screen red group.</summary>
     public float gridBlood;
 
-    public void Blood() => StartSequence(BloodIE(), nameof(BloodIE));
+    /// <summary>Goes up by one at every flash, so the HUD can tell a new hit from the fading one.</summary>
+    public int flashes;
+
+    /// <summary>Where the last hit came from, when the attacker told (<see cref="From"/>); the HUD points there.</summary>
+    public Vector3? source;
+
+    /// <summary>Names the attacker's position for the flash the coming hit starts.</summary>
+    public void From(Vector3 position) => source = position;
+
+    public void Blood()
+    {
+        flashes++;
+        StartSequence(BloodIE(), nameof(BloodIE));
+    }
 
     IEnumerator BloodIE()
     {

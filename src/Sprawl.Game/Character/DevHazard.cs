@@ -55,6 +55,8 @@ public sealed class DevHazard : Component
                 GetComponent<AudioSource>()?.PlayOneShot(SoundLibrary.Get(clip), 0.7f);
             }
 
+            // The unseen gunman stands off to the player's right, so the hurt pointer has somewhere to point.
+            player.blood?.From(player.Transform.Position + player.Transform.Right * 20f);
             player.GetHit(round, false, 0);
         }
     }

@@ -72,6 +72,7 @@ public sealed class PunchHit : Component
 
         var t = target.Transform;
         ObjectPooler.Play("Blood", t.Position + new Vector3(0f, 1.5f, 0f), MathUtil.LookRotation(t.LocalPosition));
+        target.blood?.From(states.Transform.Position);
         target.GetHit(states.curWeapon!, fromGG: !states.isAI, idShooter: 1);
         if (target.isAI)
         {

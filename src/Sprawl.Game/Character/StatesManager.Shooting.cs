@@ -57,6 +57,7 @@ public sealed partial class StatesManager
         if (target != null && target != this)
         {
             ObjectPooler.Play("Blood", hit.Point, look);
+            target.blood?.From(Transform.Position);
             target.GetHit(c, fromGG: !isAI, idShooter: 1);
             if (target.isAI)
             {

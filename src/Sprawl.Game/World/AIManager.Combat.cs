@@ -324,6 +324,7 @@ public sealed partial class AIManager
             var victim = hit.Collider.SceneObject.GetComponentInParent<StatesManager>();
             if (victim != null && victim != states)
             {
+                victim.blood?.From(origin);
                 victim.GetHit(w, fromGG: false, idShooter: policeAI ? 0 : 1);
             }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sprawl.Engine.Input;
 using Sprawl.Game.Combat;
 using Sprawl.Game.Frontend.Hud;
@@ -56,5 +57,40 @@ public class HudReadoutTests
         var first = readout.healthArc!.Color;
         g.Advance(0.25f);
         Assert.NotEqual(first, readout.healthArc.Color);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(1f, 0f, 90f)]
+    [InlineData(-1f, 0f, -90f)]
+    [InlineData(0f, -1f, 180f)]
+    [InlineData(1f, 1f, 45f)]
+    public void TheHurtPointerTakesTheBearingFromTheView(float x, float z, float degrees)
+    {
+        var bearing = HurtIndicator.BearingDegrees(new Vector3(0f, -0.3f, 1f), new Vector3(x, 5f, z));
+        Assert.Equal(degrees, MathF.Abs(degrees) == 180f ? MathF.Abs(bearing) : bearing, 3);
+    }
+
+    [Fact]
+    public void AHitReddensTheEdgesAndPointsToTheAttackerThenFades()
+    {
+        using var g = OnFootGame.City();
+        var hurt = g.Scene.FindObjectOfType<HurtIndicator>()!;
+        var player = g.Player();
+        g.Step();
+        Assert.Equal(0f, hurt.edges!.Alpha);
+
+        var view = hurt.view!;
+        var right = Vector3.Normalize(new Vector3(view.Forward.Z, 0f, -view.Forward.X));
+        player.blood!.From(player.Transform.Position + right * 10f);
+        player.GetHit(g.Weapon(0), fromGG: false, idShooter: 1);
+        g.Step();
+        Assert.True(hurt.edges.Alpha > 0.9f);
+        Assert.True(hurt.pointerGroup!.Alpha > 0.9f);
+        Assert.Equal(270f, (hurt.pointer!.LocalRotationDegrees + 360f) % 360f, 1);
+
+        g.Advance(2f);
+        Assert.Equal(0f, hurt.edges.Alpha);
+        Assert.Equal(0f, hurt.pointerGroup.Alpha);
     }
 }

@@ -59,6 +59,7 @@ public sealed class HudLayout
     public CanvasGroup sprintGroup = null!;
     public Slider sprintSlider = null!;
     public CanvasGroup bloodGroup = null!;
+    public HurtIndicator hurt = null!;
     public Transform tachometerNeedle = null!;
     public Text speedText = null!;
     public Text gearText = null!;
@@ -74,12 +75,7 @@ public sealed class HudLayout
         h.groupUI = UIBuild.Stretched("groupUI", root).SceneObject;
         var g = h.groupUI.Transform;
 
-        var blood = UIBuild.Image("gridBlood", g, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0.75f, 0.02f, 0.02f, 0.45f));
-        blood.RectTransform.Stretch();
-        blood.RaycastTarget = false;
-        h.bloodGroup = blood.SceneObject.AddComponent<CanvasGroup>();
-        h.bloodGroup.Alpha = 0f;
-        h.bloodGroup.BlocksRaycasts = false;
+        h.BuildHurt(g);
 
         h.BuildMinimapFrame(g);
         h.BuildGauges(g);
@@ -197,6 +193,45 @@ public sealed class HudLayout
         a.Play(hiddenState, 0, 1f);
     }
 
+    /// <summary>
+    /// The hurt flash: red rings larger than the screen, so only its edges redden (deepest at the corners) and the
+    /// middle stays clear to see the attacker; and a red wedge round the crosshair that turns towards the hit.
+    /// </summary>
+    void BuildHurt(Transform g)
+    {
+        var blood = UIBuild.Stretched("gridBlood", g);
+        bloodGroup = blood.SceneObject.AddComponent<CanvasGroup>();
+        bloodGroup.Alpha = 0f;
+        bloodGroup.BlocksRaycasts = false;
+        // Stacked thin steps make the red deepen towards the edges; each ring is 1.42 times the screen, so its outer
+        // edge passes beyond the corners.
+        const float grow = 0.42f;
+        for (var i = 0; i < 6; i++)
+        {
+            var ring = UIBuild.Image("edge", blood.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0.8f, 0.02f, 0.02f, 0.16f), Sprite.Ring(0.3f + i * 0.035f));
+            ring.RectTransform.Stretch();
+            ring.RectTransform.OffsetMin = new Vector2(-Canvas.ReferenceWidth, -Canvas.ReferenceHeight) * (grow * 0.5f);
+            ring.RectTransform.OffsetMax = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight) * (grow * 0.5f);
+            ring.RaycastTarget = false;
+        }
+
+        var holder = UIBuild.Element("hurtPointer", g, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+        holder.Pivot = new Vector2(0.5f, 0.5f);
+        var pointerGroup = holder.SceneObject.AddComponent<CanvasGroup>();
+        pointerGroup.Alpha = 0f;
+        pointerGroup.BlocksRaycasts = false;
+
+        // A tenth of a ring. A filled ring runs anticlockwise from the bottom and a UI turn goes anticlockwise, so
+        // this turn centres the wedge over the crosshair's top; the holder then turns it towards the hit.
+        const float share = 0.1f;
+        var wedge = Arc("wedge", holder.Transform, 460, 0.16f, share, new Color(0.9f, 0.08f, 0.05f, 0.9f));
+        wedge.RectTransform.LocalRotationDegrees = 180f - share * 180f;
+        hurt = holder.SceneObject.AddComponent<HurtIndicator>();
+        hurt.edges = bloodGroup;
+        hurt.pointerGroup = pointerGroup;
+        hurt.pointer = holder;
+    }
+
     void BuildMinimapFrame(Transform g)
     {
         var frame = UIBuild.Image("BorderMap", g, new Vector2(0, 1), new Vector2(40, -60), new Vector2(330, 330), new Color(0.05f, 0.06f, 0.08f, 0.9f), Sprite.Rounded(26));
@@ -228,6 +263,7 @@ public sealed class HudLayout
         var readout = UIBuild.Element("HealthReadout", gauges.Transform, new Vector2(0.5f, 0.5f), new Vector2(-165, -180), new Vector2(160, 110));
         readout.Pivot = new Vector2(0, 1);
         healthReadout = readout.SceneObject.AddComponent<HealthReadout>();
+        hurt.health = healthReadout;
         healthReadout.healthArc = healthBar;
         healthReadout.healthText = Figure(readout.Transform, "health", 0f, IconKind.Heart, Color.FromHex(0xe0473c)).Text;
         var (armorRow, armorText) = Figure(readout.Transform, "armor", -56f, IconKind.Shield, Color.FromHex(0x4fc3f7));

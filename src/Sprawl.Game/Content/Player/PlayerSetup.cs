@@ -86,13 +86,14 @@ public static class PlayerSetup
 
         var binder = hud.groupUI.AddComponent<HudBinder>();
         binder.profile = profile;
-        binder.blood = player.GetComponent<BloodScreen>();
         binder.sprintRoot = hud.sprintGroup.SceneObject;
         binder.sprintGroup = hud.sprintGroup;
         binder.sprintSlider = hud.sprintSlider;
-        binder.bloodGroup = hud.bloodGroup;
         binder.weaponPanel = hud.weaponPanel;
         binder.weaponName = hud.weaponName;
+        hud.hurt.blood = player.GetComponent<BloodScreen>();
+        hud.hurt.profile = profile;
+        hud.hurt.view = rig.mainCamera?.Transform;
         if (DevWeapons.Requested)
         {
             hubObject.AddComponent<DevWeapons>().profile = profile;

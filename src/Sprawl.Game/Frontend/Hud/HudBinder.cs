@@ -1,20 +1,17 @@
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.UI;
-using Sprawl.Game.Character;
 using Sprawl.Game.Combat;
 using Sprawl.Game.Core.Profile;
 
 namespace Sprawl.Game.Frontend.Hud;
 
-/// <summary>Copies the profile's stamina gauge and the player's blood flash onto their widgets after each frame.</summary>
+/// <summary>Copies the profile's stamina gauge and the weapon in hand onto their widgets after each frame.</summary>
 public sealed class HudBinder : Component
 {
     public PlayerManager? profile;
-    public BloodScreen? blood;
     public SceneObject? sprintRoot;
     public CanvasGroup? sprintGroup;
     public Slider? sprintSlider;
-    public CanvasGroup? bloodGroup;
     public AnimationWeapon? weaponPanel;
 
     /// <summary>The name of the weapon in hand, under the panel's toggle.</summary>
@@ -60,11 +57,6 @@ public sealed class HudBinder : Component
                     weaponName.Value = WeaponIcons.Title(current.w_actual.id);
                 }
             }
-        }
-
-        if (bloodGroup != null && blood != null)
-        {
-            bloodGroup.Alpha = blood.gridBlood < 0.1f ? 0f : blood.gridBlood;
         }
     }
 }
