@@ -85,4 +85,29 @@ public class KeyHintsTests
             Assert.False(overlaps, $"the hint '{h.Key} {h.Action}' covers the player");
         }
     }
+
+    [Fact]
+    public void TheHintsAndTheDoorButtonShowTheKeysAsRebound()
+    {
+        using var g = OnFootGame.City();
+        var hub = GameManager.instance!;
+        hub.getInVehicle!.SetActive(true);
+        g.Advance(0.5f);
+        Assert.Contains("W A S D move", Shown(Hints(g)));
+        Assert.Contains("F get in", Shown(Hints(g)));
+
+        g.Controls.Keys.Bind("Forward", "I");
+        g.Controls.Keys.Bind(InputBindings.GetInOut, "G");
+        g.Step();
+        Assert.Contains("I A S D move", Shown(Hints(g)));
+        Assert.Contains("G get in", Shown(Hints(g)));
+        var row = Hints(g).hints.First(h => h.Action == "get in").Row!;
+        Assert.Contains("G</color>", row.SceneObject.GetComponentInChildren<Sprawl.Engine.UI.Text>()!.Value);
+        var label = hub.getInVehicle.Transform.Find("Key")!.SceneObject.GetComponent<Sprawl.Engine.UI.Text>()!;
+        Assert.Equal("G", label.Value);
+
+        g.Controls.Keys.ResetToDefaults();
+        g.Step();
+        Assert.Equal("F", label.Value);
+    }
 }

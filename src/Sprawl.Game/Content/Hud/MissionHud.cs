@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprawl.Engine.Animation;
+using Sprawl.Engine.Input;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.UI;
@@ -208,9 +209,9 @@ public sealed class MissionHud
     /// <summary>The job key among the desktop key hints, each while its button shows.</summary>
     public void AddKeyHints(KeyHints hints)
     {
-        var start = HudLayout.HintRow(hints, "J", "start a job", KeyHints.Moment.InCar, [MissionController.JobButton], false);
+        var start = HudLayout.HintRow(hints, "{" + InputBindings.Job + "}", "start a job", KeyHints.Moment.InCar, [MissionController.JobButton], false);
         start.ShownWith = btnStartMission;
-        var stop = HudLayout.HintRow(hints, "J", "stop here", KeyHints.Moment.InCar, [MissionController.JobButton], false);
+        var stop = HudLayout.HintRow(hints, "{" + InputBindings.Job + "}", "stop here", KeyHints.Moment.InCar, [MissionController.JobButton], false);
         stop.ShownWith = btnAction;
 
         // First in the column, so they are not queued behind the driving hints.

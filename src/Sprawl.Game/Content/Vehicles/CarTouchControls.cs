@@ -4,6 +4,7 @@ using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.UI;
 using Sprawl.Game.Core.Hub;
+using Sprawl.Game.Frontend.Hud;
 
 namespace Sprawl.Game.Content.Vehicles;
 
@@ -43,27 +44,33 @@ public static class CarTouchControls
         if (hub.Car_UI != null)
         {
             hub.outVeh = Tap(hub.Car_UI.Transform, "outVeh", new Vector2(1, 1), DoorSlot, DoorSize, IconKind.Car, () => hub.GetInOut(1));
-            KeyLabel(hub.outVeh.Transform, "F");
+            KeyLabel(hub.outVeh.Transform, InputBindings.GetInOut);
         }
 
         if (top != null)
         {
             var getIn = Tap(top, "getInVehicle", new Vector2(1, 1), DoorSlot, DoorSize, IconKind.Car, () => hub.GetInOut(0));
-            KeyLabel(getIn.Transform, "F");
+            KeyLabel(getIn.Transform, InputBindings.GetInOut);
             getIn.SetActive(false);
             hub.getInVehicle = getIn;
         }
     }
 
-    /// <summary>The key beside a door button on the desktop, to its left so nothing under it is covered.</summary>
-    internal static void KeyLabel(Transform button, string key)
+    /// <summary>
+    /// The key of <paramref name="control"/> beside a door button on the desktop, as bound now, to the button's left so
+    /// nothing under it is covered.
+    /// </summary>
+    internal static void KeyLabel(Transform button, string control)
     {
-        var label = UIBuild.Label("Key", button, new Vector2(0f, 0.5f), new Vector2(-12, 0), new Vector2(120, 48), key, 34, TextAnchor.MiddleRight);
+        var label = UIBuild.Label("Key", button, new Vector2(0f, 0.5f), new Vector2(-12, 0), new Vector2(160, 48), string.Empty, 34, TextAnchor.MiddleRight);
         label.RectTransform.Pivot = new Vector2(1f, 0.5f);
         label.Bold = true;
         label.ShadowOffset = 2;
         label.RaycastTarget = false;
         label.SceneObject.AddComponent<ShowInMode>().Mode = InputMode.Desktop;
+        var bound = label.SceneObject.AddComponent<BoundKeyLabel>();
+        bound.control = control;
+        bound.text = label;
     }
 
     internal static SceneObject Hold(Transform parent, string name, Vector2 anchor, Vector2 at, float size, IconKind icon, Action press, Action release)

@@ -37,7 +37,7 @@ public static class HeliTankControls
             Press(t, "HLeft", Vector2.Zero, new Vector2(150, 290), 150, IconKind.ArrowLeft);
             Press(t, "HRight", Vector2.Zero, new Vector2(450, 290), 150, IconKind.ArrowRight);
             var outHeli = CarTouchControls.Tap(heli, "outHeli", new Vector2(1, 1), CarTouchControls.DoorSlot, CarTouchControls.DoorSize, IconKind.Close, () => hub.GetInOut(3));
-            CarTouchControls.KeyLabel(outHeli.Transform, "F");
+            CarTouchControls.KeyLabel(outHeli.Transform, InputBindings.GetInOut);
             outHeli.SetActive(false);
             hub.outHeli = outHeli;
         }
@@ -56,15 +56,15 @@ public static class HeliTankControls
             Press(touch.Transform, TankController.FireTank, new Vector2(1, 0), new Vector2(-230, 250), 190, IconKind.Crosshair);
             Press(touch.Transform, TankController.SwitchGunTank, new Vector2(1, 0), new Vector2(-230, 480), 130, IconKind.Reload);
             var outTank = CarTouchControls.Tap(tank, "outTank", new Vector2(1, 1), CarTouchControls.DoorSlot, CarTouchControls.DoorSize, IconKind.Close, () => hub.GetInOut(5));
-            CarTouchControls.KeyLabel(outTank.Transform, "F");
+            CarTouchControls.KeyLabel(outTank.Transform, InputBindings.GetInOut);
         }
 
         var getInHelic = CarTouchControls.Tap(top, "getInHelic", new Vector2(1, 1), CarTouchControls.DoorSlot, CarTouchControls.DoorSize, IconKind.ArrowUp, () => hub.GetInOut(2));
-        CarTouchControls.KeyLabel(getInHelic.Transform, "F");
+        CarTouchControls.KeyLabel(getInHelic.Transform, InputBindings.GetInOut);
         getInHelic.SetActive(false);
         hub.getInHelic = getInHelic;
         var getInTank = CarTouchControls.Tap(top, "getInTank", new Vector2(1, 1), CarTouchControls.DoorSlot, CarTouchControls.DoorSize, IconKind.Crosshair, () => hub.GetInOut(4));
-        CarTouchControls.KeyLabel(getInTank.Transform, "F");
+        CarTouchControls.KeyLabel(getInTank.Transform, InputBindings.GetInOut);
         getInTank.SetActive(false);
         hub.getInTank = getInTank;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprawl.Engine;
+using Sprawl.Engine.Input;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 using Sprawl.Engine.UI;
@@ -29,7 +30,14 @@ public sealed class KeyHints : Component
     /// <summary>One hint: its row, when it shows, the controls whose use retires it.</summary>
     public sealed class Hint
     {
+        /// <summary>
+        /// The keys as shown. Built with a control's name in braces ("{Reload}"), it shows that control's key as bound
+        /// now and follows every rebinding.
+        /// </summary>
         public required string Key;
+
+        /// <summary>The key text as built, with its braces (kept from the first frame).</summary>
+        public string? Template;
         public required string Action;
         public required Moment When;
 
@@ -58,12 +66,20 @@ public sealed class KeyHints : Component
     /// <summary>The moment of the last frame, for the checks.</summary>
     public Moment now = Moment.OnFoot;
 
+    int keysVersion = -1;
+
     protected override void OnLateFrame()
     {
         var controls = GameEngine.Current?.Controls;
         if (controls == null)
         {
             return;
+        }
+
+        if (controls.Keys.Version != keysVersion)
+        {
+            keysVersion = controls.Keys.Version;
+            Rebind(controls.Keys);
         }
 
         now = CurrentMoment();
@@ -119,6 +135,64 @@ public sealed class KeyHints : Component
             }
         }
     }
+
+    /// <summary>Fills the key texts from the key map as it stands.</summary>
+    void Rebind(KeyMap keys)
+    {
+        foreach (var h in hints)
+        {
+            if (h.Template == null && h.Key.Contains('{'))
+            {
+                h.Template = h.Key;
+            }
+
+            if (h.Template == null)
+            {
+                continue;
+            }
+
+            h.Key = KeyText(keys, h.Template);
+            var text = h.Row?.SceneObject.GetComponentInChildren<Text>();
+            text?.Value = $"<color=#f5c242>{h.Key}</color>  {h.Action}";
+        }
+    }
+
+    /// <summary>
+    /// <paramref name="template"/> with each control name in braces replaced by its key as the player reads it
+    /// ("Shift", "Ctrl", "Space", "R").
+    /// </summary>
+    public static string KeyText(KeyMap keys, string template)
+    {
+        var s = new System.Text.StringBuilder(template.Length);
+        var i = 0;
+        while (i < template.Length)
+        {
+            var open = template.IndexOf('{', i);
+            var close = open < 0 ? -1 : template.IndexOf('}', open);
+            if (close < 0)
+            {
+                s.Append(template, i, template.Length - i);
+                break;
+            }
+
+            s.Append(template, i, open - i);
+            var control = template.Substring(open + 1, close - open - 1);
+            var key = keys.KeyFor(control);
+            s.Append(key.Length == 0 ? control : ShortName(key));
+            i = close + 1;
+        }
+
+        return s.ToString();
+    }
+
+    /// <summary>Key names short enough for a hint: the left-hand modifiers go by their plain names.</summary>
+    static string ShortName(string key) => key switch
+    {
+        "LeftShift" => "Shift",
+        "LeftControl" => "Ctrl",
+        "LeftAlt" => "Alt",
+        _ => KeyMap.DisplayName(key),
+    };
 
     Moment CurrentMoment()
     {
