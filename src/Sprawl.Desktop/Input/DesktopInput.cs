@@ -47,6 +47,7 @@ public sealed class DesktopInput : IInputSource
     readonly ButtonTap left = new(MouseButton.Left, 1);
     readonly ButtonTap right = new(MouseButton.Right, 3);
     bool captured;
+    bool heldLastFrame;
     bool releasedByEscape;
     bool leftOnUI;
     bool rightOnUI;
@@ -103,6 +104,20 @@ public sealed class DesktopInput : IInputSource
         wheel = Raylib.GetMouseWheelMove();
         if (captured)
         {
+            // Held for looking, the pointer goes back to the window's middle each frame. The look comes from raw
+            // motion, but the pointer itself still travels (the window system does not bring it back), and once at
+            // the window's edge some pointers (a tablet, a remote desktop, synthetic moves) stop moving it at all.
+            // Moves that make no raw motion (absolute jumps from a tablet or a test driver) still turn the view: the
+            // pointer's distance from the middle stands in for them, from the second captured frame on.
+            var at = Raylib.GetWindowPosition();
+            var (dx, dy) = buttonEvents?.HoldPointerAt((int)at.X + w / 2, (int)at.Y + h / 2) ?? (0, 0);
+            if (heldLastFrame && mouseDelta == Vector2.Zero && (dx != 0 || dy != 0))
+            {
+                mouseDelta = new Vector2(dx, dy);
+            }
+
+            heldLastFrame = true;
+
             if (mouseDown)
             {
                 controls.Pointers.Up(0);
@@ -112,6 +127,7 @@ public sealed class DesktopInput : IInputSource
             return;
         }
 
+        heldLastFrame = false;
         var pointerButton = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (left.Tapped && !mouseDown)
         {

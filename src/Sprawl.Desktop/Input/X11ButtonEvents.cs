@@ -7,7 +7,7 @@ namespace Sprawl.Desktop.Input;
 /// the input extension's raw events. raylib samples the buttons once a frame, so a click whose press and release
 /// both land between two samples (a quick click, a touchpad tap, a slow frame) never reaches it; these events still
 /// do. Without an X display or the extension (Wayland, another system) nothing opens and the sampled state stands
-/// alone.
+/// alone. The same connection can put the pointer back where the game wants it (<see cref="HoldPointerAt"/>).
 /// </summary>
 internal sealed unsafe class X11ButtonEvents : IDisposable
 {
@@ -31,6 +31,10 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     readonly delegate* unmanaged<IntPtr, byte*, int> getEventData;
     readonly delegate* unmanaged<IntPtr, byte*, void> freeEventData;
     readonly delegate* unmanaged<IntPtr, int> closeDisplay;
+    readonly delegate* unmanaged<IntPtr, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int> queryPointer;
+    readonly delegate* unmanaged<IntPtr, nuint, nuint, int, int, uint, uint, int, int, int> warpPointer;
+    readonly delegate* unmanaged<IntPtr, int> flush;
+    readonly nuint root;
     bool disposed;
 
     X11ButtonEvents(IntPtr x11, IntPtr display, int opcode)
@@ -42,6 +46,10 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         getEventData = (delegate* unmanaged<IntPtr, byte*, int>)NativeLibrary.GetExport(x11, "XGetEventData");
         freeEventData = (delegate* unmanaged<IntPtr, byte*, void>)NativeLibrary.GetExport(x11, "XFreeEventData");
         closeDisplay = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        queryPointer = (delegate* unmanaged<IntPtr, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int>)NativeLibrary.GetExport(x11, "XQueryPointer");
+        warpPointer = (delegate* unmanaged<IntPtr, nuint, nuint, int, int, uint, uint, int, int, int>)NativeLibrary.GetExport(x11, "XWarpPointer");
+        flush = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XFlush");
+        root = ((delegate* unmanaged<IntPtr, nuint>)NativeLibrary.GetExport(x11, "XDefaultRootWindow"))(display);
         ev = (byte*)NativeMemory.AllocZeroed(EventSize);
     }
 
@@ -127,6 +135,37 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
 
             freeEventData(display, ev);
         }
+    }
+
+    /// <summary>
+    /// Moves the pointer to the screen point (<paramref name="x"/>, <paramref name="y"/>) (pixels from the screen's
+    /// top-left) when it has wandered more than a few pixels from it, and returns how far it had wandered (zero when it
+    /// was there or no answer came). Warps make no raw motion, so the look the game reads from raw motion is not
+    /// disturbed.
+    /// </summary>
+    public (int X, int Y) HoldPointerAt(int x, int y)
+    {
+        if (disposed)
+        {
+            return (0, 0);
+        }
+
+        nuint rootReturn, child;
+        int rx, ry, wx, wy;
+        uint buttons;
+        if (queryPointer(display, root, &rootReturn, &child, &rx, &ry, &wx, &wy, &buttons) == 0)
+        {
+            return (0, 0);
+        }
+
+        if (Math.Abs(rx - x) + Math.Abs(ry - y) <= 4)
+        {
+            return (0, 0);
+        }
+
+        warpPointer(display, 0, root, 0, 0, 0, 0, x, y);
+        flush(display);
+        return (rx - x, ry - y);
     }
 
     public void Dispose()

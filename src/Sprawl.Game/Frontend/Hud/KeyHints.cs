@@ -152,7 +152,7 @@ public sealed class KeyHints : Component
             }
 
             h.Key = KeyText(keys, h.Template);
-            var text = h.Row?.SceneObject.GetComponentInChildren<Text>();
+            var text = h.Row?.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
             text?.Value = $"<color=#f5c242>{h.Key}</color>  {h.Action}";
         }
     }
