@@ -720,6 +720,13 @@ public sealed partial class AIManager : Component, IPooledBrain, IAIDeathHandler
     {
         if (vis != null)
         {
+            if (NoticesWantedPlayer())
+            {
+                target = pl!.Transform;
+                fear = true;
+                ChangeAIState(AIStates.shoot);
+            }
+
             vis.Add(vision);
             if (!polFlash)
             {
@@ -732,6 +739,31 @@ public sealed partial class AIManager : Component, IPooledBrain, IAIDeathHandler
 
         RemovePoliceMark();
         ChangeAIState(AIStates.walkAway);
+    }
+
+    /// <summary>How near a patrol must be to a wanted player, with nothing between them, to take him on, m.</summary>
+    public const float NoticeMetres = 20f;
+
+    /// <summary>
+    /// Patrols only answer shots, so one walking its beat took no notice of a wanted player at arm's length, and
+    /// the stars ran down beside it. A patrol that sees him close by now joins the chase.
+    /// </summary>
+    bool NoticesWantedPlayer()
+    {
+        if (aiState != AIStates.walk || pl == null || !pl.Alive() || pl.states.isDead || pl.curState == CharState.car)
+        {
+            return false;
+        }
+
+        var eyes = Transform.Position + heightHead;
+        var to = pl.Transform.Position + heightHead - eyes;
+        var d = to.Length();
+        if (d >= NoticeMetres || d < 1e-3f)
+        {
+            return false;
+        }
+
+        return !Physics.Raycast(eyes, to / d, out var hit, d, SightMask, QueryTriggerInteraction.Ignore) || hit.Collider.Transform.Root.SceneObject.CompareTag("GG");
     }
 
     void RemovePoliceMark()

@@ -236,6 +236,44 @@ public sealed class BrainTests : IDisposable
         Assert.Equal(range, brain.shootDis);
     }
 
+    [Theory]
+    [InlineData(0.8f, false, true)]
+    [InlineData(8f, false, true)]
+    [InlineData(8f, true, false)]
+    [InlineData(30f, false, false)]
+    public void APatrolThatSeesTheWantedPlayerCloseByTakesHimOnAndKeepsTheStars(float metres, bool wallBetween, bool joins)
+    {
+        // The player stands with his back to a wall; a patrol walks its beat in front of him.
+        var at = game.OpenGround();
+        game.Player().Transform.Position = at;
+        Wall(at + new Vector3(0f, 0f, 1.2f));
+        if (wallBetween)
+        {
+            Wall(at + new Vector3(0f, 0f, -metres / 2f));
+        }
+
+        var o = Population.Pools.TakeFromPool(PoolObjs.polices, at + new Vector3(0f, 0f, -metres), Quaternion.Identity)!;
+        var patrol = o.GetComponent<AIManager>()!;
+        patrol.Init(null);
+        Assert.Equal(AIStates.walk, patrol.aiState);
+        var police = Population.Police;
+        police.PlusStar(1);
+        police.t = 1f;
+        var fired = patrol.shotsFired;
+        Advance(3f);
+        Assert.Equal(joins ? AIStates.shoot : AIStates.walkAway, patrol.aiState);
+        Assert.Equal(joins ? game.Player().Transform : null, patrol.target);
+        Assert.Equal(joins, patrol.shotsFired > fired);
+        Assert.Equal(joins ? 1 : 0, police.stars);
+    }
+
+    void Wall(Vector3 at)
+    {
+        var wall = game.Scene.CreateObject("wall");
+        wall.Transform.Position = at + new Vector3(0f, 1.5f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(8f, 3f, 0.3f);
+    }
+
     [Fact]
     public void AShooterWithAnEmptyMagazineReloadsInsteadOfFiring()
     {
