@@ -24,6 +24,8 @@ public class CityValidatorTests
         { "open the island early", "stopSecondIsland must start active" },
         { "leave the hub's save points empty", "hub savePoints" },
         { "forget the profile's respawn points", "profile respawnPoints" },
+        { "make a bin that does not break", "needs a kinematic body, a trigger, its break" },
+        { "put the furniture where the feelers look", "which the walkers' feelers test" },
     };
 
     [Theory]
@@ -53,6 +55,16 @@ public class CityValidatorTests
             case "forget the profile's respawn points":
                 Sprawl.Game.Core.Profile.PlayerManager.inst!.respawnPoints.Clear();
                 break;
+            case "make a bin that does not break":
+                game.Step(2);
+                var standing = new List<Sprawl.Engine.Scene.SceneObject>();
+                game.Scene.FindObjectOfType<RoadsideProps>()!.GetStanding(standing);
+                standing.First(o => o.Name == "Bin").GetComponent<Sprawl.Game.Vehicles.DestrObj>()!.RemoveSelf();
+                game.Step(1);
+                break;
+            case "put the furniture where the feelers look":
+                game.Find("Furniture")!.Transform.GetChild(0).SceneObject.Layer = 0;
+                break;
         }
 
         game.Step(1);
@@ -76,6 +88,11 @@ public class CityValidatorTests
             foreach (var p in l.Places.Values)
             {
                 h.Add(p.Position);
+            }
+
+            foreach (var p in l.Props)
+            {
+                h.Add(p);
             }
 
             return $"{l.Boxes.Count}:{l.Streets.Count}:{h.ToHashCode()}";

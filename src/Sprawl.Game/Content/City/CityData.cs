@@ -79,5 +79,16 @@ internal readonly record struct WaterVolume(Rect Rect, float Surface, float Bott
 /// east, south, west) and sloping down to nothing along the opposite side. Awnings, lean-to and saw-tooth roofs.</summary>
 internal readonly record struct CityWedge(Rect Footprint, float Low, float High, int HighSide, Color Color);
 
-/// <summary>A building's door: the middle of its foot and the side of the building it opens on (0..3).</summary>
-internal readonly record struct CityDoor(Vector3 Position, int Side);
+/// <summary>A building's door: the middle of its foot and the side of the building it opens on (0..3); or, with
+/// <paramref name="Drive"/>, where cars cross the pavement into a lot.</summary>
+internal readonly record struct CityDoor(Vector3 Position, int Side, bool Drive = false);
+
+/// <summary>
+/// A piece of street furniture: its kind, the middle of its foot, the footprint it covers along the world axes
+/// (x and z) and its height (y). Breakable ones (bins, hydrants, posts) are the city's own objects that vehicles
+/// knock over; the rest are drawn in the merged chunks, with their solid parts in <see cref="CityLayout.PropColliders"/>.
+/// </summary>
+internal readonly record struct CityProp(string Kind, Vector3 Position, float Yaw, Vector3 Size, bool Breakable)
+{
+    public Rect Footprint => new(Position.X - Size.X / 2f, Position.Z - Size.Z / 2f, Position.X + Size.X / 2f, Position.Z + Size.Z / 2f);
+}

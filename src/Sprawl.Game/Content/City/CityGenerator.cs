@@ -159,6 +159,7 @@ public static class CityGenerator
             }
         }
 
+        AddFurniture(scene, layout, city.Transform, Stream);
         yield return StepChunks;
         var sea = scene.CreateObject("Sea", city.Transform);
         sea.Transform.Position = new Vector3(0f, CityPlanner.WaterSurface, 0f);
@@ -202,6 +203,44 @@ public static class CityGenerator
         var start = layout.Place("PlayerStart").Position;
         streaming.SettleAround(new Vector2(start.X, start.Z));
         yield return 1f;
+    }
+
+    /// <summary>The furniture's solid parts, on the loose-props layer so the walkers' feelers pass them by, and the
+    /// pool that stands the breakable things round the camera.</summary>
+    static void AddFurniture(Scene scene, CityLayout layout, Transform city, Action<Vector3, Collider> stream)
+    {
+        var root = scene.CreateObject("Furniture", city);
+        var byChunk = new Dictionary<(int, int), SceneObject>();
+        foreach (var box in layout.PropColliders)
+        {
+            var key = CityMeshBuilder.ChunkOf(box.Centre.X, box.Centre.Z);
+            if (!byChunk.TryGetValue(key, out var holder))
+            {
+                holder = scene.CreateObject($"Furniture_{key.Item1}_{key.Item2}", root.Transform);
+                holder.Layer = Layers.Ragdoll;
+                byChunk[key] = holder;
+            }
+
+            var trimmed = CityMeshBuilder.ColliderBox(box);
+            var c = holder.AddComponent<BoxCollider>();
+            c.Center = trimmed.Centre;
+            c.Size = trimmed.Size;
+            stream(box.Centre, c);
+        }
+
+        var spots = new List<RoadsideProps.Spot>();
+        foreach (var p in layout.Props)
+        {
+            if (p.Breakable)
+            {
+                spots.Add(new RoadsideProps.Spot(CityProps.KindOf(p.Kind), p.Position, p.Yaw));
+            }
+        }
+
+        var pool = root.AddComponent<RoadsideProps>();
+        pool.Spots = spots;
+        pool.PoolSizes = CityProps.PoolSizes;
+        pool.Build = CityProps.Build;
     }
 
     static void AddPlaces(Scene scene, CityLayout layout, Transform city, CityPlaces places)

@@ -23,6 +23,13 @@ internal sealed class CityLayout
     /// <summary>Awnings and lean-to roofs.</summary>
     public List<CityWedge> Wedges { get; } = new();
 
+    /// <summary>Street furniture, breakable and not.</summary>
+    public List<CityProp> Props { get; } = new();
+
+    /// <summary>The solid parts of the furniture drawn in the chunks: colliders on the loose-props layer, which the
+    /// walkers' feelers do not test.</summary>
+    public List<CityBox> PropColliders { get; } = new();
+
     /// <summary>Every building door, so street furniture keeps clear of them.</summary>
     public List<CityDoor> Doors { get; } = new();
 

@@ -115,7 +115,7 @@ internal sealed class CityMeshBuilder
     const float SideGap = 0.05f;
     const float FootGap = 0.1f;
 
-    static CityBox ColliderBox(CityBox b)
+    internal static CityBox ColliderBox(CityBox b)
     {
         if (b.TopOnly)
         {

@@ -109,10 +109,11 @@ internal sealed partial class CityPlanner
         Add(Against(f, side, mid, length, 0.15f, Ground, Ground + 0.5f, Hex(0x4a4440)));
         DoorAt(f, side, mid, 1.6f, 2.5f, DoorGlass.WithAlpha(Material.GlassAlpha));
 
-        // The awning: plain, or stripes of two colours, each a wedge sloping down away from the wall.
+        // The awning: plain or striped, in strips narrow enough to count as small detail, each a wedge sloping
+        // down away from the wall.
         var a = Hex(AwningPalette[rng.Range(0, AwningPalette.Length - 1)]);
-        var b = Hex(0xf2eee4);
-        var stripes = rng.Value < 0.5f ? 1 : Math.Max(3, (int)(length / 2f)) | 1;
+        var b = rng.Value < 0.5f ? a : Hex(0xf2eee4);
+        var stripes = Math.Max(3, (int)MathF.Ceiling(length / 1.5f)) | 1;
         for (var k = 0; k < stripes; k++)
         {
             var s0 = t0 + (t1 - t0) * k / stripes;
@@ -162,12 +163,14 @@ internal sealed partial class CityPlanner
     /// <summary>A flat roof's rim and what stands on it: units, a water tank, an antenna, a stair house.</summary>
     void RoofKit(Rect f, float top, bool office)
     {
+        // Low enough to count as small detail, which distant chunks leave out.
         var rim = Hex(0x7e7b76);
         const float t = 0.35f;
-        Box(new Vector3(f.MinX, top, f.MinZ), new Vector3(f.MaxX, top + 0.9f, f.MinZ + t), rim, solid: false);
-        Box(new Vector3(f.MinX, top, f.MaxZ - t), new Vector3(f.MaxX, top + 0.9f, f.MaxZ), rim, solid: false);
-        Box(new Vector3(f.MinX, top, f.MinZ + t), new Vector3(f.MinX + t, top + 0.9f, f.MaxZ - t), rim, solid: false);
-        Box(new Vector3(f.MaxX - t, top, f.MinZ + t), new Vector3(f.MaxX, top + 0.9f, f.MaxZ - t), rim, solid: false);
+        const float rimHeight = 0.6f;
+        Box(new Vector3(f.MinX, top, f.MinZ), new Vector3(f.MaxX, top + rimHeight, f.MinZ + t), rim, solid: false);
+        Box(new Vector3(f.MinX, top, f.MaxZ - t), new Vector3(f.MaxX, top + rimHeight, f.MaxZ), rim, solid: false);
+        Box(new Vector3(f.MinX, top, f.MinZ + t), new Vector3(f.MinX + t, top + rimHeight, f.MaxZ - t), rim, solid: false);
+        Box(new Vector3(f.MaxX - t, top, f.MinZ + t), new Vector3(f.MaxX, top + rimHeight, f.MaxZ - t), rim, solid: false);
         if (f.Width < 9f || f.Depth < 9f)
         {
             return;

@@ -45,9 +45,9 @@ internal sealed partial class CityPlanner
         for (var s = 0; s < storeys; s++)
         {
             var y = Ground + 1f + s * 3f;
-            Add(Against(f, street, 0.22f, 2.2f, 0.08f, y, y + 1.3f, glass));
-            Add(Against(f, street, 0.78f, 2.2f, 0.08f, y, y + 1.3f, glass));
-            Add(Against(f, (street + 2) % 4, 0.5f, 3f, 0.08f, y, y + 1.3f, glass));
+            Add(Against(f, street, 0.22f, 2f, 0.08f, y, y + 1.2f, glass));
+            Add(Against(f, street, 0.78f, 2f, 0.08f, y, y + 1.2f, glass));
+            Add(Against(f, (street + 2) % 4, 0.5f, 2f, 0.08f, y, y + 1.2f, glass));
         }
 
         var doorT = 0.5f;
@@ -96,6 +96,7 @@ internal sealed partial class CityPlanner
                 var kerb = OnSide(lot, street, (alongX ? mouth.X - lot.MinX : mouth.Z - lot.MinZ) / frontage, 0f, 0f);
                 PathFlat(mouth, kerb, 3f, Hex(0x8e8a84));
                 drive = (kerb.X, kerb.Z);
+                layout.Doors.Add(new CityDoor(kerb with { Y = Ground }, street, Drive: true));
                 if (rng.Value < 0.55f)
                 {
                     var at = (mouth + kerb) / 2f;
@@ -333,7 +334,8 @@ internal sealed partial class CityPlanner
         var signRect = alongX ? new Rect(board.X - 5f, board.Z - 0.1f, board.X + 5f, board.Z + 0.1f) : new Rect(board.X - 0.1f, board.Z - 5f, board.X + 0.1f, board.Z + 5f);
         Sign(signRect, street, 0.5f, name, 9.5f, Ground + 6.2f);
 
-        // The car park in front: painted bays, a few cars.
+        // The car park in front: painted bays, a few cars; its way in kept clear on the pavement.
+        Entry(lot, street, 0.5f);
         var park = FromFront(lot, street, 0.5f, frontage - 2f, 0.6f, 9.5f);
         Flat(park, Inner + FlatStep * 2f, Asphalt);
         ParkingRow(park, street, 0.55f);
@@ -367,6 +369,14 @@ internal sealed partial class CityPlanner
     {
         var f = lot.Inset(0.6f);
         Flat(f, Inner + FlatStep * 2f, Hex(0x6a6c70));
+        foreach (var s in streets)
+        {
+            foreach (var t in new[] { 0.25f, 0.5f, 0.75f })
+            {
+                Entry(lot, s, t);
+            }
+        }
+
         var c = f.Centre;
         var canopy = new Rect(c.X - 9f, c.Y - 6f, c.X + 9f, c.Y + 6f);
         var brand = FuelBrands[rng.Range(0, FuelBrands.Length - 1)];
@@ -416,9 +426,14 @@ internal sealed partial class CityPlanner
         CityLettering.Lay(layout.Boxes, "FUEL", OnSide(pylon, side, 0.5f, 0.02f, Ground + 5.3f), side, 0.45f, Hex(0xffe070));
     }
 
-    /// <summary>A car park: bays in rows, cars in most of them, a low wall round it.</summary>
+    /// <summary>Where cars cross the pavement into a lot: kept clear like a door.</summary>
+    void Entry(Rect lot, int side, float t) => layout.Doors.Add(new CityDoor(OnSide(lot, side, t, 0f, Ground), side, Drive: true));
+
+    /// <summary>A car park: bays in rows, cars in most of them.</summary>
     void CarPark(Rect lot, int street)
     {
+        Entry(lot, street, 0.35f);
+        Entry(lot, street, 0.65f);
         var f = lot.Inset(0.6f);
         Flat(f, Inner + FlatStep * 2f, Asphalt);
         var alongX = street % 2 == 0;

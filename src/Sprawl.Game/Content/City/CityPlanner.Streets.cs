@@ -110,10 +110,8 @@ internal sealed partial class CityPlanner
         for (var side = 0; side < 4; side++)
         {
             var length = side % 2 == 0 ? r.Width : r.Depth;
-            var count = (int)((length - 28f) / 36f);
-            for (var k = 0; k <= count; k++)
+            foreach (var t in LampFractions(length))
             {
-                var t = (14f + k * (length - 28f) / Math.Max(1, count)) / length;
                 var p = Side(b, side, t, 0.6f);
                 Box(p + new Vector3(-0.1f, 0f, -0.1f), p + new Vector3(0.1f, 7f, 0.1f), pole);
                 var outward = ArmDirections[side];

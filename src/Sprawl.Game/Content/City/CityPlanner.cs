@@ -70,6 +70,7 @@ internal sealed partial class CityPlanner
         AddPlaces();
         AddBuildings();
         AddStreetFurniture();
+        AddPavementFurniture();
         AddBridgeAndEdges();
     }
 

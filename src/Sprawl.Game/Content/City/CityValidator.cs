@@ -74,6 +74,7 @@ public static class CityValidator
         CheckNavigation(scene, places, problems);
         CheckPopulation(scene, places, problems);
         CheckVehicles(scene, problems);
+        FurnitureValidator.Check(scene, problems);
         CheckMissionPlaces(scene, places, problems);
         Missions.StoryValidator.Check(scene, problems);
         Economy.EconomyValidator.Check(scene, problems);

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Sprawl.Engine.Navigation;
+using Sprawl.Engine.Physics;
+using Sprawl.Engine.Rendering;
+using Sprawl.Engine.Scene;
+using Sprawl.Game.Content.City;
+using Sprawl.Game.Testing;
+using Sprawl.Game.World;
+using Sprawl.Game.World.City;
+
+namespace Sprawl.Game.Tests.City;
+
+public class FurnitureTests
+{
+    // A plan of its own, so the cases below can add a misplaced piece without touching the city the scenes use.
+    static readonly CityLayout Plan = CityPlanner.Plan();
+    static readonly NavMeshData Walks = CityNavigationBuilder.Build(Plan);
+
+    public static TheoryData<string, string> Misplaced => new()
+    {
+        { "in the middle of a street", "not on a block" },
+        { "across a walking line", "on a walking line" },
+        { "in a doorway", "in front of a door" },
+        { "at a junction's corner", "on a junction corner" },
+        { "inside a building", "inside a building" },
+        { "above the pavement", "not on the pavement" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Misplaced))]
+    public void FurnitureBreakingThePlacementRulesIsReportedByName(string where, string expected)
+    {
+        var y = CityPlanner.KerbHeight;
+        var junction = Plan.Junctions.First(j => j.Degree == 4).Position;
+        var (walkA, walkB, _) = Enumerable.Range(0, Walks.EdgeCount).Select(Walks.GetEdge).First(e => e.Area == NavAreas.Walkable && Vector3.Distance(e.A, e.B) > 4f);
+        var door = Plan.Doors.First(d => !d.Drive);
+        var building = Plan.Boxes.First(b => b.Solid && b.Size.Y > 20f && b.Size.X is > 10f and < 60f && b.Min.Y < 0.5f);
+        var at = where switch
+        {
+            "in the middle of a street" => junction + new Vector3(0f, y, 40f),
+            "across a walking line" => ((walkA + walkB) / 2f) with { Y = y },
+            "in a doorway" => door.Position + CityPlanner.ArmDirections[door.Side] * 0.6f,
+            "at a junction's corner" => junction + new Vector3(8.1f, y, 8.1f),
+            "inside a building" => new Vector3(building.Centre.X, y, building.Centre.Z),
+            _ => Plan.Props[0].Position + new Vector3(0f, 1f, 0f),
+        };
+        var bench = new CityProp("Bench", at, 0f, new Vector3(1.8f, 1f, 0.6f), false);
+
+        var clean = new List<string>();
+        FurnitureValidator.Check(Plan, Walks, clean);
+        Assert.Empty(clean);
+
+        Plan.Props.Add(bench);
+        try
+        {
+            var problems = new List<string>();
+            FurnitureValidator.Check(Plan, Walks, problems);
+            Assert.Contains(problems, p => p.StartsWith("Bench", StringComparison.Ordinal) && p.Contains(expected, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Plan.Props.Remove(bench);
+        }
+    }
+
+    [Fact]
+    public void EveryDistrictHasItsStreetLifeAndTheSameSeedPlacesItTheSameWay()
+    {
+        var kinds = Plan.Props.GroupBy(p => p.Kind).ToDictionary(g => g.Key, g => g.Count());
+        foreach (var kind in new[] { "Bin", "Hydrant", "Post", "Tree", "Bench", "Planter", "Phone", "PostBox", "Shelter" })
+        {
+            Assert.True(kinds.GetValueOrDefault(kind) > 5, $"only {kinds.GetValueOrDefault(kind)} of {kind}");
+        }
+
+        Assert.Equal(Plan.Props, CityPlanner.Plan().Props);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void BreakableThingsStandRoundTheCameraOutToTheDetailDistance(int level)
+    {
+        using var game = HeadlessGame.Start(sceneIndex: 2);
+        var was = QualitySettings.Level;
+        try
+        {
+            QualitySettings.SetQualityLevel(level);
+            MoveTo(game, "HospPos");
+            var pool = game.Scene.FindObjectOfType<RoadsideProps>()!;
+            var standing = new List<SceneObject>();
+            pool.GetStanding(standing);
+            var eye = Camera.Main!.Transform.Position;
+            Assert.True(standing.Count > 10, $"{standing.Count} standing");
+            Assert.All(standing, o => Assert.InRange(Flat(o.Transform.Position - eye), 0f, QualitySettings.DetailDistance + 10f + pool.RepickMetres));
+            Assert.All(standing, o => Assert.Equal(Layers.Ragdoll, o.Layer));
+
+            // Across town the pool follows: everything stands near the new place.
+            MoveTo(game, "Resp_Tomas");
+            pool.GetStanding(standing);
+            eye = Camera.Main!.Transform.Position;
+            Assert.NotEmpty(standing);
+            Assert.All(standing, o => Assert.InRange(Flat(o.Transform.Position - eye), 0f, QualitySettings.DetailDistance + 10f + pool.RepickMetres));
+        }
+        finally
+        {
+            QualitySettings.SetQualityLevel(was);
+        }
+    }
+
+    [Fact]
+    public void AVehicleKnocksABinOverAndANewOneStandsThereOnlyOnceTheCameraHasBeenFarAway()
+    {
+        using var game = HeadlessGame.Start(sceneIndex: 2);
+        MoveTo(game, "HospPos");
+        var pool = game.Scene.FindObjectOfType<RoadsideProps>()!;
+        var standing = new List<SceneObject>();
+        pool.GetStanding(standing);
+        var bin = standing.First(o => o.Name == "Bin");
+        var spot = bin.Transform.Position;
+
+        // Something tagged as a vehicle sweeps through it.
+        var car = game.Scene.CreateObject("ram");
+        car.Tag = "Vehicle";
+        car.Layer = Layers.Vehicle;
+        car.Transform.Position = spot + new Vector3(0f, 0.8f, 4f);
+        car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.2f, 4f);
+        var body = car.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        for (var i = 0; i < 30; i++)
+        {
+            car.Transform.Position -= new Vector3(0f, 0f, 0.25f);
+            game.Step(1);
+        }
+
+        Assert.False(bin.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.True(bin.GetComponent<DestroySceneObject>()!.Enabled);
+        Assert.Equal(1, pool.Knocked);
+        pool.GetStanding(standing);
+        Assert.DoesNotContain(bin, standing);
+        Assert.DoesNotContain(standing, o => Flat(o.Transform.Position - spot) < 0.1f);
+
+        // Far away and back: the spot has its bin again, a fresh one.
+        car.Destroy();
+        MoveTo(game, "NewGamePos");
+        MoveTo(game, "HospPos");
+        Assert.Equal(0, pool.Knocked);
+        pool.GetStanding(standing);
+        Assert.Contains(standing, o => o != bin && o.Name == "Bin" && Flat(o.Transform.Position - spot) < 0.1f);
+    }
+
+    static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    static void MoveTo(HeadlessGame game, string place)
+    {
+        game.FindWithTag("GG")!.Transform.Position = game.Find(place)!.Transform.Position + new Vector3(0f, 0.3f, 0f);
+        game.Advance(1f);
+    }
+}
