@@ -512,6 +512,7 @@ internal sealed partial class CityPlanner
             Box(new Vector3(f.MinX, Ground, f.MinZ), new Vector3(f.MaxX, Ground + h, f.MaxZ), wall);
             layout.Roofs.Add((f, Ground + h, Ground + h + 2.5f, f.Width > f.Depth, Vary(Hex(0x6a7078), 0.03f)));
             LoadingDoors(f, streets.Count > 0 ? streets[0] : 2, h);
+            YardParking(lot, f, streets);
         }
     }
 
@@ -618,6 +619,7 @@ internal sealed partial class CityPlanner
             }
 
             LoadingDoors(f, streets.Count > 0 ? streets[0] : 2, h);
+            YardParking(lot, f, streets);
             var pick = rng.Value;
             if (pick < 0.45f)
             {

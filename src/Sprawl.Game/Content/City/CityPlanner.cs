@@ -72,6 +72,10 @@ internal sealed partial class CityPlanner
         AddStreetFurniture();
         AddPavementFurniture();
         AddBridgeAndEdges();
+
+        // Last, so the seed's draws for everything above stay as they were before these were added.
+        AddRoadSurfaces();
+        ParkInYards();
     }
 
     static float[] Lines(float first, float step, int count)

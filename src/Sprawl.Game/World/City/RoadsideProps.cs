@@ -11,8 +11,9 @@ namespace Sprawl.Game.World.City;
 /// object each would cost every frame's gathering and every physics step, so a small pool of each kind stands on
 /// the spots nearest the camera, out to the quality level's detail distance (beyond it such small things are not
 /// drawn anyway), and is dealt out again as the camera moves. One that a vehicle knocks over leaves the pool: it
-/// lies where it fell until its recycler clears it, its spot stays empty until the camera is far away, and the
-/// pool makes a fresh one to fill the gap.
+/// lies where it fell until its recycler clears it and its spot stays empty until the camera is far away. While
+/// it lies it still counts against its kind's pool, so traffic clipping the posts at a busy corner does not keep
+/// adding things to the world: the farthest spots go without until the fallen ones are cleared.
 /// </summary>
 public sealed class RoadsideProps : Component
 {
@@ -37,6 +38,7 @@ public sealed class RoadsideProps : Component
     List<SceneObject>[] pools = [];
     List<int>[] spotOf = [];
     List<Rigidbody?>[] bodies = [];
+    List<SceneObject>[] lying = [];
     bool[] knocked = [];
     bool[] wanted = [];
     bool[] filled = [];
@@ -100,8 +102,10 @@ public sealed class RoadsideProps : Component
         pools = new List<SceneObject>[kinds];
         spotOf = new List<int>[kinds];
         bodies = new List<Rigidbody?>[kinds];
+        lying = new List<SceneObject>[kinds];
         for (var k = 0; k < kinds; k++)
         {
+            lying[k] = new List<SceneObject>();
             pools[k] = new List<SceneObject>(PoolSizes[k]);
             spotOf[k] = new List<int>(PoolSizes[k]);
             bodies[k] = new List<Rigidbody?>(PoolSizes[k]);
@@ -136,6 +140,16 @@ public sealed class RoadsideProps : Component
     {
         for (var k = 0; k < pools.Length; k++)
         {
+            var fallen = lying[k];
+            for (var i = fallen.Count - 1; i >= 0; i--)
+            {
+                if (!fallen[i].Alive() || !fallen[i].ActiveInHierarchy)
+                {
+                    fallen.RemoveAt(i);
+                    dealtFrom = new Vector3(float.MaxValue);
+                }
+            }
+
             var list = pools[k];
             for (var i = list.Count - 1; i >= 0; i--)
             {
@@ -151,6 +165,11 @@ public sealed class RoadsideProps : Component
                 if (spot >= 0)
                 {
                     knocked[spot] = true;
+                }
+
+                if (!gone)
+                {
+                    fallen.Add(o);
                 }
 
                 list.RemoveAt(i);
@@ -201,7 +220,7 @@ public sealed class RoadsideProps : Component
             }
 
             Array.Sort(distances, nearest, 0, n);
-            var take = Math.Min(n, PoolSizes[kind]);
+            var take = Math.Max(0, Math.Min(n, PoolSizes[kind] - lying[kind].Count));
             for (var i = 0; i < take; i++)
             {
                 wanted[nearest[i]] = true;
