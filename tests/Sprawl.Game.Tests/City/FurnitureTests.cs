@@ -24,6 +24,7 @@ public class FurnitureTests
         { "at a junction's corner", "on a junction corner" },
         { "inside a building", "inside a building" },
         { "above the pavement", "not on the pavement" },
+        { "on a pickup", "in the way of Pickup_" },
     };
 
     [Theory]
@@ -42,6 +43,7 @@ public class FurnitureTests
             "in a doorway" => door.Position + CityPlanner.ArmDirections[door.Side] * 0.6f,
             "at a junction's corner" => junction + new Vector3(8.1f, y, 8.1f),
             "inside a building" => new Vector3(building.Centre.X, y, building.Centre.Z),
+            "on a pickup" => Plan.List("pickups")[0].Position with { Y = y },
             _ => Plan.Props[0].Position + new Vector3(0f, 1f, 0f),
         };
         var bench = new CityProp("Bench", at, 0f, new Vector3(1.8f, 1f, 0.6f), false);
@@ -60,6 +62,26 @@ public class FurnitureTests
         finally
         {
             Plan.Props.Remove(bench);
+        }
+    }
+
+    [Theory]
+    [InlineData("in the street", "on a street or a pavement")]
+    [InlineData("on the story car's place", "on Resp_0_Veh")]
+    public void AParkedCarInTheTrafficsWayOrOnAVehiclePlaceIsReported(string where, string expected)
+    {
+        var at = where == "in the street" ? Plan.Junctions.First(j => j.Degree == 4).Position + new Vector3(0f, 0f, 30f) : Plan.Place("Resp_0_Veh").Position;
+        var car = new Rect(at.X - 0.9f, at.Z - 2.2f, at.X + 0.9f, at.Z + 2.2f);
+        Plan.ParkedCars.Add(car);
+        try
+        {
+            var problems = new List<string>();
+            FurnitureValidator.Check(Plan, Walks, problems);
+            Assert.Contains(problems, p => p.StartsWith("parked car", StringComparison.Ordinal) && p.Contains(expected, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Plan.ParkedCars.Remove(car);
         }
     }
 

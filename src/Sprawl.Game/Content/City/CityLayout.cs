@@ -30,6 +30,9 @@ internal sealed class CityLayout
     /// walkers' feelers do not test.</summary>
     public List<CityBox> PropColliders { get; } = new();
 
+    /// <summary>Footprints of the cars parked as scenery, which must keep off the roads and every named place.</summary>
+    public List<Rect> ParkedCars { get; } = new();
+
     /// <summary>Every building door, so street furniture keeps clear of them.</summary>
     public List<CityDoor> Doors { get; } = new();
 

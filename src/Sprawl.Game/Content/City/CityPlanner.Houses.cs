@@ -275,7 +275,9 @@ internal sealed partial class CityPlanner
         var paint = Vary(Hex(CarPalette[rng.Range(0, CarPalette.Length - 1)]), 0.04f);
         var alongX = MathF.Abs(MathF.Sin(yaw * MathF.PI / 180f)) > 0.5f;
         Vector3 S(float l, float h, float w) => alongX ? new Vector3(l, h, w) : new Vector3(w, h, l);
-        Add(new CityBox(at + new Vector3(0f, 0.55f, 0f), S(length, 1.1f, width), paint, true));
+        var body = S(length, 1.1f, width);
+        layout.ParkedCars.Add(new Rect(at.X - body.X / 2f, at.Z - body.Z / 2f, at.X + body.X / 2f, at.Z + body.Z / 2f));
+        Add(new CityBox(at + new Vector3(0f, 0.55f, 0f), body, paint, true));
         Add(new CityBox(at + new Vector3(0f, 0.14f, 0f), S(length + 0.04f, 0.28f, width + 0.04f), Hex(0x1e2022), false));
         var cabin = length * rng.Range(0.42f, 0.5f);
         var shift = rng.Range(-0.35f, 0.1f) * length * 0.2f;

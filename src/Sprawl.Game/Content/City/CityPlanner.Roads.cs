@@ -147,7 +147,11 @@ internal sealed partial class CityPlanner
                     break;
                 }
 
-                ParkedCar(OnSide(lot, side, t, -depth / 2f, Ground), side % 2 == 0 ? 90f : 0f);
+                var at = OnSide(lot, side, t, -depth / 2f, Ground);
+                if (IsClear(at, 3f))
+                {
+                    ParkedCar(at, side % 2 == 0 ? 90f : 0f);
+                }
             }
         }
     }

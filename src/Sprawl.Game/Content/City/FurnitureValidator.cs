@@ -10,8 +10,9 @@ namespace Sprawl.Game.Content.City;
 
 /// <summary>
 /// The city check's part for street furniture: every piece stands on a block (never on a lane or a crossing),
-/// on the pavement's top, off the walking lines, away from doors, drives and junction corners and out of every
-/// building; the breakable ones are built to break and none of it sits on a layer the walkers' feelers test.
+/// on the pavement's top, off the walking lines, away from doors, drives, junction corners and named places and
+/// out of every building; parked cars stand inside the blocks, off every named place; the breakable ones are
+/// built to break and none of it sits on a layer the walkers' feelers test.
 /// </summary>
 internal static class FurnitureValidator
 {
@@ -22,6 +23,12 @@ internal static class FurnitureValidator
 
     /// <summary>No furniture this close to a junction's middle: the crossings, light posts and turning cars.</summary>
     public const float JunctionClearance = 11f;
+
+    /// <summary>How close to a named place (a spawn, pickup, save point or mission spot) furniture may stand.</summary>
+    public const float PlaceClearance = 1.5f;
+
+    /// <summary>How close to a named place a parked car may stand: mission cars are put down on such places.</summary>
+    public const float ParkedCarClearance = 3f;
 
     static readonly int[] FeelerLayers = [Layers.Default, Layers.AI, Layers.Vehicle];
 
@@ -120,6 +127,52 @@ internal static class FurnitureValidator
             }
         }
 
+        var places = new Grid<CityPlace>();
+        foreach (var p in layout.Places.Values)
+        {
+            places.Add(new Rect(p.Position.X, p.Position.Z, p.Position.X, p.Position.Z), p);
+        }
+
+        foreach (var (name, list) in layout.Lists)
+        {
+            if (name is "water" or "mapBlocks")
+            {
+                continue;
+            }
+
+            foreach (var p in list)
+            {
+                places.Add(new Rect(p.Position.X, p.Position.Z, p.Position.X, p.Position.Z), p);
+            }
+        }
+
+        CityPlace? PlaceNear(Rect f, float clearance)
+        {
+            foreach (var q in places.Near(f.Inset(-clearance)))
+            {
+                if (DistanceTo(f, q.Position) < clearance)
+                {
+                    return q;
+                }
+            }
+
+            return null;
+        }
+
+        foreach (var car in layout.ParkedCars)
+        {
+            var at = $"parked car at {car.Centre.X:0.0}, {car.Centre.Y:0.0}";
+            if (!layout.Blocks.Exists(b => b.Rect.Inset(CityPlanner.PavementWidth - 0.05f).Contains(car.MinX, car.MinZ) && b.Rect.Inset(CityPlanner.PavementWidth - 0.05f).Contains(car.MaxX, car.MaxZ)))
+            {
+                problems.Add($"{at}: on a street or a pavement, in the traffic's or the walkers' way");
+            }
+
+            if (PlaceNear(car, ParkedCarClearance) is { } place)
+            {
+                problems.Add($"{at}: on {place.Name}, where a vehicle or a person is placed");
+            }
+        }
+
         foreach (var p in layout.Props)
         {
             var f = p.Footprint;
@@ -160,6 +213,11 @@ internal static class FurnitureValidator
                     Problem(p, "on a junction corner");
                     break;
                 }
+            }
+
+            if (PlaceNear(f, PlaceClearance) is { } named)
+            {
+                Problem(p, $"in the way of {named.Name}");
             }
 
             foreach (var s in solids.Near(f))
