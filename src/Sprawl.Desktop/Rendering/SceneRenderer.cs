@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime;
 using Raylib_cs;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
@@ -94,6 +95,8 @@ public sealed class SceneRenderer : IDisposable
 
     readonly Comparison<StaticGeometry.Chunk> byDistance;
 
+    const long CompactAfterReleasedBytes = 16L << 20;
+
     /// <summary>Draw calls issued by the last frame.</summary>
     public int DrawCalls { get; private set; }
 
@@ -102,6 +105,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Vertices streamed by the last frame (dynamic objects, particles, lines, sprites).</summary>
     public int StreamedVertices { get; private set; }
+
+    /// <summary>Times a merged static mesh let go of its data once baked.</summary>
+    public int StaticDataReleased => statics.DataReleased;
 
     /// <summary>Moving meshes uploaded to be drawn by matrix, held now.</summary>
     public int MeshUploads => instanced.Uploads;
@@ -171,6 +177,14 @@ public sealed class SceneRenderer : IDisposable
         visibleMeshes.Clear();
         visibleSprites.Clear();
         statics.Update(staticRenderers);
+        if (statics.ReleasedBytes > CompactAfterReleasedBytes)
+        {
+            // A city's worth of mesh data just let go (a scene's first frame): without a compacting collection the
+            // freed large arrays would keep their memory until much later, or never give it back.
+            statics.ReleasedBytes = 0;
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
         if (QualitySettings.ExpensiveChangesPending)
         {
             QualitySettings.ExpensiveChangesApplied();

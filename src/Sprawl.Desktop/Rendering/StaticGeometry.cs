@@ -54,6 +54,12 @@ internal sealed class StaticGeometry : IDisposable
     /// <summary>Chunks rebuilt (or emptied) over all rebuilds.</summary>
     public int ChunksRebuilt { get; private set; }
 
+    /// <summary>Times a merged mesh let go of its data once baked.</summary>
+    public int DataReleased { get; private set; }
+
+    /// <summary>About how many bytes of mesh data have been let go since the owner last cleared this.</summary>
+    public long ReleasedBytes { get; set; }
+
     /// <summary>Rebuilds the chunks whose renderers appeared, went or changed since the last call.</summary>
     public void Update(List<MeshRenderer> statics)
     {
@@ -195,6 +201,25 @@ internal sealed class StaticGeometry : IDisposable
 
         builder.OnFull = null;
         dirty.Clear();
+
+        // The driver holds the baked copy now: a mesh that can be made again lets go of its arrays (read again, it
+        // is remade, as when a neighbour's change rebuilds a chunk it shares).
+        foreach (var rec in records)
+        {
+            if (rec.Renderer.Mesh is { Recipe: not null, DataReleased: false } mesh)
+            {
+                if (mesh.HostData is FacingIndices)
+                {
+                    mesh.HostData = null;
+                }
+
+                // Positions, normals, colours and indices, as the engine holds them.
+                ReleasedBytes += mesh.Positions.Length * 40L + mesh.Indices.Length * 4L;
+                mesh.ReleaseData();
+                DataReleased++;
+            }
+        }
+
         placing.Clear();
     }
 

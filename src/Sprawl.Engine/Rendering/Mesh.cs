@@ -5,29 +5,48 @@ namespace Sprawl.Engine.Rendering;
 /// <summary>
 /// Triangle mesh data in local space: positions, normals, optional per-vertex colours, indices (counter-clockwise
 /// seen from outside in the game's left-handed space). The host uploads it once and re-uploads when
-/// <see cref="Version"/> changes.
+/// <see cref="Version"/> changes. A mesh built from a <see cref="Recipe"/> can let go of its data once the host
+/// holds its own copy (<see cref="ReleaseData"/>); reading the data afterwards makes it again from the recipe.
 /// </summary>
 public sealed class Mesh
 {
+    Vector3[] positions;
+    Vector3[] normals;
+    Color[]? colors;
+    int[] indices;
+
     public Mesh(Vector3[] positions, Vector3[] normals, int[] indices, Color[]? colors = null, string name = "mesh")
     {
-        Positions = positions;
-        Normals = normals;
-        Indices = indices;
-        Colors = colors;
+        this.positions = positions;
+        this.normals = normals;
+        this.indices = indices;
+        this.colors = colors;
         Name = name;
+        RecalculateBounds();
+    }
+
+    /// <summary>A mesh made by <paramref name="recipe"/> now, and again whenever its data is read after being let go.</summary>
+    public Mesh(Func<MeshData> recipe, string name = "mesh")
+    {
+        var data = recipe();
+        positions = data.Positions;
+        normals = data.Normals;
+        indices = data.Indices;
+        colors = data.Colors;
+        Name = name;
+        Recipe = recipe;
         RecalculateBounds();
     }
 
     public string Name { get; }
 
-    public Vector3[] Positions { get; private set; }
+    public Vector3[] Positions => Data().positions;
 
-    public Vector3[] Normals { get; private set; }
+    public Vector3[] Normals => Data().normals;
 
-    public Color[]? Colors { get; private set; }
+    public Color[]? Colors => Data().colors;
 
-    public int[] Indices { get; private set; }
+    public int[] Indices => Data().indices;
 
     /// <summary>Local bounds (min, max).</summary>
     public Vector3 BoundsMin { get; private set; }
@@ -39,19 +58,65 @@ public sealed class Mesh
     /// <summary>Host-side handle (uploaded GPU data); the engine never reads it.</summary>
     public object? HostData { get; set; }
 
+    /// <summary>Makes this mesh's data again after <see cref="ReleaseData"/>; null when the arrays are its only copy.</summary>
+    public Func<MeshData>? Recipe { get; private set; }
+
+    /// <summary>True while the data is let go (it is made again when read).</summary>
+    public bool DataReleased { get; private set; }
+
+    /// <summary>How many times the data has been made again from the recipe.</summary>
+    public int Remakes { get; private set; }
+
     public void Set(Vector3[] positions, Vector3[] normals, int[] indices, Color[]? colors = null)
     {
-        Positions = positions;
-        Normals = normals;
-        Indices = indices;
-        Colors = colors;
+        this.positions = positions;
+        this.normals = normals;
+        this.indices = indices;
+        this.colors = colors;
+        DataReleased = false;
+        Recipe = null;
         RecalculateBounds();
         Version++;
     }
 
+    /// <summary>
+    /// Lets go of the arrays of a mesh made from a recipe (the host calls it once it holds the data itself); the
+    /// bounds, name and version stay. False, and nothing changes, for a mesh without a recipe.
+    /// </summary>
+    public bool ReleaseData()
+    {
+        if (Recipe == null)
+        {
+            return false;
+        }
+
+        positions = [];
+        normals = [];
+        indices = [];
+        colors = null;
+        DataReleased = true;
+        return true;
+    }
+
+    Mesh Data()
+    {
+        if (DataReleased)
+        {
+            var data = Recipe!();
+            positions = data.Positions;
+            normals = data.Normals;
+            indices = data.Indices;
+            colors = data.Colors;
+            DataReleased = false;
+            Remakes++;
+        }
+
+        return this;
+    }
+
     void RecalculateBounds()
     {
-        if (Positions.Length == 0)
+        if (positions.Length == 0)
         {
             BoundsMin = BoundsMax = Vector3.Zero;
             return;
@@ -59,7 +124,7 @@ public sealed class Mesh
 
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var p in Positions)
+        foreach (var p in positions)
         {
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);

@@ -389,6 +389,47 @@ public sealed class RendererTests : IDisposable, IClassFixture<HiddenWindow>
     }
 
     [DisplayFact]
+    public void AMergedMeshThatCanBeRemadeLetsGoOfItsDataOnceBakedAndIsRemadeForARebuild()
+    {
+        var made = 0;
+        var block = new Engine.Rendering.Mesh(
+            () =>
+            {
+                made++;
+                var b = new MeshBuilder();
+                b.AddBox(new Vector3(0, 2, 0), new Vector3(6, 4, 6), EngineColor.Gray);
+                b.AddBox(new Vector3(30, 2, 0), new Vector3(6, 4, 6), EngineColor.Gray);
+                var m = b.ToMesh("block");
+                return new MeshData(m.Positions, m.Normals, m.Indices, m.Colors);
+            },
+            "block");
+        var plain = Engine.Rendering.Mesh.Box(new Vector3(2, 2, 2));
+        engine.Scenes.Register(0, "t", s =>
+        {
+            var cam = s.CreateObject("cam");
+            cam.Transform.Position = new Vector3(15, 20, -40);
+            cam.Transform.LookAt(new Vector3(15, 0, 0));
+            cam.AddComponent<EngineCamera>();
+            Box(s, "block", Vector3.Zero, isStatic: true).Mesh = block;
+            Box(s, "plain", new Vector3(10, 1, 10), isStatic: true).Mesh = plain;
+        });
+        var scene = engine.Scenes.LoadImmediately(0);
+        Frame();
+        var vertices = renderer.StaticVertexCount;
+        Assert.True(block.DataReleased);
+        Assert.False(plain.DataReleased);
+
+        // Reading it (as the chunk's rebuild does) makes it again; baked again, it is let go again.
+        scene.Find("plain")!.Transform.Position += new Vector3(1, 0, 0);
+        Frame();
+        Assert.Equal(1, block.Remakes);
+        Assert.True(block.DataReleased);
+        Assert.Equal(vertices, renderer.StaticVertexCount);
+        Assert.True(scene.Find("block")!.GetComponent<MeshRenderer>()!.IsVisible);
+        Assert.Equal(2, made);
+    }
+
+    [DisplayFact]
     public void AStaticChangeRebuildsOnlyTheChunksItTouches()
     {
         engine.Scenes.Register(0, "t", s =>

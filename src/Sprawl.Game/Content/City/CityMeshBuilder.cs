@@ -52,61 +52,50 @@ internal sealed class CityMeshBuilder
             Bucket(wedgesByChunk, ChunkOf(c.X, c.Y)).Add(i);
         }
 
+        // Each chunk's mesh can be made again from the plan, so the renderer may let go of the arrays once it has
+        // its own copy: the city's merged meshes are the bulk of what the game holds.
         var result = new List<(string, Mesh)>();
-        var builder = new CityMeshBuilder();
         var keys = byChunk.Keys.Union(roofsByChunk.Keys).Union(wedgesByChunk.Keys).OrderBy(k => k.Item1).ThenBy(k => k.Item2).ToList();
         foreach (var key in keys)
         {
-            builder.Clear();
-            if (byChunk.TryGetValue(key, out var boxes))
-            {
-                foreach (var i in boxes)
-                {
-                    builder.AddBox(layout.Boxes[i]);
-                }
-            }
-
-            if (roofsByChunk.TryGetValue(key, out var roofs))
-            {
-                foreach (var i in roofs)
-                {
-                    var r = layout.Roofs[i];
-                    builder.AddRoof(r.Footprint, r.Eaves, r.Ridge, r.RidgeAlongX, r.Color);
-                }
-            }
-
-            if (wedgesByChunk.TryGetValue(key, out var wedges))
-            {
-                foreach (var i in wedges)
-                {
-                    builder.AddWedge(layout.Wedges[i]);
-                }
-            }
-
+            var boxes = byChunk.GetValueOrDefault(key);
+            var roofs = roofsByChunk.GetValueOrDefault(key);
+            var wedges = wedgesByChunk.GetValueOrDefault(key);
             var name = $"Chunk_{key.Item1}_{key.Item2}";
-            result.Add((name, builder.ToMesh(name)));
+            result.Add((name, new Mesh(() => Chunk(layout, boxes, roofs, wedges), name)));
         }
 
         foreach (var key in glowByChunk.Keys.OrderBy(k => k.Item1).ThenBy(k => k.Item2))
         {
-            builder.Clear();
-            foreach (var i in glowByChunk[key])
-            {
-                builder.AddBox(layout.Boxes[i]);
-            }
-
+            var boxes = glowByChunk[key];
             var name = $"Chunk_{key.Item1}_{key.Item2}{GlowSuffix}";
-            result.Add((name, builder.ToMesh(name)));
+            result.Add((name, new Mesh(() => Chunk(layout, boxes, null, null), name)));
         }
 
-        builder.Clear();
-        foreach (var i in large)
+        result.Add(("Ground", new Mesh(() => Chunk(layout, large, null, null), "Ground")));
+        return result;
+    }
+
+    static MeshData Chunk(CityLayout layout, List<int>? boxes, List<int>? roofs, List<int>? wedges)
+    {
+        var builder = new CityMeshBuilder();
+        foreach (var i in boxes ?? [])
         {
             builder.AddBox(layout.Boxes[i]);
         }
 
-        result.Add(("Ground", builder.ToMesh("Ground")));
-        return result;
+        foreach (var i in roofs ?? [])
+        {
+            var r = layout.Roofs[i];
+            builder.AddRoof(r.Footprint, r.Eaves, r.Ridge, r.RidgeAlongX, r.Color);
+        }
+
+        foreach (var i in wedges ?? [])
+        {
+            builder.AddWedge(layout.Wedges[i]);
+        }
+
+        return builder.ToData();
     }
 
     // Static colliders that touch or overlap stay paired in the broadphase and cost every physics step, so each
@@ -190,6 +179,8 @@ internal sealed class CityMeshBuilder
     }
 
     public Mesh ToMesh(string name) => new(positions.ToArray(), normals.ToArray(), indices.ToArray(), colors.ToArray(), name);
+
+    MeshData ToData() => new(positions.ToArray(), normals.ToArray(), indices.ToArray(), colors.ToArray());
 
     public void AddBox(CityBox b)
     {
