@@ -29,6 +29,13 @@ public sealed class CameraHandler : Component
     /// <summary>The camera never comes closer to the head than this, so the near clip does not cut into it.</summary>
     const float MinHeadDistance = 0.3f;
 
+    /// <summary>
+    /// A camera pressed this close to the player's body (a wall or a vehicle right behind him) would film it from
+    /// inside: the figure is hidden until the camera is back beyond <see cref="ShowBodyBeyond"/>.
+    /// </summary>
+    public const float HideBodyWithin = 0.7f;
+    const float ShowBodyBeyond = 0.85f;
+
     public Transform? camObst;
     public Transform? camTrans;
     public Transform? pivot;
@@ -73,6 +80,10 @@ public sealed class CameraHandler : Component
 
     /// <summary>How much stronger the mouse turns than the touch pad at the same "Sens" setting.</summary>
     public float mouseScale = 20f;
+
+    /// <summary>The player's figure is hidden because the camera is inside or against it.</summary>
+    public bool bodyHidden;
+    readonly List<MeshRenderer> hiddenParts = new();
 
     public float LookAngle { set => lookAngle = value; }
 
@@ -156,6 +167,7 @@ public sealed class CameraHandler : Component
     /// </summary>
     protected override void OnDisable()
     {
+        HideBody(false);
         if (t > 0f || re)
         {
             t = 0f;
@@ -229,6 +241,72 @@ public sealed class CameraHandler : Component
             }
 
             re = false;
+        }
+
+        HideBodyWhenClose();
+    }
+
+    /// <summary>
+    /// Hides the figure while the camera is within <see cref="HideBodyWithin"/> of the body's axis (feet to head),
+    /// crouched or standing; the orbit of a death or a target shot always shows it.
+    /// </summary>
+    void HideBodyWhenClose()
+    {
+        if (target == null || dead || t > 0f || re)
+        {
+            HideBody(false);
+            return;
+        }
+
+        var eye = mainCamera?.Transform.Position ?? camObst?.Position ?? Transform.Position;
+        var feet = target.Position;
+        var along = Math.Clamp(eye.Y - feet.Y, 0.3f, HeadHeight);
+        var d = Vector3.Distance(eye, new Vector3(feet.X, feet.Y + along, feet.Z));
+        if (!bodyHidden && d < HideBodyWithin)
+        {
+            HideBody(true);
+        }
+        else if (bodyHidden && d > ShowBodyBeyond)
+        {
+            HideBody(false);
+        }
+    }
+
+    void HideBody(bool hide)
+    {
+        if (hide == bodyHidden)
+        {
+            return;
+        }
+
+        bodyHidden = hide;
+        if (!hide)
+        {
+            foreach (var r in hiddenParts)
+            {
+                if (r.IsAlive)
+                {
+                    r.Enabled = true;
+                }
+            }
+
+            hiddenParts.Clear();
+            return;
+        }
+
+        // Read afresh each time: an outfit or a weapon may have changed the figure's parts since.
+        var model = player?.activeModel ?? target?.SceneObject;
+        model?.GetComponentsInChildren(hiddenParts, includeInactive: true);
+        for (var i = hiddenParts.Count - 1; i >= 0; i--)
+        {
+            // Parts someone else switched off stay as they were when the body shows again.
+            if (!hiddenParts[i].Enabled)
+            {
+                hiddenParts.RemoveAt(i);
+                continue;
+            }
+
+            hiddenParts[i].Enabled = false;
         }
     }
 

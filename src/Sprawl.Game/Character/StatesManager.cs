@@ -54,6 +54,12 @@ public sealed partial class StatesManager : Component, IExplosionTarget
     public int maxArmor = 50;
     public int curArmor;
     public bool isAI;
+
+    /// <summary>
+    /// Layers the walk stops short of instead of shoving (the player's: vehicles). The walk sets the body's
+    /// velocity every step, which would push even a helicopter along and press the capsule into it.
+    /// </summary>
+    public int walkStopMask;
     public bool crouch;
     public BloodScreen? blood;
     public AudioHolder footstepAudio = new();
@@ -273,7 +279,7 @@ public sealed partial class StatesManager : Component, IExplosionTarget
         var speed = CurrentMoveSpeed();
         var v = mTransform.Forward * (speed * inp.moveAmount);
         v.Y = VerticalSpeed();
-        rigid.Velocity = v;
+        rigid.Velocity = StopShortOfSolids(v);
     }
 
     void AimedMovement()
@@ -290,7 +296,62 @@ public sealed partial class StatesManager : Component, IExplosionTarget
 
         var v = inp.moveDirection * stats.aimSpeed;
         v.Y = VerticalSpeed();
-        rigid.Velocity = v;
+        rigid.Velocity = StopShortOfSolids(v);
+    }
+
+    // Knee, waist and head height: a car's body, a helicopter's cabin and its tail boom all stop the walk.
+    static readonly float[] StopHeights = [0.45f, 0.95f, 1.45f];
+
+    /// <summary>
+    /// Takes out of <paramref name="v"/> what would walk into a body on <see cref="walkStopMask"/> within this
+    /// step, so the character slides along it. The probe is a little thinner than the capsule, so a body the
+    /// capsule already touches is found ahead of it rather than around it.
+    /// </summary>
+    Vector3 StopShortOfSolids(Vector3 v)
+    {
+        var flat = new Vector3(v.X, 0f, v.Z);
+        if (walkStopMask == 0 || flat.LengthSquared() < 1e-6f)
+        {
+            return v;
+        }
+
+        // Twice: the slide along one face may lead round a corner into the next.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var speed = flat.Length();
+            if (speed < 1e-3f)
+            {
+                break;
+            }
+
+            var direction = flat / speed;
+            var reach = speed * delta + 0.12f;
+            var origin = Transform.Position;
+            var blocked = false;
+            for (var i = 0; i < StopHeights.Length; i++)
+            {
+                if (!Sprawl.Engine.Physics.Physics.SphereCast(origin + new Vector3(0f, StopHeights[i], 0f), 0.32f, direction, out var hit, reach, walkStopMask, Sprawl.Engine.Physics.QueryTriggerInteraction.Ignore))
+                {
+                    continue;
+                }
+
+                var n = new Vector3(hit.Normal.X, 0f, hit.Normal.Z);
+                n = hit.Distance > 0f && n.LengthSquared() > 1e-4f ? Vector3.Normalize(n) : -direction;
+                var into = Vector3.Dot(flat, n);
+                if (into < 0f)
+                {
+                    flat -= n * into;
+                    blocked = true;
+                }
+            }
+
+            if (!blocked)
+            {
+                break;
+            }
+        }
+
+        return new Vector3(flat.X, v.Y, flat.Z);
     }
 
     /// <summary>Fastest a body on its feet rises, m/s: enough to ride up kerbs and steps.</summary>

@@ -17,16 +17,13 @@ public static class AreaDamage
     public static void Damage(Vector3 center, float radius, float centerDamage, uint damageMask, bool requireInside, Transform? shooter)
     {
         var n = Physics.OverlapSphere(center, radius, Buffer, unchecked((int)damageMask), QueryTriggerInteraction.Ignore);
+
+        // People first, then vehicles: a car the blast sets off explodes at once and hurts them too, and the
+        // blast's own share must not depend on the order the colliders come back in.
         for (var i = 0; i < n; i++)
         {
             var col = Buffer[i];
-            Buffer[i] = null!;
-            if (!col.Alive())
-            {
-                continue;
-            }
-
-            var character = col.SceneObject.GetComponentInParent<IExplosionTarget>();
+            var character = col.Alive() ? col.SceneObject.GetComponentInParent<IExplosionTarget>() : null;
             if (character != null)
             {
                 var d = Vector3.Distance(character.Transform.Position, center);
@@ -35,9 +32,16 @@ public static class AreaDamage
                     character.ExplosionHit(centerDamage * (1f - d / (2f * radius)), fromGG: true, realExpl: true);
                 }
             }
+        }
 
-            var vehicle = col.Transform.Root.SceneObject.GetComponent<IVehicleHit>();
-            vehicle?.HitVehicle(centerDamage * 10f, shooter, true);
+        for (var i = 0; i < n; i++)
+        {
+            var col = Buffer[i];
+            Buffer[i] = null!;
+            if (col.Alive())
+            {
+                col.Transform.Root.SceneObject.GetComponent<IVehicleHit>()?.HitVehicle(centerDamage * 10f, shooter, true);
+            }
         }
     }
 

@@ -207,6 +207,28 @@ public sealed class DriveVehicle : Component
     /// <summary>The player lies dead: no door opens for him, and a boarding under way ends.</summary>
     public bool PlayerDead => (states ??= GetComponent<StatesManager>()) is { states.isDead: true };
 
+    readonly Collider[] doorsNear = new Collider[8];
+
+    /// <summary>No other car or bike door volume the player stands in has its standing point nearer than <paramref name="handle"/>'s.</summary>
+    bool NearestDoor(Collider handle)
+    {
+        var feet = Transform.Position;
+        var mine = Vector3.DistanceSquared(feet, handle.Transform.Position);
+        var count = Physics.OverlapSphere(feet + new Vector3(0f, 0.9f, 0f), 0.5f, doorsNear, 1 << Layers.Trigger, QueryTriggerInteraction.Collide);
+        var nearest = true;
+        for (var i = 0; i < count; i++)
+        {
+            var c = doorsNear[i];
+            doorsNear[i] = null!;
+            if (c != handle && c.IsTrigger && c.SceneObject.Tag is "LeftHandle" or "RightHandle" && Vector3.DistanceSquared(feet, c.Transform.Position) < mine)
+            {
+                nearest = false;
+            }
+        }
+
+        return nearest;
+    }
+
     void HandleStay(Collider other)
     {
         if (PlayerDead)
@@ -234,6 +256,12 @@ public sealed class DriveVehicle : Component
 
             // A request is taken only once: while a boarding runs the handles around the car are ignored.
             if (!GameManager.driving || gettingOnCar || gettingOnBike || gettingIntoOut)
+            {
+                return;
+            }
+
+            // Side volumes are generous, so two parked vehicles' may overlap: the door nearest the player wins.
+            if (!NearestDoor(other))
             {
                 return;
             }

@@ -174,7 +174,8 @@ public class FeedbackTests
         using var g = Street();
         var p = g.Profile();
         var point = g.Scene.CreateObject("spot").Transform;
-        point.Position = new System.Numerics.Vector3(4f, 0f, 6f);
+        // Clear of the street's parked police car: a teleport onto a vehicle stands the player beside it.
+        point.Position = new System.Numerics.Vector3(-2f, 0f, 6f);
         p.BlackScreenTransform(point);
         g.Advance(0.3f);
         Assert.True(System.Numerics.Vector3.Distance(point.Position, g.Player().Transform.Position) > 2f);

@@ -67,6 +67,34 @@ public class CameraTests
     }
 
     [Theory]
+    [InlineData(0.05f, true)]
+    [InlineData(2.5f, false)]
+    public void ACameraPressedAgainstThePlayerHidesHisFigureUntilItPullsBack(float gap, bool hidden)
+    {
+        using var g = OnFootGame.City(standInStreet: true);
+        var rig = Rig(g);
+        var player = g.FindWithTag("GG")!.Transform;
+        var back = -player.Forward;
+        var house = g.Scene.CreateObject("house");
+        house.Transform.Position = player.Position + back * (0.35f + gap + 3f) + new Vector3(0f, 3f, 0f);
+        house.Transform.Rotation = player.Rotation;
+        house.AddComponent<BoxCollider>().Size = new Vector3(14f, 6f, 6f);
+        var figure = g.Player().activeModel!;
+        int Drawn() => figure.GetComponentsInChildren<Sprawl.Engine.Rendering.MeshRenderer>().Count(r => r.Enabled);
+        var parts = Drawn();
+
+        g.Advance(1.5f);
+        Assert.Equal(hidden, rig.bodyHidden);
+        Assert.Equal(hidden ? 0 : parts, Drawn());
+        Assert.Equal(hidden, Vector3.Distance(rig.mainCamera!.Transform.Position, player.Position + new Vector3(0f, 1.65f, 0f)) < CameraHandler.HideBodyWithin);
+
+        house.SetActive(false);
+        g.Advance(1.5f);
+        Assert.False(rig.bodyHidden);
+        Assert.Equal(parts, Drawn());
+    }
+
+    [Theory]
     [InlineData(Sprawl.Engine.Input.InputMode.Desktop, false, false)]
     [InlineData(Sprawl.Engine.Input.InputMode.Desktop, true, true)]
     [InlineData(Sprawl.Engine.Input.InputMode.Touch, false, true)]

@@ -49,6 +49,9 @@ public static class PlayerSetup
         var input = player.GetComponent<InputHandler>()!;
         var states = player.GetComponent<StatesManager>()!;
         var profile = player.GetComponent<PlayerManager>()!;
+
+        // Vehicles are solid to the player on foot: he stops at them and slides along, never shoves them.
+        states.walkStopMask = Layers.Mask(Layers.Vehicle);
         input.camHandler = rig;
         rig.isAiming = input.p_references.isAiming;
         rig.isScope = input.p_references.isScope;

@@ -126,9 +126,12 @@ public static class BikeBuilder
         parts.cameraViewSetting.distance = 4.5f;
         parts.cameraViewSetting.height = 1.1f;
         parts.cameraViewSetting.Angle = 14f;
-        var handleSize = new Vector3(1.2f, 2f, 1.4f);
-        parts.leftHandleTrigger = CarBuilder.Handle(scene, t, "LeftHandle", new Vector3(-0.85f, -RideHeight, -0.1f), Vector3.UnitX, new Vector3(0f, 1f, 0f), handleSize).Transform;
-        parts.rightHandleTrigger = CarBuilder.Handle(scene, t, "RightHandle", new Vector3(0.85f, -RideHeight, -0.1f), -Vector3.UnitX, new Vector3(0f, 1f, 0f), handleSize).Transform;
+        // Each side's volume runs the bike's length and reaches a metre past the standing point, so the button
+        // shows as the player walks up to it.
+        var handleSize = new Vector3(2.0f, 2f, 1.9f);
+        var handleCenter = new Vector3(0f, 1f, -0.1f);
+        parts.leftHandleTrigger = CarBuilder.Handle(scene, t, "LeftHandle", new Vector3(-0.85f, -RideHeight, -0.1f), Vector3.UnitX, handleCenter, handleSize).Transform;
+        parts.rightHandleTrigger = CarBuilder.Handle(scene, t, "RightHandle", new Vector3(0.85f, -RideHeight, -0.1f), -Vector3.UnitX, handleCenter, handleSize).Transform;
 
         var bumper = scene.CreateObject("RaycastPoint", t);
         bumper.Transform.LocalPosition = new Vector3(0f, 0f, front + 0.35f);

@@ -166,7 +166,11 @@ public static class CarBuilder
             var hinge = scene.CreateObject(left ? "DoorL" : "DoorR", t);
             hinge.Transform.LocalPosition = new Vector3(side * (shape.Width / 2f + 0.02f), bottom + shape.BodyHeight * 0.5f, z);
             Part(scene, hinge.Transform, "Panel", new Vector3(0, 0, -doorLength / 2f), new Vector3(0.05f, shape.BodyHeight * 0.8f, doorLength), doorMaterial);
-            var exit = Handle(scene, t, left ? "LeftHandle" : "RightHandle", new Vector3(side * (shape.Width / 2f + 0.75f), -RideHeight, z - doorLength / 2f), new Vector3(-side, 0, 0), new Vector3(0, 1f, 0.2f), new Vector3(1.6f, 2f, 1.6f));
+            var handleZ = z - doorLength / 2f;
+
+            // One volume a side, the front door's: the driver's seat is reached by the front doors, and a second
+            // volume on the same side would hide the button each time the player left it while still in the other.
+            var exit = Handle(scene, t, left ? "LeftHandle" : "RightHandle", new Vector3(side * (shape.Width / 2f + HandleOut), -RideHeight, handleZ), new Vector3(-side, 0, 0), SideVolumeCenter(left, handleZ), rear ? null : SideVolumeSize(shape.Length));
             car.doors.Add(new Door { door = hinge, exit = exit, left = left });
         }
 
@@ -307,21 +311,41 @@ public static class CarBuilder
         return pivot;
     }
 
+    /// <summary>How far outside the body a door's standing point is, metres.</summary>
+    const float HandleOut = 0.75f;
+
+    /// <summary>
+    /// The get-in volume of a side, in its handle's frame (z points into the car, x along it): the whole side
+    /// but the bumpers, from just inside the body to 1 m beyond the standing point, so the button shows as the
+    /// player walks up to any part of the side, not only at the door.
+    /// </summary>
+    internal static Vector3 SideVolumeSize(float carLength) => new(carLength - 0.6f, 2f, HandleOut + 0.25f + SideReach);
+
+    internal static Vector3 SideVolumeCenter(bool left, float handleZ) => new((left ? 1f : -1f) * handleZ, 1f, (HandleOut + 0.25f - SideReach) / 2f);
+
+    /// <summary>How far beyond a door's standing point its get-in volume reaches, metres.</summary>
+    const float SideReach = 1.1f;
+
     /// <summary>
     /// A boarding handle: the standing point (facing <paramref name="facing"/>) with its trigger volume on the
-    /// trigger layer, tagged <paramref name="tag"/>.
+    /// trigger layer, tagged <paramref name="tag"/> (a standing point alone without <paramref name="volumeSize"/>).
     /// </summary>
-    internal static SceneObject Handle(Scene scene, Transform parent, string tag, Vector3 position, Vector3 facing, Vector3 volumeCenter, Vector3 volumeSize)
+    internal static SceneObject Handle(Scene scene, Transform parent, string tag, Vector3 position, Vector3 facing, Vector3 volumeCenter, Vector3? volumeSize)
     {
         var exit = scene.CreateObject(tag, parent);
         exit.Tag = tag;
         exit.Transform.LocalPosition = position;
         exit.Transform.LocalRotation = MathUtil.LookRotation(facing);
         exit.Layer = Layers.Trigger;
+        if (volumeSize is not { } size)
+        {
+            return exit;
+        }
+
         var volume = exit.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Center = volumeCenter;
-        volume.Size = volumeSize;
+        volume.Size = size;
         return exit;
     }
 

@@ -98,7 +98,10 @@ public static class HelicopterBuilder
         exit.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(-1f, 0f, 0f));
         heli.exitPoint = exit.Transform;
 
-        CarBuilder.Handle(scene, t, "HelicHandle", new Vector3(-2.0f, -RootHeight, 0.6f), Vector3.UnitX, new Vector3(0f, 1f, 0f), new Vector3(2.2f, 2f, 3.2f));
+        // The whole left side of the cabin, from the back of the fuselage to the nose and out to about 2.8 m from
+        // its side: the button shows as the player walks up to the door, however he comes (the handle's x runs
+        // back along the helicopter, its z in towards it).
+        CarBuilder.Handle(scene, t, "HelicHandle", new Vector3(-2.0f, -RootHeight, 0.6f), Vector3.UnitX, new Vector3(0.35f, 1.1f, -0.3f), new Vector3(4.5f, 2.2f, 3.0f));
 
         var smoke = scene.CreateObject("DamageSmoke", t);
         smoke.Transform.LocalPosition = new Vector3(0f, 1.0f, -1.2f);

@@ -110,7 +110,8 @@ public static class TankBuilder
         exit.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(0f, 0f, -1f));
         tank.exitPoint = exit.Transform;
 
-        CarBuilder.Handle(scene, t, "TankHandle", new Vector3(0f, 0f, -4.2f), Vector3.UnitZ, new Vector3(0f, 1f, 0f), new Vector3(3.6f, 2f, 2f));
+        // Across the whole back and a good step out behind it.
+        CarBuilder.Handle(scene, t, "TankHandle", new Vector3(0f, 0f, -4.2f), Vector3.UnitZ, new Vector3(0f, 1f, -0.3f), new Vector3(4.2f, 2.2f, 2.8f));
         return root;
     }
 

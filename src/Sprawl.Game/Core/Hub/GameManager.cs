@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Sprawl.Engine.Input;
 using Sprawl.Engine.Maths;
+using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
@@ -250,7 +252,7 @@ public sealed class GameManager : Component
 
     public void TeleportPlayer(Transform point)
     {
-        var position = point.Position;
+        var position = ClearOfVehicles(point.Position);
         var rotation = point.Rotation;
         if (player != null)
         {
@@ -265,6 +267,48 @@ public sealed class GameManager : Component
             playerCamera.LookAngle = point.EulerAngles.Y;
         }
     }
+
+    /// <summary>
+    /// Where the player can stand for <paramref name="point"/>: the point itself unless a vehicle stands on it
+    /// (a truck parked over a spawn point would hold him on its bed, the camera in his head), else the nearest
+    /// clear ground round it, up to 9 m away.
+    /// </summary>
+    public static Vector3 ClearOfVehicles(Vector3 point)
+    {
+        const int vehicles = 1 << Layers.Vehicle;
+        if (!Blocked(point, vehicles))
+        {
+            return point;
+        }
+
+        for (var ring = 1; ring <= 6; ring++)
+        {
+            var radius = ring * 1.5f;
+            for (var k = 0; k < 12; k++)
+            {
+                var angle = k * MathF.PI / 6f;
+                var c = point + new Vector3(MathF.Sin(angle) * radius, 0f, MathF.Cos(angle) * radius);
+
+                // Ground under the spot if its colliders are in the world yet (far teleports bring them after).
+                if (Physics.Raycast(c + new Vector3(0f, 1.5f, 0f), -Vector3.UnitY, out var ground, 4f, 1 << Layers.Default, QueryTriggerInteraction.Ignore))
+                {
+                    c = ground.Point;
+                }
+
+                if (!Blocked(c, vehicles | 1 << Layers.Default))
+                {
+                    return c;
+                }
+            }
+        }
+
+        return point;
+    }
+
+    /// <summary>A standing person's body at <paramref name="feet"/> would overlap something on <paramref name="mask"/>.</summary>
+    static bool Blocked(Vector3 feet, int mask) =>
+        Physics.CheckSphere(feet + new Vector3(0f, 0.55f, 0f), 0.4f, mask, QueryTriggerInteraction.Ignore)
+        || Physics.CheckSphere(feet + new Vector3(0f, 1.35f, 0f), 0.4f, mask, QueryTriggerInteraction.Ignore);
 
     public void OffSaves() => OffMarkers(saves, clearDone: false);
 
