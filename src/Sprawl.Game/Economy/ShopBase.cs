@@ -25,6 +25,9 @@ public abstract class ShopBase : Component
     public const string AlreadyWearing = "Already wearing";
     public const string GetChanged = "Get changed";
 
+    /// <summary>Said when the player tries the buy button while it is greyed for want of money.</summary>
+    public const string NotEnoughMoney = "Not enough money";
+
     public const int HealthRefill = 13;
     public const int ArmorRefill = 14;
     public const int HealthUpgrade = 15;
@@ -93,6 +96,10 @@ public abstract class ShopBase : Component
     public bool ammoShown;
     public string lastMessage = "";
     public int currentTab;
+
+    /// <summary>The line over the buy button saying the balance is short, shown while the button is greyed.</summary>
+    public SceneObject? shortOfMoney;
+    long boughtFrame = -1;
 
     static readonly WaitSeconds CountStep = Wait.RealSeconds(0.01f);
 
@@ -175,6 +182,7 @@ public abstract class ShopBase : Component
     /// <summary>Buys the selected item, if the balance still covers it.</summary>
     public void Buy()
     {
+        boughtFrame = Time.FrameCount;
         Click();
         var item = currentItem;
         if (item == null)
@@ -505,11 +513,34 @@ public abstract class ShopBase : Component
 
     bool CheckMoney(float price) => Balance >= price;
 
+    /// <summary>
+    /// A click or Enter on the buy button while it is greyed: the button stays the guard, but the player hears why.
+    /// A click that has just bought (and so greyed the button) says nothing more.
+    /// </summary>
+    public void TriedToBuy()
+    {
+        if (buyButton != null && buyButton.SceneObject.ActiveInHierarchy && !buyButton.Interactable && boughtFrame != Time.FrameCount)
+        {
+            Click();
+            MessageShop(NotEnoughMoney);
+        }
+    }
+
     void RefreshButton()
     {
         if (buyButton != null)
         {
             buyButton.Interactable = CheckMoney(shownPrice);
+            ShowShortOfMoney();
+        }
+    }
+
+    void ShowShortOfMoney()
+    {
+        var show = buyButton != null && !buyButton.Interactable;
+        if (shortOfMoney != null && shortOfMoney.ActiveSelf != show)
+        {
+            shortOfMoney.SetActive(show);
         }
     }
 
@@ -522,6 +553,7 @@ public abstract class ShopBase : Component
         if (buyButton != null)
         {
             buyButton.Interactable = enabled;
+            ShowShortOfMoney();
         }
     }
 
@@ -621,6 +653,10 @@ public abstract class ShopBase : Component
             if (buyButton != null && buyButton.IsInteractable())
             {
                 Buy();
+            }
+            else
+            {
+                TriedToBuy();
             }
 
             return;

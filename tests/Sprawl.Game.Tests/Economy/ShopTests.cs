@@ -302,6 +302,27 @@ public class ShopTests
     }
 
     [Theory]
+    [InlineData(149, true)]
+    [InlineData(150, false)]
+    public void AGreyedBuyButtonSaysTheMoneyIsShortAndSellsNothing(int money, bool broke)
+    {
+        using var menu = HeadlessGame.Start(1);
+        menu.Store.SetInt("money", money);
+        var shop = menu.Scene.FindObjectOfType<GunShopMenu>()!;
+        shop.OnOffGunShop(true);
+        shop.OnItemShop(0);
+        Assert.Equal(broke, shop.shortOfMoney!.ActiveInHierarchy);
+        Assert.Equal(!broke, shop.buyButton!.Interactable);
+
+        // The press the player makes on the greyed button, a frame later.
+        menu.Step();
+        shop.TriedToBuy();
+        Assert.Equal(broke ? ShopBase.NotEnoughMoney : "", shop.lastMessage);
+        Assert.Equal(money, menu.Store.GetInt("money"));
+        Assert.Equal(0, menu.Store.GetInt("Weap1"));
+    }
+
+    [Theory]
     [InlineData(false, 0, true)]
     [InlineData(false, 1, false)]
     [InlineData(true, 0, false)]

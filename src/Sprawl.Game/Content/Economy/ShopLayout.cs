@@ -156,6 +156,15 @@ public static class ShopLayout
         buy.OnClick.AddListener(shop.Buy);
         shop.buyButton = buy;
         shop.priceText = price;
+        buy.SceneObject.AddComponent<ClickRelay>().Clicked = shop.TriedToBuy;
+        var broke = UIBuild.Label("shortOfMoney", buy.Transform, new Vector2(0.5f, 1), new Vector2(0, 30), new Vector2(540, 44), ShopBase.NotEnoughMoney, 32, TextAnchor.MiddleCenter);
+        broke.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        broke.Bold = true;
+        broke.Color = Color.FromHex(0xff6b5e);
+        broke.ShadowOffset = 2f;
+        broke.RaycastTarget = false;
+        broke.SceneObject.SetActive(false);
+        shop.shortOfMoney = broke.SceneObject;
         buy.SceneObject.SetActive(false);
     }
 
