@@ -26,6 +26,7 @@ public sealed class DesktopInput : IInputSource
         (KeyboardKey.PageUp, InputBindings.PageUp),
         (KeyboardKey.PageDown, InputBindings.PageDown),
         (KeyboardKey.Escape, InputBindings.Menu),
+        (KeyboardKey.LeftAlt, InputBindings.FreePointer),
         (KeyboardKey.Enter, InputBindings.Next),
         (KeyboardKey.KpEnter, InputBindings.Next),
         (KeyboardKey.Space, InputBindings.Next),
@@ -304,7 +305,10 @@ public sealed class DesktopInput : IInputSource
             leftTakesBack = true;
         }
 
-        var want = controls.CapturePointer && controls.Mode == InputMode.Desktop && !releasedByEscape && Raylib.IsWindowFocused();
+        // Left Alt held lets go of the mouse for as long as it is held, to click the HUD's buttons (the shop icon,
+        // the weapon panel) without opening the pause menu.
+        var want = controls.CapturePointer && controls.Mode == InputMode.Desktop && !releasedByEscape && !Raylib.IsKeyDown(KeyboardKey.LeftAlt)
+            && Raylib.IsWindowFocused();
         if (!controls.CapturePointer)
         {
             releasedByEscape = false;

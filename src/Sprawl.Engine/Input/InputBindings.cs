@@ -25,6 +25,9 @@ public static class InputBindings
     public const string Job = "Job";
     public const string MouseRight = "MouseRight";
 
+    /// <summary>Held, lets go of the mouse held for looking, so the HUD's buttons can be clicked (desktop).</summary>
+    public const string FreePointer = "FreePointer";
+
     public static IReadOnlyList<InputBinding> All { get; } =
     [
         new("Move / steer and throttle", "Horizontal, Vertical", "W A S D or arrow keys", "Left stick", "Left stick"),
@@ -46,6 +49,7 @@ public static class InputBindings
         new("Menu", Menu, "Escape", "Start", "Menu button"),
         new("Next dialogue page", Next, "Enter or Space (or a click)", "-", "Tap the dialogue"),
         new("Start a job / stop for the fare", Job, "J", "-", "Job buttons"),
+        new("Mouse pointer for the HUD buttons", FreePointer, "Hold Left Alt", "-", "-"),
     ];
 
     /// <summary>

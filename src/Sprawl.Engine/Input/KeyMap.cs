@@ -7,8 +7,8 @@ namespace Sprawl.Engine.Input;
 /// The keyboard keys the player can rebind, by control name. Keys are named as the desktop's keyboard names them
 /// ("W", "LeftShift", "Space", "Zero"...); the desktop reads this map every frame, the controls panel shows it and
 /// the settings screen changes it. Each change is kept in the store under "Key" + control.
-/// <para>Escape (the menu), Page Up and Page Down, the arrow keys (always move) and the host's F3, F11 and F12 stay
-/// as they are and cannot be taken. Giving an action a key another action has swaps their keys, so no key ever
+/// <para>Escape (the menu), Page Up and Page Down, the arrow keys (always move), Left Alt (held, it frees the mouse
+/// pointer) and the host's F3, F11 and F12 stay as they are and cannot be taken. Giving an action a key another action has swaps their keys, so no key ever
 /// does two things and no action is left without one.</para>
 /// </summary>
 public sealed class KeyMap
@@ -226,7 +226,7 @@ public sealed class KeyMap
         [
             "Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine",
             "Space", "Enter", "Tab", "Backspace", "Insert", "Delete", "Home", "End", "CapsLock",
-            "LeftShift", "LeftControl", "LeftAlt", "RightShift", "RightControl", "RightAlt",
+            "LeftShift", "LeftControl", "RightShift", "RightControl", "RightAlt",
             "Apostrophe", "Comma", "Minus", "Period", "Slash", "Semicolon", "Equal", "LeftBracket", "Backslash", "RightBracket", "Grave",
             "F1", "F2", "F4", "F5", "F6", "F7", "F8", "F9", "F10",
             "Kp0", "Kp1", "Kp2", "Kp3", "Kp4", "Kp5", "Kp6", "Kp7", "Kp8", "Kp9",

@@ -24,6 +24,7 @@ public class KeyMapTests
     [InlineData("Reload", "Escape")]
     [InlineData("Reload", "F12")]
     [InlineData("Reload", "Up")]
+    [InlineData("Reload", "LeftAlt")]
     [InlineData("Reload", "NoSuchKey")]
     [InlineData("Fly", "T")]
     public void KeysTheGameKeepsAndUnknownActionsAreRefused(string action, string key)

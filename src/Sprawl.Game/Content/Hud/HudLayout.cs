@@ -467,6 +467,7 @@ public sealed class HudLayout
             ("Left click", "fire", KeyHints.Moment.InTank, ["FireTank"], false),
             ("{Tab}", "next launcher", KeyHints.Moment.InTank, ["SwitchGunTank"], false),
             ("{GetInOut}", "get out", KeyHints.Moment.InTank, [InputBindings.GetInOut], false),
+            ("Hold Alt", "click HUD buttons", KeyHints.Moment.OnFoot | KeyHints.Moment.AtDoor, [InputBindings.FreePointer], false),
             ("Esc", "menu", KeyHints.Moment.Always, [InputBindings.Menu], false),
         ];
         foreach (var (key, action, when, controls, axis) in rows)
