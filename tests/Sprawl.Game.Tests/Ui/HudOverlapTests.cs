@@ -31,7 +31,7 @@ public class HudOverlapTests(ITestOutputHelper output)
         [Moment.OnFoot] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "moneyIcon", "WeaponToggle", "curWeapName", "ammoText", "Melee", "Pistols", "Light", "Heavy", "Light Row", "message", "shopIcon", "MenuButton", "KeyHints", "Sprint", "jsk", "Fire", "Zoom", "Run", "Crouch", "Reload"],
         [Moment.AtDoor] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "WeaponToggle", "Melee", "Pistols", "Light", "Heavy", "message", "shopIcon", "MenuButton", "KeyHints", "getInVehicle", "jsk", "Fire", "Zoom", "Run", "Crouch", "Reload"],
         [Moment.InCar] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "message", "MenuButton", "KeyHints", "outVeh", "tachometer", "btnStartMission", "SteerLeft", "SteerRight", "Gas", "BrakePedal", "HandBrakeButton", "Boost"],
-        [Moment.InHeli] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "message", "MenuButton", "KeyHints", "outHeli", "heightSlider", "heightText", "HUp", "HDown", "HForward", "HBack", "HLeft", "HRight"],
+        [Moment.InHeli] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "message", "MenuButton", "KeyHints", "outHeli", "heightSlider", "heightText", "heightCaption", "HUp", "HDown", "HForward", "HBack", "HLeft", "HRight"],
         [Moment.InTank] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "message", "MenuButton", "KeyHints", "outTank", "TankDrive", "TankAim", "FireTank", "SwitchGunTank"],
     };
 

@@ -522,6 +522,14 @@ public sealed class HudLayout
         heightSlider.RectTransform.LocalRotationDegrees = 90f;
         heightSlider.Interactable = false;
         heightText = UIBuild.Label("heightText", heli.Transform, new Vector2(1, 0.5f), new Vector2(-20, 40), new Vector2(160, 60), "0", 40, TextAnchor.MiddleCenter);
+        heightText.Bold = true;
+        heightText.ShadowOffset = 2;
+
+        // The figure is bare metres; the caption says what it and the gauge under it are.
+        var caption = UIBuild.Label("heightCaption", heli.Transform, new Vector2(1, 0.5f), new Vector2(-20, 88), new Vector2(160, 36), "HEIGHT, m", 24, TextAnchor.MiddleCenter);
+        caption.Color = Color.FromHex(0xc8ccd4);
+        caption.ShadowOffset = 2;
+        caption.RaycastTarget = false;
     }
 
 
