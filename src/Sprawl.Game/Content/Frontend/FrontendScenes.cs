@@ -164,6 +164,22 @@ public static class FrontendScenes
         var overlay = UIBuild.Image("Fade", canvas.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, Color.Black, Sprite.Rectangle);
         overlay.RectTransform.Stretch();
         overlay.RaycastTarget = false;
+
+        // The game's name over the fade: while the screen is faded out (as the next scene's build takes its last
+        // second) the player sees the title, not a blank window.
+        var card = UIBuild.Stretched("Title card", canvas.Transform);
+        var cardGroup = card.SceneObject.AddComponent<CanvasGroup>();
+        cardGroup.Alpha = 0f;
+        cardGroup.BlocksRaycasts = false;
+        var name = UIBuild.Label("Title", card.Transform, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(900, 180), "SPRAWL", 150f, TextAnchor.MiddleCenter);
+        name.Bold = true;
+        name.Color = Gold;
+        name.ShadowOffset = 4f;
+        name.RaycastTarget = false;
+        var follow = card.SceneObject.AddComponent<MatchAlpha>();
+        follow.source = overlay;
+        follow.group = cardGroup;
+
         var loading = canvas.SceneObject.AddComponent<LoadingManager>();
         loading.loadingText = text;
         loading.progressBar = bar;
