@@ -41,6 +41,14 @@ public sealed class MissionHud
         var canvas = scene.Find("HUD")?.Transform ?? UIBuild.Canvas(scene, "HUD").Transform;
         var groupUI = canvas.Find("groupUI") ?? canvas;
         h.BuildDialogue(canvas, portraitSheet);
+
+        // The dialogue's tap area covers the HUD's menu button; its twin over the area opens the same menu.
+        var menu = groupUI.Find("MenuButton")?.SceneObject.GetComponent<Button>();
+        if (menu != null && h.dialogue.dialogeUI != null)
+        {
+            Ui.GameMenuLayout.MenuButton(h.dialogue.dialogeUI.Transform).OnClick.AddListener(menu.OnClick.Invoke);
+        }
+
         h.BuildMeter(groupUI);
         h.BuildHitCounter(groupUI);
         h.BuildJobs(groupUI);

@@ -205,14 +205,20 @@ public static class GameMenuLayout
     }
 
     /// <summary>The HUD's menu button, for touch play and for the mouse once it is let go.</summary>
-    static void BuildMenuButton(HudLayout hud, GameMenu menu)
+    static void BuildMenuButton(HudLayout hud, GameMenu menu) => MenuButton(hud.groupUI.Transform).OnClick.AddListener(menu.MenuUp);
+
+    /// <summary>
+    /// The round menu button at its place on the HUD (top right, beside the shop icon); the dialogue puts a twin of
+    /// it over its full-screen tap area, so a touch can still reach the menu while someone talks.
+    /// </summary>
+    public static Button MenuButton(Transform parent)
     {
-        var b = UIBuild.Button("MenuButton", hud.groupUI.Transform, new Vector2(1, 1), new Vector2(-230, -445), new Vector2(96, 96), string.Empty);
+        var b = UIBuild.Button("MenuButton", parent, new Vector2(1, 1), new Vector2(-230, -445), new Vector2(96, 96), string.Empty);
         b.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         var icon = UIBuild.Image("Icon", b.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60), Color.White, Sprite.Of(IconKind.Menu));
         icon.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         icon.RaycastTarget = false;
-        b.OnClick.AddListener(menu.MenuUp);
+        return b;
     }
 
     /// <summary>The help card after the first mission: a tap anywhere closes it.</summary>
