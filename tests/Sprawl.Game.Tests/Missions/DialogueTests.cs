@@ -246,4 +246,24 @@ public class DialogueTests
         Assert.Equal(completes, g.Profile().successRunning);
         Assert.Equal(completes, g.Events().Contains($"mis_{ending}_end"));
     }
+
+    [Fact]
+    public void ATouchOnTheMenuButtonWhileSomeoneTalksOpensThePauseMenu()
+    {
+        using var g = OnFootGame.City();
+        g.Controls.Mode = Sprawl.Engine.Input.InputMode.Touch;
+        var d = g.Dialogue();
+        d.StartDialoge(StoryGame.Lines(null, Forty));
+        g.Advance(1f);
+        var twin = d.dialogeUI!.Transform.Find("MenuButton")!.SceneObject.GetComponent<Sprawl.Engine.UI.RectTransform>()!;
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        twin.GetScreenCorners(corners);
+        var middle = (corners[0] + corners[2]) / 2f;
+        g.Controls.Pointers.Down(1, middle);
+        g.Step();
+        g.Controls.Pointers.Up(1);
+        g.Step();
+        Assert.True(g.Scene.FindObjectOfType<Sprawl.Game.Frontend.GameMenu>()!.IsOpen);
+        Assert.Equal(Sprawl.Engine.Input.InputMode.Touch, g.Controls.Mode);
+    }
 }
