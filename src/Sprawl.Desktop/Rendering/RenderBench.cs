@@ -16,8 +16,10 @@ namespace Sprawl.Desktop.Rendering;
 /// view, at a 500 m far clip, and draws what the player sees (the scene, the minimap and the HUD). The path is
 /// flown by day, then again by night (lit windows, street lamps), then frames that only clear the screen give the
 /// baseline of the same machine and run. It prints the median and 95th-percentile frame time of each, the night
-/// over the day, and what the drawing allocated. With --screenshot it also saves the frame halfway along the day
-/// path, and beside it (name-night.png) the one along the night path.
+/// over the day, and what the drawing and the whole frame allocated. Besides the wall-clock times it prints the CPU
+/// time of the game's own thread and of the process's other threads (the software rasteriser's, mostly) per frame:
+/// on a busy machine those move far less than the frame time does. With --screenshot it also saves the frame
+/// halfway along the day path, and beside it (name-night.png) the one along the night path.
 /// </summary>
 internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer, Action drawHud, string? screenshotFile)
 {
@@ -89,7 +91,7 @@ internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer, Act
         {
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"bench: view={r.View} frames={MeasuredFrames} size={Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} median_ms={r.Median:F2} p95_ms={r.P95:F2} ratio_to_baseline={r.Median / baseMedian:F1} draw_cpu_median_ms={r.DrawCpu:F2} main_thread_cpu_median_ms={r.ThreadCpu:F2} draw_calls={r.DrawCalls} dynamic_objects={r.Objects} streamed_vertices={r.Streamed} draw_alloc_bytes_per_frame={r.Bytes}"));
+                $"bench: view={r.View} frames={MeasuredFrames} size={Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} median_ms={r.Median:F2} p95_ms={r.P95:F2} ratio_to_baseline={r.Median / baseMedian:F1} draw_cpu_median_ms={r.DrawCpu:F2} main_thread_cpu_median_ms={r.ThreadCpu:F2} other_threads_cpu_median_ms={r.OtherCpu:F2} draw_calls={r.DrawCalls} dynamic_objects={r.Objects} streamed_vertices={r.Streamed} draw_alloc_bytes_per_frame={r.Bytes} frame_alloc_bytes_per_frame={r.FrameBytes}"));
         }
 
         Console.WriteLine(string.Create(
@@ -98,15 +100,17 @@ internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer, Act
         return 0;
     }
 
-    readonly record struct Figures(string View, double Median, double P95, double DrawCpu, double ThreadCpu, int DrawCalls, int Objects, int Streamed, long Bytes);
+    readonly record struct Figures(string View, double Median, double P95, double DrawCpu, double ThreadCpu, double OtherCpu, int DrawCalls, int Objects, int Streamed, long Bytes, long FrameBytes);
 
     /// <summary>One flight along the path: warm-up, then measured frames; null if the window was closed.</summary>
     Figures? Fly(string view, string? shot)
     {
         var times = new double[MeasuredFrames];
         var threadCpu = new double[MeasuredFrames];
+        var otherCpu = new double[MeasuredFrames];
         var sw = new Stopwatch();
         drawBytes = 0;
+        long frameBytes = 0;
         for (frame = 0; frame < WarmUpFrames + MeasuredFrames; frame++)
         {
             if (Raylib.WindowShouldClose())
@@ -116,13 +120,18 @@ internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer, Act
 
             sw.Restart();
             var cpuBefore = ThreadCpuMilliseconds();
+            var processBefore = ProcessCpuMilliseconds();
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             engine.Frame(1f / 60f);
             Raylib.EndDrawing();
             if (frame >= WarmUpFrames)
             {
                 times[frame - WarmUpFrames] = sw.Elapsed.TotalMilliseconds;
-                threadCpu[frame - WarmUpFrames] = ThreadCpuMilliseconds() - cpuBefore;
+                var mine = ThreadCpuMilliseconds() - cpuBefore;
+                threadCpu[frame - WarmUpFrames] = mine;
+                otherCpu[frame - WarmUpFrames] = ProcessCpuMilliseconds() - processBefore - mine;
+                frameBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             }
 
             if (shot != null && frame == WarmUpFrames + MeasuredFrames / 2)
@@ -138,16 +147,22 @@ internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer, Act
 
         Array.Sort(times);
         Array.Sort(threadCpu);
+        Array.Sort(otherCpu);
         Array.Sort(cpu);
         return new Figures(view, times[MeasuredFrames / 2], times[(int)(MeasuredFrames * 0.95)], cpu[MeasuredFrames / 2], threadCpu[MeasuredFrames / 2],
-            renderer.DrawCalls, renderer.DrawnObjects, renderer.StreamedVertices, drawBytes / MeasuredFrames);
+            otherCpu[MeasuredFrames / 2], renderer.DrawCalls, renderer.DrawnObjects, renderer.StreamedVertices, drawBytes / MeasuredFrames, frameBytes / MeasuredFrames);
     }
 
     /// <summary>
     /// CPU time this thread has used, on Linux (0 elsewhere). Unlike the frame time it hardly moves when other
     /// programs load the machine, so it compares two builds fairly on a busy one.
     /// </summary>
-    static unsafe double ThreadCpuMilliseconds()
+    static double ThreadCpuMilliseconds() => CpuMilliseconds(ThreadCpuClock);
+
+    /// <summary>CPU time the whole process has used (every thread, the driver's rasteriser threads included).</summary>
+    static double ProcessCpuMilliseconds() => CpuMilliseconds(ProcessCpuClock);
+
+    static unsafe double CpuMilliseconds(int clock)
     {
         if (!OperatingSystem.IsLinux() || !threadClockWorks)
         {
@@ -157,7 +172,7 @@ internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer, Act
         var ts = stackalloc long[2];
         try
         {
-            return clock_gettime(ThreadCpuClock, ts) == 0 ? ts[0] * 1e3 + ts[1] / 1e6 : 0;
+            return clock_gettime(clock, ts) == 0 ? ts[0] * 1e3 + ts[1] / 1e6 : 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -168,6 +183,8 @@ internal sealed class RenderBench(GameEngine engine, SceneRenderer renderer, Act
     }
 
     const int ThreadCpuClock = 3;
+
+    const int ProcessCpuClock = 2;
 
     static bool threadClockWorks = true;
 
