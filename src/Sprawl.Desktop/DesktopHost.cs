@@ -116,6 +116,14 @@ public sealed class DesktopHost : IDisposable
             return 1;
         }
 
+        // A stored size the screen cannot hold (a save from a larger screen) opens at the largest that fits.
+        var fitting = DisplaySettings.FittingCount(engine.Platform.Display.Screen);
+        if (remembered && DisplaySettings.LoadSizeIndex(engine.Store) >= fitting)
+        {
+            var (w, h) = DisplaySettings.Sizes[fitting - 1];
+            Raylib.SetWindowSize(w, h);
+        }
+
         if (remembered && DisplaySettings.LoadFullScreen(engine.Store))
         {
             engine.Platform.Display.SetFullScreen(true);
@@ -254,22 +262,25 @@ public sealed class DesktopHost : IDisposable
 
     void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (HostKey(KeyboardKey.F3))
         {
             showStatus = !showStatus;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (HostKey(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
             DisplaySettings.StoreFullScreen(engine.Store, engine.Platform.Display.FullScreen);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (HostKey(KeyboardKey.F12))
         {
             TakeScreenshot();
         }
     }
+
+    /// <summary>Pressed this frame, or tapped too quickly for a frame to see it held.</summary>
+    bool HostKey(KeyboardKey key) => Raylib.IsKeyPressed(key) || input?.TakeTapBetweenFrames(key) == true;
 
     /// <summary>
     /// Saves the next drawn frame under the data folder's <c>screenshots/</c>, never over an earlier picture. A

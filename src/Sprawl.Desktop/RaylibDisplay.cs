@@ -20,6 +20,15 @@ public sealed class RaylibDisplay : IDisplay
         }
     }
 
+    public (int Width, int Height) Screen
+    {
+        get
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+    }
+
     public void SetFullScreen(bool on)
     {
         if (on != FullScreen)

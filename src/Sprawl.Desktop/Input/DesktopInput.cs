@@ -43,6 +43,15 @@ public sealed class DesktopInput : IInputSource
     int boundVersion = -1;
     readonly GamepadInput gamepad = new();
     readonly HashSet<KeyboardKey> tapped = new();
+
+    // Keys pressed and let go again before the frame read them: they never read as pressed.
+    readonly HashSet<KeyboardKey> shortTaps = new();
+
+    /// <summary>
+    /// The key went down and up again between the last two frames, so <see cref="Raylib.IsKeyPressed"/> never saw
+    /// it; the host keys read this one frame late. Reading it takes it, so a paused frame cannot repeat it.
+    /// </summary>
+    public bool TakeTapBetweenFrames(KeyboardKey key) => shortTaps.Remove(key);
     readonly X11ButtonEvents? buttonEvents = X11ButtonEvents.Open();
     readonly List<(int Button, bool Down)> buttonQueue = new();
     readonly ButtonTap left = new(MouseButton.Left, 1);
@@ -90,9 +99,14 @@ public sealed class DesktopInput : IInputSource
         // A key pressed and released between two frames never reads as down; the press queue still has it,
         // so such a tap holds its button for one frame.
         tapped.Clear();
+        shortTaps.Clear();
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             tapped.Add((KeyboardKey)k);
+            if (!Raylib.IsKeyDown((KeyboardKey)k))
+            {
+                shortTaps.Add((KeyboardKey)k);
+            }
         }
 
         UpdateCapture();

@@ -37,6 +37,21 @@ public static class DisplaySettings
         return 0;
     }
 
+    /// <summary>
+    /// How many of <see cref="Sizes"/> (smallest first) fit on a screen of the given size; the smallest is always
+    /// counted, so there is something to choose.
+    /// </summary>
+    public static int FittingCount((int Width, int Height) screen)
+    {
+        var n = 1;
+        while (n < Sizes.Count && Sizes[n].Width <= screen.Width && Sizes[n].Height <= screen.Height)
+        {
+            n++;
+        }
+
+        return n;
+    }
+
     public static bool LoadFullScreen(KeyValueStore store) => store.GetInt(FullScreenKey, 0) == 1;
 
     public static void StoreSize(KeyValueStore store, int index)

@@ -9,6 +9,9 @@ public sealed class FakeDisplay : IDisplay
 
     public bool FullScreen { get; private set; }
 
+    /// <summary>The screen's size; unlimited unless a test sets a small one.</summary>
+    public (int Width, int Height) Screen { get; set; } = (int.MaxValue, int.MaxValue);
+
     public void SetWindowSize(int width, int height)
     {
         Width = width;

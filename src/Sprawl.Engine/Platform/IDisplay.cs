@@ -11,5 +11,8 @@ public interface IDisplay
 
     void SetWindowSize(int width, int height);
 
+    /// <summary>The screen the window is on, in pixels; a window larger than it would hang off its edges.</summary>
+    (int Width, int Height) Screen => (int.MaxValue, int.MaxValue);
+
     void SetFullScreen(bool on);
 }

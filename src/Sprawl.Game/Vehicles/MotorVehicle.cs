@@ -55,6 +55,12 @@ public abstract class MotorVehicle : Component
 
     protected AIVehicle? aiVehicle;
 
+    /// <summary>How long the player's car stands on the brake pedal before the pedal selects reverse.</summary>
+    public const float ReverseAfterRestSeconds = 0.4f;
+
+    // Seconds the car has stood still in first gear with the brake pedal down.
+    float heldAtRest;
+
     public AIVehicle? Vehicle => aiVehicle;
 
     /// <summary>Raised when the crash sound should play, with its volume.</summary>
@@ -131,7 +137,11 @@ public abstract class MotorVehicle : Component
 
         if (currentGear == 1 && accel < 0f)
         {
-            if (speed < reverseBelow)
+            // The player's brake pedal stops the car and holds it a moment before it turns into reverse, so
+            // braking hard to a stop does not run straight on backwards.
+            heldAtRest = speed < 1f ? heldAtRest + Time.FixedDeltaTime : 0f;
+            var player = aiVehicle != null && aiVehicle.vehicleStatus == VehicleStatus.Player;
+            if (speed < reverseBelow && (!player || heldAtRest >= ReverseAfterRestSeconds))
             {
                 ShiftDown();
             }

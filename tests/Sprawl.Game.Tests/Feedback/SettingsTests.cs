@@ -93,6 +93,25 @@ public class SettingsTests
         }
     }
 
+    [Theory]
+    [InlineData(800, 600, 1)]
+    [InlineData(1280, 720, 1)]
+    [InlineData(1600, 1000, 2)]
+    [InlineData(1920, 1200, 3)]
+    [InlineData(3840, 2160, 4)]
+    public void OnlyWindowSizesTheScreenHoldsAreOfferedOrApplied(int screenWidth, int screenHeight, int offered)
+    {
+        using var g = City(OnFootGame.TempDir());
+        var display = (FakeDisplay)GameEngine().Platform.Display;
+        display.Screen = (screenWidth, screenHeight);
+        Assert.Equal(offered, SettingsStore.OfferedSizes);
+
+        // Asking for the largest (a stale list, a hand-made call) gives the largest that fits.
+        SettingsStore.WindowSize(DisplaySettings.Sizes.Count - 1);
+        Assert.Equal(DisplaySettings.Sizes[offered - 1], (display.Width, display.Height));
+        Assert.Equal(offered - 1, DisplaySettings.LoadSizeIndex(g.Store));
+    }
+
     /// <summary>A damaged or hand-edited value falls back to its default, says so, and leaves the rest as stored.</summary>
     [Theory]
     [InlineData("Sens", -1f, "Sens", 0.01f)]

@@ -40,15 +40,22 @@ public class ProfileTests
     }
 
     [Fact]
-    public void TheWeaponsDeveloperAidGrantsEveryWeaponOnceTheProfileHasLoaded()
+    public void TheWeaponsDeveloperAidGrantsEveryWeaponOnceTheProfileHasLoadedAndAgainAfterEachReload()
     {
         using var g = OnFootGame.City();
         var profile = g.Profile();
         g.Scene.CreateObject("dev").AddComponent<Sprawl.Game.Core.Profile.DevWeapons>().profile = profile;
         g.Step(2);
-        Assert.All(profile.weapons, w => Assert.True(w.have && w.weapUI!.ActiveSelf));
-        Assert.Equal((30, 90), (g.Weapon(11).curAmmo, g.Weapon(11).curCarrying));
-        Assert.Equal(300, g.Weapon(20).curAmmo + g.Weapon(20).curCarrying);
+        for (var load = 0; load < 2; load++)
+        {
+            Assert.All(profile.weapons, w => Assert.True(w.have && w.weapUI!.ActiveSelf));
+            Assert.Equal((30, 90), (g.Weapon(11).curAmmo, g.Weapon(11).curCarrying));
+            Assert.Equal(300, g.Weapon(20).curAmmo + g.Weapon(20).curCarrying);
+
+            // What a death outside a mission does: the main save, which never held the granted weapons, is read back.
+            profile.Init(start: false, mission: false);
+            g.Step(1);
+        }
     }
 
     [Theory]

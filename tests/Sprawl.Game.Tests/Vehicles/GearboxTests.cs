@@ -34,6 +34,37 @@ public sealed class GearboxTests
         Assert.Equal(1, car.Control.currentGear);
     }
 
+    [Theory]
+    [InlineData(VehicleStatus.AI, 0f, 0.05f)]
+    [InlineData(VehicleStatus.Player, Sprawl.Game.Vehicles.MotorVehicle.ReverseAfterRestSeconds, Sprawl.Game.Vehicles.MotorVehicle.ReverseAfterRestSeconds + 0.05f)]
+    public void AtRestTheBrakePedalSelectsReverseAtOnceForTrafficAndAfterAMomentForThePlayer(VehicleStatus status, float earliest, float latest)
+    {
+        using var game = HeadlessGame.Start(2);
+        var car = FakeCar.Build(game, status);
+        void Pedal(float v)
+        {
+            car.Drive(v);
+            game.Controls.SetAxis("Vertical", v);
+        }
+
+        Pedal(1f);
+        game.Step(2);
+        Pedal(0f);
+        game.Advance(1.2f);
+        Assert.Equal(1, car.Control.currentGear);
+
+        Pedal(-1f);
+        var waited = 0f;
+        while (car.Control.currentGear == 1 && waited < 2f)
+        {
+            game.Step(1);
+            waited += HeadlessGame.FrameSeconds;
+        }
+
+        Assert.Equal(0, car.Control.currentGear);
+        Assert.InRange(waited, earliest, latest);
+    }
+
     [Fact]
     public void ReversePedalWhileRollingForwardBrakesAllFourWheelsAndKeepsTheGear()
     {

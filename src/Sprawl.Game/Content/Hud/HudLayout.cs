@@ -498,7 +498,12 @@ public sealed class HudLayout
     {
         var car = UIBuild.Stretched("Car_UI", g);
         Car_UI = car.SceneObject;
-        var dial = UIBuild.Image("tachometer", car.Transform, new Vector2(1, 0), new Vector2(-200, 200), new Vector2(300, 300), new Color(0.05f, 0.06f, 0.08f, 0.8f), Sprite.Circle);
+        // An opaque face inside a light rim: through a see-through face the road and the trees turned with the car
+        // and the gauge read as broken.
+        var rim = UIBuild.Image("tachometerRim", car.Transform, new Vector2(1, 0), new Vector2(-200, 200), new Vector2(312, 312), new Color(0.75f, 0.77f, 0.8f), Sprite.Circle);
+        rim.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        rim.RaycastTarget = false;
+        var dial = UIBuild.Image("tachometer", car.Transform, new Vector2(1, 0), new Vector2(-200, 200), new Vector2(300, 300), new Color(0.05f, 0.06f, 0.08f), Sprite.Circle);
         dial.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         dial.RaycastTarget = false;
         var pivot = UIBuild.Element("needlePivot", dial.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));

@@ -19,14 +19,19 @@ public static class ControlsPanel
     {
         var root = UIBuild.Stretched(ObjectName, parent);
         var dim = root.SceneObject.AddComponent<Image>();
-        dim.Color = new Color(0, 0, 0, 0.55f);
+        dim.Color = new Color(0, 0, 0, 0.75f);
 
+        // Every row on one screen: the rows shrink (and their type with them) rather than run off its foot.
         var rows = InputBindings.All;
         var table = root.SceneObject.AddComponent<Sprawl.Game.Frontend.ControlsTable>();
-        const float RowHeight = 50f;
-        var height = 200 + rows.Count * RowHeight;
+        var rowHeight = MathF.Min(50f, (Canvas.ReferenceHeight - 32f - 230f) / rows.Count);
+        var cellSize = MathF.Min(28f, rowHeight * 0.64f);
+        var height = 230 + rows.Count * rowHeight;
         var panel = UIBuild.Panel("Panel", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1640, height));
         panel.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+
+        // Opaque, so the settings screen under it does not show through the table.
+        panel.Color = UIBuild.PanelColor with { A = 1f };
 
         var title = UIBuild.Label("Title", panel.Transform, new Vector2(0, 1), new Vector2(48, -28), new Vector2(900, 70), "Controls", 54, TextAnchor.MiddleLeft);
         title.Bold = true;
@@ -39,13 +44,13 @@ public static class ControlsPanel
         x.RaycastTarget = false;
         close.OnClick.AddListener(() => root.SceneObject.SetActive(false));
 
-        float[] columns = [48, 520, 1000, 1300];
-        float[] widths = [460, 470, 290, 300];
+        float[] columns = [48, 500, 930, 1290];
+        float[] widths = [440, 420, 350, 320];
         string[] heads = ["Action", "Keyboard and mouse", "Gamepad", "Touch"];
         var top = -128f;
         for (var c = 0; c < heads.Length; c++)
         {
-            var h = UIBuild.Label("Head " + c, panel.Transform, new Vector2(0, 1), new Vector2(columns[c], top), new Vector2(widths[c], RowHeight), heads[c], 30, TextAnchor.MiddleLeft);
+            var h = UIBuild.Label("Head " + c, panel.Transform, new Vector2(0, 1), new Vector2(columns[c], top), new Vector2(widths[c], rowHeight), heads[c], 30, TextAnchor.MiddleLeft);
             h.RectTransform.Pivot = new Vector2(0, 1);
             h.Bold = true;
             h.Color = UIBuild.AccentColor;
@@ -53,10 +58,10 @@ public static class ControlsPanel
 
         for (var r = 0; r < rows.Count; r++)
         {
-            var y = top - RowHeight * (r + 1);
+            var y = top - rowHeight * (r + 1);
             if (r % 2 == 0)
             {
-                var band = UIBuild.Image("Band " + r, panel.Transform, new Vector2(0, 1), new Vector2(32, y), new Vector2(1576, RowHeight), new Color(1, 1, 1, 0.05f), Sprite.Rounded(8));
+                var band = UIBuild.Image("Band " + r, panel.Transform, new Vector2(0, 1), new Vector2(32, y), new Vector2(1576, rowHeight), new Color(1, 1, 1, 0.05f), Sprite.Rounded(8));
                 band.RectTransform.Pivot = new Vector2(0, 1);
                 band.RaycastTarget = false;
             }
@@ -64,7 +69,7 @@ public static class ControlsPanel
             string[] cells = [rows[r].Action, rows[r].Keyboard, rows[r].Gamepad, rows[r].Touch];
             for (var c = 0; c < cells.Length; c++)
             {
-                var t = UIBuild.Label($"Cell {r}.{c}", panel.Transform, new Vector2(0, 1), new Vector2(columns[c], y), new Vector2(widths[c], RowHeight), cells[c], 28, TextAnchor.MiddleLeft);
+                var t = UIBuild.Label($"Cell {r}.{c}", panel.Transform, new Vector2(0, 1), new Vector2(columns[c], y), new Vector2(widths[c], rowHeight), cells[c], cellSize, TextAnchor.MiddleLeft);
                 t.RectTransform.Pivot = new Vector2(0, 1);
                 t.Wrap = false;
                 if (c == 1)

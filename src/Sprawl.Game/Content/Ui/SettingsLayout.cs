@@ -47,9 +47,11 @@ public static class SettingsLayout
             music = SliderRow(p, 5, "Music volume", Sprawl.Engine.Audio.Decibels.Silent, 0f, true, "0' dB'", settings.MusicVolume),
             graph = DropdownRow(p, 6, "Graphics", QualitySettings.Names, settings.GraphLevel),
         };
+        // Only the sizes the screen can hold: a larger window would put its buttons off the screen.
         var sizes = new List<string>();
-        foreach (var (width, height) in DisplaySettings.Sizes)
+        for (var i = 0; i < SettingsStore.OfferedSizes; i++)
         {
+            var (width, height) = DisplaySettings.Sizes[i];
             sizes.Add(width.ToString(CultureInfo.InvariantCulture) + " x " + height.ToString(CultureInfo.InvariantCulture));
         }
 
@@ -106,7 +108,8 @@ public static class SettingsLayout
         }
 
         screen.keyLabels = labels;
-        var hint = UIBuild.Label("Key Hint", p, new Vector2(0, 1), new Vector2(1000, -122 - actions.Count * 60f), new Vector2(720, 54), "", 26);
+        // Along the foot of the panel, left of the Controls and Back buttons, where nothing covers it.
+        var hint = UIBuild.Label("Key Hint", p, new Vector2(0, 0), new Vector2(60, 44), new Vector2(1100, 44), "", 26);
         hint.RectTransform.Pivot = new Vector2(0, 0.5f);
         hint.Color = UIBuild.AccentColor;
         screen.keyHint = hint;

@@ -115,6 +115,12 @@ public static class CarBuilder
         var car = root.AddComponent<CarComponents>();
         root.AddComponent<VehicleHit>();
 
+        // The chase view looks over the roof at the road ahead: a car's length and a couple of metres back, a
+        // little above its top and only gently down, so the body fills the lower third of the picture, not half.
+        car.cameraViewSetting.distance = shape.Length + 2.2f;
+        car.cameraViewSetting.height = bodyTop + upperHeight + 0.5f;
+        car.cameraViewSetting.Angle = 10f;
+
         // The car code drives these to intensity 8: the colours are dim so that, at full, they light the road just
         // behind the car about as a lamp would, and the short reach keeps them off the car itself and its neighbours.
         var brakeLight = scene.CreateObject("BrakeLight", t);

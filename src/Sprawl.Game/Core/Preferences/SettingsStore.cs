@@ -44,11 +44,14 @@ public static class SettingsStore
 
     public static void MusicVolume(float value) => Store?.SetFloat("Music", value);
 
+    /// <summary>The window sizes the screen can hold, the first ones of <see cref="DisplaySettings.Sizes"/>.</summary>
+    public static int OfferedSizes => Display is { } d ? DisplaySettings.FittingCount(d.Screen) : DisplaySettings.Sizes.Count;
+
     /// <summary>A window size from <see cref="DisplaySettings.Sizes"/>, applied to the window and stored.</summary>
     public static void WindowSize(int index)
     {
         var sizes = DisplaySettings.Sizes;
-        index = Math.Clamp(index, 0, sizes.Count - 1);
+        index = Math.Clamp(index, 0, OfferedSizes - 1);
         Display?.SetWindowSize(sizes[index].Width, sizes[index].Height);
         if (Store is { } store)
         {
@@ -73,7 +76,7 @@ public static class SettingsStore
             return;
         }
 
-        w.windowSize?.Value = DisplaySettings.LoadSizeIndex(store);
+        w.windowSize?.Value = Math.Min(DisplaySettings.LoadSizeIndex(store), OfferedSizes - 1);
         w.fullScreen?.IsOn = Display?.FullScreen ?? DisplaySettings.LoadFullScreen(store);
     }
 }

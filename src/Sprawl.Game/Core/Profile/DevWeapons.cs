@@ -4,7 +4,8 @@ namespace Sprawl.Game.Core.Profile;
 
 /// <summary>
 /// Developer aid for trying the guns (<c>SPRAWL_DEV_WEAPONS=1</c>): once the profile has loaded, every weapon it can
-/// own is granted with spare rounds, whatever the save holds, so it works after New Game too.
+/// own is granted with spare rounds, whatever the save holds, so it works after New Game too, and again after each
+/// death or mission restart.
 /// </summary>
 public sealed class DevWeapons : Component
 {
@@ -24,6 +25,27 @@ public sealed class DevWeapons : Component
         }
 
         done = true;
+        Grant();
+
+        // A death or a mission's restart reads the weapons back from the save: grant them again each time.
+        profile.Loaded += Grant;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (profile != null)
+        {
+            profile.Loaded -= Grant;
+        }
+    }
+
+    void Grant()
+    {
+        if (profile == null)
+        {
+            return;
+        }
+
         foreach (var record in profile.weapons)
         {
             if (record.ID is 19 or 20)

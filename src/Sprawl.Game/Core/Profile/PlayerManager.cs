@@ -204,7 +204,12 @@ public sealed partial class PlayerManager : Component, IAdsPlayer
         {
             dailyGifts?.Init();
         }
+
+        Loaded?.Invoke();
     }
+
+    /// <summary>Raised at the end of every <see cref="Init"/>: the scene's first load, a respawn, a mission's restart.</summary>
+    public event Action? Loaded;
 
     public void Save(bool massage)
     {
