@@ -97,6 +97,9 @@ public sealed class SceneRenderer : IDisposable
 
     const long CompactAfterReleasedBytes = 16L << 20;
 
+    /// <summary>Where raylib binds the second texture coordinates, which carry the material code.</summary>
+    const int CodeAttribute = 5;
+
     /// <summary>Draw calls issued by the last frame.</summary>
     public int DrawCalls { get; private set; }
 
@@ -583,6 +586,12 @@ public sealed class SceneRenderer : IDisposable
         if (!Rlgl.EnableVertexArray(m.Mesh.VaoId))
         {
             return;
+        }
+
+        if (m.Code is { } code)
+        {
+            // Read by every vertex of a mesh that stores no codes of its own.
+            Rlgl.SetVertexAttributeDefault(CodeAttribute, &code, (int)ShaderAttributeDataType.Vec2, 2);
         }
 
         // Runs facing away from the eye are skipped; neighbouring runs that are drawn go in one call.

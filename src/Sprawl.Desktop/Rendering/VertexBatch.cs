@@ -342,7 +342,19 @@ internal sealed unsafe class VertexBatch : IDisposable
     public BakedMesh BakeStatic()
     {
         var ranges = GroupByFacing();
-        var m = new BakedMesh(CreateGpuMesh(VertexCount, TriangleCount, dynamic: false), HasPattern, ranges);
+
+        // Most merged meshes carry one material code throughout (plain and lit): that is given to the shader as
+        // a constant at draw time instead of being stored for every vertex, 8 bytes a vertex the driver keeps.
+        Vector2? code = VertexCount > 0 ? patterns[0] : null;
+        for (var i = 1; i < VertexCount && code != null; i++)
+        {
+            if (patterns[i] != code.Value)
+            {
+                code = null;
+            }
+        }
+
+        var m = new BakedMesh(CreateGpuMesh(VertexCount, TriangleCount, dynamic: false, withCodes: code == null), HasPattern, ranges, code);
         Clear();
         return m;
     }
@@ -481,7 +493,7 @@ internal sealed unsafe class VertexBatch : IDisposable
         }
     }
 
-    RlMesh CreateGpuMesh(int vertexCount, int triangleCount, bool dynamic)
+    RlMesh CreateGpuMesh(int vertexCount, int triangleCount, bool dynamic, bool withCodes = true)
     {
         var m = new RlMesh(vertexCount, triangleCount);
         m.AllocVertices();
@@ -493,14 +505,21 @@ internal sealed unsafe class VertexBatch : IDisposable
             m.AllocTexCoords();
         }
 
-        m.AllocTexCoords2();
+        if (withCodes || dynamic)
+        {
+            m.AllocTexCoords2();
+        }
+
         m.AllocIndices();
         if (!dynamic)
         {
             positions.AsSpan(0, vertexCount).CopyTo(m.VerticesAs<Vector3>());
             normals.AsSpan(0, vertexCount).CopyTo(m.NormalsAs<Vector3>());
             colors.AsSpan(0, vertexCount).CopyTo(m.ColorsAs<RlColor>());
-            patterns.AsSpan(0, vertexCount).CopyTo(new Span<Vector2>(m.TexCoords2, vertexCount));
+            if (withCodes)
+            {
+                patterns.AsSpan(0, vertexCount).CopyTo(new Span<Vector2>(m.TexCoords2, vertexCount));
+            }
             indices.AsSpan(0, triangleCount * 3).CopyTo(m.IndicesAs<ushort>());
         }
 
@@ -553,8 +572,11 @@ internal sealed unsafe class VertexBatch : IDisposable
         }
     }
 
-    /// <summary>A static GPU mesh, whether it needs the pattern shader, and its runs by facing.</summary>
-    public readonly record struct BakedMesh(RlMesh Mesh, bool Patterned, FacingRange[] Ranges);
+    /// <summary>
+    /// A static GPU mesh, whether it needs the pattern shader, its runs by facing, and the material code all its
+    /// vertices share (null when they differ and each carries its own).
+    /// </summary>
+    public readonly record struct BakedMesh(RlMesh Mesh, bool Patterned, FacingRange[] Ranges, Vector2? Code = null);
 
     public static RlColor ToBytes(EngineColor c) => new(
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f),
