@@ -45,6 +45,12 @@ public sealed class Minimap : Component
     /// <summary>Icons stand at big-map size and place between <see cref="ForBigMap"/>(true) and (false).</summary>
     bool bigMap;
 
+    /// <summary>
+    /// An icon's child by this name is its art for the world map, larger than the minimap's; it shows only while the
+    /// world map's picture is drawn.
+    /// </summary>
+    public const string BigArtName = "bigArt";
+
     /// <summary>Icon kinds 0 to 5: enemy, mission, save house, side job, car, ATM.</summary>
     public const int IconKinds = 6;
 
@@ -118,6 +124,12 @@ public sealed class Minimap : Component
     {
         // Until the big map's picture is drawn the tick must not pin or turn the icons back.
         bigMap = high;
+        ShowBigArt(playerIndicatorTransform, high);
+        foreach (var icon in objsIcons)
+        {
+            ShowBigArt(icon, high);
+        }
+
         if (!high)
         {
             if (playerIndicatorTransform != null)
@@ -146,6 +158,15 @@ public sealed class Minimap : Component
             objsIcons[i].Position = new Vector3(p.X, IconHeight, p.Z);
             objsIcons[i].Rotation = flat;
             objsIcons[i].LocalScale = BigScale;
+        }
+    }
+
+    static void ShowBigArt(Transform? icon, bool on)
+    {
+        var art = icon != null && icon.SceneObject.IsAlive ? icon.Find(BigArtName) : null;
+        if (art != null && art.SceneObject.ActiveSelf != on)
+        {
+            art.SceneObject.SetActive(on);
         }
     }
 

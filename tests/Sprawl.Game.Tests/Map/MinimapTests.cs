@@ -162,4 +162,26 @@ public class MinimapTests
         Assert.Equal(new Vector3(3.6f, 3.6f, 1.2f), icon.LocalScale);
         Assert.Equal(46f, Vector3.Distance(icon.Position, map.playerIndicatorTransform.Position), 2);
     }
+
+    [Fact]
+    public void TheWorldMapDrawsTheIconsWithTheirLargerArtOnlyForItsPicture()
+    {
+        var (game, map, player) = City();
+        using var _ = game;
+        var atm = game.Scene.CreateObject("atm");
+        atm.Transform.Position = player.Position + new Vector3(20f, 0f, 0f);
+        map.AddObject(atm.Transform, 5);
+        SceneObject Art(Transform icon) => icon.Find(Minimap.BigArtName)!.SceneObject;
+        var icon = map.objsIcons[0];
+        Assert.False(Art(icon).ActiveSelf);
+
+        map.ForBigMap(true);
+        Assert.True(Art(icon).ActiveSelf);
+        Assert.True(Art(map.playerIndicatorTransform!).ActiveSelf);
+        Assert.Equal(icon.SceneObject.GetComponent<SpriteRenderer>()!.Size * Sprawl.Game.Content.Map.MinimapSetup.BigMapArt, Art(icon).GetComponent<SpriteRenderer>()!.Size);
+
+        map.ForBigMap(false);
+        Assert.False(Art(icon).ActiveSelf);
+        Assert.False(Art(map.playerIndicatorTransform!).ActiveSelf);
+    }
 }

@@ -106,14 +106,32 @@ public static class MinimapSetup
 
     static SceneObject KindIcon(Scene scene, int kind) => Icon(scene, Kinds[kind].Name, Kinds[kind].Shape, Kinds[kind].Color, 1.6f);
 
+    /// <summary>
+    /// How much larger an icon is drawn on the world map than its minimap art. The world map's icon scale is only four
+    /// times the minimap's for a picture forty times as wide, so at that scale alone an icon was three pixels across.
+    /// </summary>
+    public const float BigMapArt = 4f;
+
     static SceneObject Icon(Scene scene, string name, SpriteShape shape, Color color, float size)
     {
         var o = scene.CreateObject(name);
         o.Layer = MapLayer;
+        Art(o, shape, color, size);
+
+        // The world map's art, shown only while its picture is drawn (Minimap.ForBigMap).
+        var big = scene.CreateObject(Minimap.BigArtName);
+        big.Layer = MapLayer;
+        big.Transform.SetParent(o.Transform, false);
+        Art(big, shape, color, size * BigMapArt);
+        big.SetActive(false);
+        return o;
+    }
+
+    static void Art(SceneObject o, SpriteShape shape, Color color, float size)
+    {
         var sprite = o.AddComponent<SpriteRenderer>();
         sprite.Shape = shape;
         sprite.Color = color;
         sprite.Size = new Vector2(size, size);
-        return o;
     }
 }
