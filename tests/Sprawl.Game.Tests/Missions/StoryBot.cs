@@ -252,7 +252,7 @@ sealed class StoryBot
         foreach (var h in hits)
         {
             var v = h.Transform.Root.SceneObject.GetComponent<AIVehicle>();
-            if (v == null || v.dead || v.GetComponent<CarComponents>() == null || v.policeAI || (which != null && !which(v)))
+            if (v == null || v.dead || v.smoke || v.GetComponent<CarComponents>() == null || v.policeAI || (which != null && !which(v)))
             {
                 continue;
             }
@@ -435,6 +435,12 @@ sealed class StoryBot
             return false;
         }
 
+        // Ramming someone inside the turning circle only circles him: back off, nose swinging towards him, and go again.
+        if (ram && toGoal < 14f && MathF.Abs(angle) > 40f && reverseFor <= 0f)
+        {
+            reverseFor = 1.4f;
+        }
+
         var steer = Math.Clamp(angle / 30f, -1f, 1f);
         if (toGoal < arriveMetres)
         {
@@ -584,7 +590,10 @@ sealed class StoryBot
     public void ShootAt(Transform enemy, bool hold = false)
     {
         g.Controls.SetButton("Zoom", true);
-        var on = hands.AimAt(enemy.Position + new Vector3(0f, 1.3f, 0f), 1.2f);
+
+        // A scoped rifle has few rounds and reaches far: its shot waits until the crosshair is well on the chest.
+        var scoped = g.Player().curWeapon?.w_actual.scope == true;
+        var on = hands.AimAt(enemy.Position + new Vector3(0f, 1.3f, 0f), scoped ? 0.25f : 1.2f);
         g.Controls.SetButton("Fire", on && (hold || !g.Controls.GetButton("Fire")));
         if (g.Player().curWeapon is { curAmmo: 0 } && g.Frames % 30 == 0)
         {

@@ -100,6 +100,15 @@ sealed class StoryPlaybook(HeadlessGame g, Action<string>? log = null)
             }
 
             var far = Bot.FlatDistance(p);
+
+            // A smoking car is about to blow up: out of it, and on in another.
+            if (Bot.Car is { smoke: true })
+            {
+                Bot.GetOut();
+                wantCar = far > driveBeyond;
+                return;
+            }
+
             if (Bot.Car != null)
             {
                 if (far < leaveCarAt)
@@ -496,6 +505,11 @@ sealed class StoryPlaybook(HeadlessGame g, Action<string>? log = null)
             }
         }), "the cop is dead");
         Bot.StopShooting();
+
+        // His escort fires up at the roof's edge: back from it, out of their sight, before going to the helicopter.
+        var street = Bot.Icons("enemyIcon") is { Count: > 0 } escort ? escort[0].Position : Bot.Body.Position + Bot.Body.Forward * 20f;
+        var away = Bot.Body.Position - street;
+        Bot.Play(() => false, 2.5f, () => Bot.Hands.Walk(new Vector3(away.X, 0f, away.Z), run: true));
         ok = ok && Step(Board(boarding), "back in the helicopter");
         ok = ok && Step(Fly(Bot.ArrowGoal, () => Bot.Heli is { IsOnGround: true } h && Bot.ArrowGoal() is { } pad && Vector3.Distance(h.Transform.Position, pad) < 12f), "at the helipad");
         ok = ok && Step(LeaveHelicopter() && Bot.Play(() => Profile.successRunning, 20f, () =>
@@ -509,9 +523,26 @@ sealed class StoryPlaybook(HeadlessGame g, Action<string>? log = null)
     }
 
     /// <summary>At the wheel, drives at every enemy the minimap shows within <paramref name="metres"/> of <paramref name="around"/> until none is left.</summary>
-    bool RunOver(Vector3 around, float metres) => Bot.Play(() => Enemies(around, metres) == null, 120f, () =>
+    bool RunOver(Vector3 around, float metres)
+    {
+        var until = g.Engine.Clock.Time + 150.0;
+        return Bot.Play(() => Enemies(around, metres) == null || g.Engine.Clock.Time > until, 150f, () => RamFrame(around, metres)) && Enemies(around, metres) == null;
+    }
+
+    void RamFrame(Vector3 around, float metres)
     {
         Trace();
+
+        if (Bot.Car is { smoke: true })
+        {
+            Bot.GetOut();
+        }
+
+        if (Bot.Car == null)
+        {
+            Bot.BoardCar(null, 30f, Free);
+            return;
+        }
 
         if (Enemies(around, metres) is { } e)
         {
@@ -523,7 +554,7 @@ sealed class StoryPlaybook(HeadlessGame g, Action<string>? log = null)
 
             Bot.DriveTo(e.Position, cruise: 16f, arriveMetres: 0f, ram: true);
         }
-    });
+    }
 
     Sprawl.Engine.Scene.Transform? Enemies(Vector3 around, float metres)
     {

@@ -51,6 +51,9 @@ public static class StoryMissions
         (2, [6, 7, 8, 9, 10, 11], false),
     ];
 
+    /// <summary>Sgt. Doyle's health: less than one rifle round takes.</summary>
+    public const int DoyleHealth = 80;
+
     /// <summary>How far the ambushers notice a fight, metres.</summary>
     public const float AmbushReaction = 30f;
 
@@ -139,8 +142,16 @@ public static class StoryMissions
         story.trgtPrefMis7 =
         [
             spot => Person(scene, spot, s => CharacterTemplates.Mission(s, FigureLooks.Police, "PadCop", AIAgressive.shooter, 1, 1, 22f), o => o.AddComponent<MissionEnemy>()),
-            spot => Person(scene, spot, s => CharacterTemplates.Mission(s, FigureLooks.Police, "PadCop", AIAgressive.shooter, 6, 6, 22f), o => o.AddComponent<MissionEnemy>()),
-            spot => Person(scene, spot, s => CharacterTemplates.Mission(s, Doyle, "Doyle", AIAgressive.passive, 0, 0), o => o.AddComponent<Mis7Trgt>().trgt = true),
+            // A revolver rather than a machine pistol: three of those at the pad killed a player in under three seconds.
+            spot => Person(scene, spot, s => CharacterTemplates.Mission(s, FigureLooks.Police, "PadCop", AIAgressive.shooter, 2, 2, 22f), o => o.AddComponent<MissionEnemy>()),
+            // The roof's rifle drops him with one round: once hit he backs towards the roof, where the view cannot
+            // look down steeply enough for a second.
+            spot => Person(scene, spot, s => CharacterTemplates.Mission(s, Doyle, "Doyle", AIAgressive.passive, 0, 0), o =>
+            {
+                o.AddComponent<Mis7Trgt>().trgt = true;
+                var body = o.GetComponent<Sprawl.Game.Character.StatesManager>()!;
+                body.maxHealth = body.curHealth = DoyleHealth;
+            }),
             spot => Person(scene, spot, s => CharacterTemplates.Mission(s, FigureLooks.Police, "Escort", AIAgressive.shooter, 1, 1, 50f), o => o.AddComponent<Mis7Trgt>()),
             spot => Person(scene, spot, s => CharacterTemplates.Mission(s, FigureLooks.Swat, "Escort", AIAgressive.shooter, 1, 1, 50f), o => o.AddComponent<Mis7Trgt>()),
         ];

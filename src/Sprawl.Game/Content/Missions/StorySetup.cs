@@ -321,6 +321,11 @@ public static class StorySetup
     /// </summary>
     static void BuildArrow(Scene scene, Transform player, MissionHud hud)
     {
+        if (DevTrace.Requested)
+        {
+            scene.CreateObject("DevTrace").AddComponent<DevTrace>();
+        }
+
         var o = scene.CreateObject("NavigationArrow");
         var nav = o.AddComponent<NavigationArrow>();
         var model = scene.CreateObject("arrow", player);
