@@ -11,14 +11,18 @@ namespace Sprawl.Game.Missions;
 
 /// <summary>
 /// Developer aid for driving a play-through from outside (<c>SPRAWL_DEV_TRACE=1</c>): four times a real second the
-/// log gets one line with the player's position, the view's heading, where the navigation arrow points and the next
-/// corner of a walk there on the walking mesh, so a script at the keys and the mouse can find its way across town.
+/// log gets one line with the player's position, the view's heading, where the navigation arrow points, the next
+/// corner of a walk there on the walking mesh and a point some way along a drive there on the roads, so a script at
+/// the keys and the mouse can find its way across town.
 /// </summary>
 public sealed class DevTrace : Component
 {
     const float Every = 0.25f;
 
     readonly NavMeshPath path = new();
+    readonly List<Transform> roads = new();
+    readonly Dictionary<Transform, int> index = new();
+    readonly List<List<int>> links = new();
     float next;
 
     public static bool Requested => Environment.GetEnvironmentVariable("SPRAWL_DEV_TRACE") is "1" or "true";
@@ -44,9 +48,110 @@ public sealed class DevTrace : Component
             corner = path.Corners[1];
         }
 
+        var road = goal is { } to ? Drive(p, to) : null;
         var c = CultureInfo.InvariantCulture;
-        Log.Info(string.Create(c, $"devtrace pos {p.X:0.0} {p.Y:0.0} {p.Z:0.0} heading {heading:0.0} goal {Show(goal)} corner {Show(corner)} car {(hub.player.Parent != null ? 1 : 0)}"));
+        Log.Info(string.Create(c, $"devtrace pos {p.X:0.0} {p.Y:0.0} {p.Z:0.0} heading {heading:0.0} goal {Show(goal)} corner {Show(corner)} car {(hub.player.Parent != null ? 1 : 0)} road {Show(road)}"));
     }
+
+    /// <summary>A point about 25 m along the shortest way on the road graph from <paramref name="from"/> towards <paramref name="to"/>.</summary>
+    Vector3? Drive(Vector3 from, Vector3 to)
+    {
+        if (roads.Count == 0)
+        {
+            var places = SceneObject.Scene?.FindObjectOfType<CityPlaces>();
+            if (places == null)
+            {
+                return null;
+            }
+
+            foreach (var n in places.nodes)
+            {
+                var a = Vertex(n.Transform);
+                foreach (var other in new[] { n.nextNode, n.previousNode })
+                {
+                    if (other != null && Vertex(other) is var b && !links[a].Contains(b))
+                    {
+                        links[a].Add(b);
+                        links[b].Add(a);
+                    }
+                }
+            }
+        }
+
+        var start = Nearest(from);
+        var goal = Nearest(to);
+        var cost = new float[roads.Count];
+        var previous = new int[roads.Count];
+        Array.Fill(cost, float.MaxValue);
+        Array.Fill(previous, -1);
+        cost[goal] = 0f;
+        var open = new PriorityQueue<int, float>();
+        open.Enqueue(goal, 0f);
+        while (open.TryDequeue(out var v, out var d))
+        {
+            if (v == start)
+            {
+                break;
+            }
+
+            if (d > cost[v])
+            {
+                continue;
+            }
+
+            foreach (var w in links[v])
+            {
+                var nd = d + Vector3.Distance(roads[v].Position, roads[w].Position);
+                if (nd < cost[w])
+                {
+                    cost[w] = nd;
+                    previous[w] = v;
+                    open.Enqueue(w, nd);
+                }
+            }
+        }
+
+        // Searched from the goal, so following the links walks from the start towards it.
+        var at = start;
+        while (previous[at] >= 0 && Flat(roads[at].Position - from) < 25f)
+        {
+            at = previous[at];
+        }
+
+        return Flat(roads[goal].Position - from) < 25f ? to : roads[at].Position;
+    }
+
+    int Vertex(Transform t)
+    {
+        if (!index.TryGetValue(t, out var i))
+        {
+            i = roads.Count;
+            roads.Add(t);
+            index[t] = i;
+            links.Add(new List<int>());
+        }
+
+        return i;
+    }
+
+    int Nearest(Vector3 p)
+    {
+        var best = 0;
+        var bestD = float.MaxValue;
+        for (var i = 0; i < roads.Count; i++)
+        {
+            var d = Flat(roads[i].Position - p);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
     static string Show(Vector3? v) => v is { } x ? string.Create(CultureInfo.InvariantCulture, $"{x.X:0.0} {x.Z:0.0}") : "- -";
 }
