@@ -246,6 +246,47 @@ public sealed class CameraHandler : Component
         HideBodyWhenClose();
     }
 
+    // Turns tried, in order, for a view with room behind it: straight behind first, then further and further round.
+    static readonly float[] RoomTurns = [0f, 35f, -35f, 70f, -70f, 110f, -110f, 150f, -150f, 180f];
+
+    /// <summary>
+    /// The yaw to look from at a player standing at <paramref name="feet"/> seen from <paramref name="yawDegrees"/>:
+    /// that yaw, unless a wall stands so close behind him that the camera would be pressed into his head (a door
+    /// at his back); then the first turn round him with a couple of metres of room, else the roomiest.
+    /// </summary>
+    public float YawWithRoom(Vector3 feet, float yawDegrees)
+    {
+        const float Wanted = 2.4f;
+        if (queries == null || target == null)
+        {
+            return yawDegrees;
+        }
+
+        var head = feet + new Vector3(0f, HeadHeight, 0f);
+        var reach = -values.normalZ;
+        var best = yawDegrees;
+        var bestRoom = -1f;
+        foreach (var turn in RoomTurns)
+        {
+            var yaw = yawDegrees + turn;
+            var rotation = MathUtil.Euler(0f, yaw, 0f);
+            var camera = feet + Vector3.Transform(new Vector3(values.normalX, values.normalY, -reach), rotation);
+            var room = reach - queries.WallDistance(camera, head, WallRadius, WallMask, target.Root);
+            if (room >= Wanted)
+            {
+                return yaw;
+            }
+
+            if (room > bestRoom)
+            {
+                bestRoom = room;
+                best = yaw;
+            }
+        }
+
+        return best;
+    }
+
     /// <summary>
     /// Hides the figure while the camera is within <see cref="HideBodyWithin"/> of the body's axis (feet to head),
     /// crouched or standing; the orbit of a death or a target shot always shows it.
@@ -270,7 +311,22 @@ public sealed class CameraHandler : Component
         {
             HideBody(false);
         }
+
+        // Pressed against him for a while with nobody turning the view (placed at a door with the wall at his
+        // back): swing round to a side with room, where he can be seen.
+        pressedSeconds = bodyHidden && mouseX == 0f && mouseY == 0f ? pressedSeconds + Time.DeltaTime : 0f;
+        if (pressedSeconds > SwingAfterSeconds)
+        {
+            pressedSeconds = 0f;
+            var yaw = YawWithRoom(feet, lookAngle);
+            lookAngle = yaw;
+            mTransform.Rotation = MathUtil.Euler(0f, yaw, 0f);
+        }
     }
+
+    /// <summary>Seconds the camera stays pressed against the player, untouched, before it swings to a side with room.</summary>
+    public const float SwingAfterSeconds = 0.6f;
+    float pressedSeconds;
 
     void HideBody(bool hide)
     {

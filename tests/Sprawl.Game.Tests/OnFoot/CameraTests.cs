@@ -69,7 +69,7 @@ public class CameraTests
     [Theory]
     [InlineData(0.05f, true)]
     [InlineData(2.5f, false)]
-    public void ACameraPressedAgainstThePlayerHidesHisFigureUntilItPullsBack(float gap, bool hidden)
+    public void ACameraPressedAgainstThePlayerHidesHisFigureThenSwingsRoundToASideWithRoom(float gap, bool pressed)
     {
         using var g = OnFootGame.City(standInStreet: true);
         var rig = Rig(g);
@@ -81,12 +81,21 @@ public class CameraTests
         house.AddComponent<BoxCollider>().Size = new Vector3(14f, 6f, 6f);
         var figure = g.Player().activeModel!;
         int Drawn() => figure.GetComponentsInChildren<Sprawl.Engine.Rendering.MeshRenderer>().Count(r => r.Enabled);
+        float FromHead() => Vector3.Distance(rig.mainCamera!.Transform.Position, player.Position + new Vector3(0f, 1.65f, 0f));
         var parts = Drawn();
+        var yaw = rig.mTransform.EulerAngles.Y;
 
+        g.Advance(CameraHandler.SwingAfterSeconds * 0.6f);
+        Assert.Equal(pressed, rig.bodyHidden);
+        Assert.Equal(pressed ? 0 : parts, Drawn());
+        Assert.Equal(pressed, FromHead() < CameraHandler.HideBodyWithin);
+
+        // Left alone, a pressed camera turns round him to where the house leaves room and shows him again.
         g.Advance(1.5f);
-        Assert.Equal(hidden, rig.bodyHidden);
-        Assert.Equal(hidden ? 0 : parts, Drawn());
-        Assert.Equal(hidden, Vector3.Distance(rig.mainCamera!.Transform.Position, player.Position + new Vector3(0f, 1.65f, 0f)) < CameraHandler.HideBodyWithin);
+        Assert.False(rig.bodyHidden);
+        Assert.Equal(parts, Drawn());
+        Assert.True(FromHead() > 2f, $"the camera is {FromHead():F2} m from the head");
+        Assert.Equal(pressed, MathF.Abs(Sprawl.Engine.Maths.MathUtil.DeltaAngle(yaw, rig.mTransform.EulerAngles.Y)) > 30f);
 
         house.SetActive(false);
         g.Advance(1.5f);

@@ -262,9 +262,11 @@ public sealed class GameManager : Component
 
         if (playerCamera != null)
         {
+            // A door at his back would press the camera into his head: look from the side with room instead.
+            var yaw = playerCamera.YawWithRoom(position, point.EulerAngles.Y);
             playerCamera.Transform.Position = position;
-            playerCamera.Transform.Rotation = rotation;
-            playerCamera.LookAngle = point.EulerAngles.Y;
+            playerCamera.Transform.Rotation = MathUtil.Euler(0f, yaw, 0f);
+            playerCamera.LookAngle = yaw;
         }
     }
 
