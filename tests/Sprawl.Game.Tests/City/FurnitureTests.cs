@@ -1,10 +1,14 @@
 using System.Numerics;
+using Sprawl.Engine.Maths;
 using Sprawl.Engine.Navigation;
 using Sprawl.Engine.Physics;
 using Sprawl.Engine.Rendering;
 using Sprawl.Engine.Scene;
 using Sprawl.Game.Content.City;
+using Sprawl.Game.Content.Vehicles;
+using Sprawl.Game.Core.Hub;
 using Sprawl.Game.Testing;
+using Sprawl.Game.Vehicles;
 using Sprawl.Game.World;
 using Sprawl.Game.World.City;
 
@@ -168,6 +172,100 @@ public class FurnitureTests
         Assert.Equal(0, pool.Knocked);
         pool.GetStanding(standing);
         Assert.Contains(standing, o => o != bin && o.Name == "Bin" && Flat(o.Transform.Position - spot) < 0.1f);
+    }
+
+    [Fact]
+    public void ACarDrivenAlongThePavementKnocksThePostsOverAndIsNotHeldByThem()
+    {
+        using var game = HeadlessGame.Start(sceneIndex: 2);
+        MoveTo(game, "HospPos");
+        var pool = game.Scene.FindObjectOfType<RoadsideProps>()!;
+        var standing = new List<SceneObject>();
+        pool.GetStanding(standing);
+
+        // A run-up on the pavement along the kerb band into a row of posts, with nothing else solid in the car's
+        // way before the row's end (a lamp or a tree's trunk would rightly stop it).
+        var solid = Layers.Mask(Layers.Default, Layers.Ragdoll, Layers.Vehicle);
+        Vector3 runFrom = default, along = default;
+        SceneObject? first = null;
+        var row = new List<SceneObject>();
+        var rowEnd = 0f;
+        bool Solid(Vector3 from, Vector3 direction, float length, out RaycastHit hit) => Physics.Raycast(from, direction, out hit, length, solid, QueryTriggerInteraction.Ignore);
+        bool Pavement(Vector3 at) => Solid(at + new Vector3(0f, 2f, 0f), -Vector3.UnitY, 4f, out var ground) && ground.Point.Y > 0.1f;
+        foreach (var o in standing)
+        {
+            if (o.Name != "Post" || first != null)
+            {
+                continue;
+            }
+
+            var kerbward = o.Transform.Forward;
+            foreach (var sign in new[] { -1f, 1f })
+            {
+                along = new Vector3(kerbward.Z, 0f, -kerbward.X) * sign;
+                var across = new Vector3(along.Z, 0f, -along.X);
+                runFrom = o.Transform.Position - along * 9f + new Vector3(0f, 0.6f, 0f);
+                rowEnd = 0f;
+                if (!Pavement(runFrom) || !Pavement(runFrom + along * 4f) || !Solid(runFrom, along, 9f, out var hit) || hit.Collider!.SceneObject.Name != "Post")
+                {
+                    continue;
+                }
+
+                // Up to the row's last post, as wide as the car, nothing but posts.
+                row.Clear();
+                foreach (var h in Physics.RaycastAll(runFrom, along, hit.Distance + 3.5f, solid, QueryTriggerInteraction.Ignore))
+                {
+                    if (h.Collider!.SceneObject.Name == "Post")
+                    {
+                        row.Add(h.Collider.SceneObject);
+                        rowEnd = MathF.Max(rowEnd, h.Distance);
+                    }
+                }
+
+                var clear = true;
+                for (var side = -0.95f; side < 1f && clear; side += 0.19f)
+                {
+                    foreach (var h in Physics.RaycastAll(runFrom + across * side, along, rowEnd + 0.3f, solid, QueryTriggerInteraction.Ignore))
+                    {
+                        clear &= h.Collider!.SceneObject.Name == "Post";
+                    }
+                }
+
+                if (clear)
+                {
+                    first = hit.Collider.SceneObject;
+                    break;
+                }
+            }
+        }
+
+        Assert.NotNull(first);
+        var car = game.Scene.Instantiate(VehicleTemplates.Prefix + CarKinds.Sedan.Name, runFrom with { Y = runFrom.Y - 0.6f + CarBuilder.RideHeight }, MathUtil.LookRotation(along));
+        var parts = car.GetComponent<CarComponents>()!;
+        car.GetComponent<AIVehicle>()!.awakeInit = true;
+        game.Step(2);
+        var player = game.FindWithTag("GG")!;
+        var door = parts.doors[0].exit!.Transform;
+        player.Transform.SetPositionAndRotation(door.Position - door.Forward * 0.3f, Quaternion.Identity);
+        game.Step(6);
+        GameManager.instance!.GetInOut(0);
+        var boarding = player.GetComponent<DriveVehicle>()!;
+        for (var t = 0f; t < 8f && boarding.playerCarStatus != PlayerCarStatus.Sit; t += HeadlessGame.FrameSeconds)
+        {
+            game.Step(1);
+        }
+
+        var start = car.Transform.Position;
+        game.Controls.SetAxis("Vertical", 1f);
+        game.Advance(6f);
+        game.Controls.SetAxis("Vertical", 0f);
+
+        Assert.Equal(PlayerCarStatus.Sit, boarding.playerCarStatus);
+        var went = Vector3.Dot(car.Transform.Position - start, along);
+
+        // Every post of the row lies, and the car's nose is past the last of them (a lamp may stand just beyond).
+        Assert.All(row, p => Assert.False(p.GetComponent<Rigidbody>()!.IsKinematic));
+        Assert.True(went + 2.35f > rowEnd, $"the car's nose stopped {rowEnd - went - 2.35f:0.0} m short of the row's last post");
     }
 
     static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
