@@ -102,10 +102,29 @@ internal sealed partial class CityPlanner
         layout.Boxes.Add(new CityBox(head, Abs(new Vector3(0.45f, 1.4f, 0.45f)), Hex(0x202224), false));
     }
 
+    /// <summary>Each district's lamp post: the pole's paint and what marks it out (the light itself stands in
+    /// the same place everywhere, so the night lighting does not change with the look).</summary>
+    enum LampStyle
+    {
+        Plain,
+        Lantern,
+        Painted,
+        Striped,
+    }
+
+    static (uint Pole, LampStyle Style) LampOf(CityDistrict d) => d switch
+    {
+        CityDistrict.OldTown => (0x1e1f22, LampStyle.Lantern),
+        CityDistrict.Suburb or CityDistrict.Villas or CityDistrict.Island => (0x56634f, LampStyle.Painted),
+        CityDistrict.Docks or CityDistrict.Factory or CityDistrict.Quay => (0xa2a6a8, LampStyle.Striped),
+        _ => (0x55595e, LampStyle.Plain),
+    };
+
     void StreetLamps(CityBlock b)
     {
         var r = b.Rect;
-        var pole = Hex(0x55595e);
+        var (paint, style) = LampOf(b.District);
+        var pole = Hex(paint);
         var lamp = Hex(0xf4e8c0);
         for (var side = 0; side < 4; side++)
         {
@@ -119,6 +138,22 @@ internal sealed partial class CityPlanner
                 var head = p + new Vector3(0f, 6.85f, 0f) + outward * 1.4f;
                 layout.Boxes.Add(new CityBox(head, new Vector3(0.5f, 0.2f, 0.5f), lamp, false));
                 layout.LampHeads.Add(head - new Vector3(0f, 0.1f, 0f));
+                switch (style)
+                {
+                    case LampStyle.Lantern:
+                        // A cast base and a lantern's hood over the light.
+                        Box(p + new Vector3(-0.18f, 0f, -0.18f), p + new Vector3(0.18f, 0.9f, 0.18f), pole, solid: false);
+                        layout.Boxes.Add(new CityBox(head + new Vector3(0f, 0.2f, 0f), new Vector3(0.7f, 0.16f, 0.7f), pole, false));
+                        break;
+                    case LampStyle.Painted:
+                        layout.Boxes.Add(new CityBox(head + new Vector3(0f, 0.14f, 0f), new Vector3(0.6f, 0.08f, 0.6f), pole, false));
+                        break;
+                    case LampStyle.Striped:
+                        // Hazard bands where a turning lorry's corner would meet the pole.
+                        Box(p + new Vector3(-0.11f, 0.6f, -0.11f), p + new Vector3(0.11f, 0.9f, 0.11f), Hex(0xe0b830), solid: false);
+                        Box(p + new Vector3(-0.11f, 1.2f, -0.11f), p + new Vector3(0.11f, 1.5f, 0.11f), Hex(0xe0b830), solid: false);
+                        break;
+                }
             }
         }
     }
