@@ -334,17 +334,32 @@ sealed class StoryPlaybook(HeadlessGame g, Action<string>? log = null)
         var car = LeftCar;
         if (car != null && car.SceneObject.IsAlive && !car.dead && Bot.BoardCar(() => car.Transform.Position, 40f, v => v == car))
         {
-            Bot.DriveUntil(() => target.Position, 60f, cruise: 8f, done: () => Bot.FlatDistance(target.Position) < 24f && Bot.Car is { } c && c.GetComponent<Rigidbody>()!.Velocity.Length() < 1f, eachFrame: () =>
+            // Best of all he never leaves the car: he runs the man down where the stalls let him through.
+            Bot.Play(() => Story.isDeadMis2, 25f, () =>
             {
-                if (Bot.FlatDistance(target.Position) < 24f)
+                if (target.SceneObject.IsAlive)
                 {
-                    Bot.Hold();
+                    Bot.DriveTo(target.Position, cruise: 14f, arriveMetres: 0f, ram: true);
                 }
             });
-            Bot.GetOut();
+            if (!Story.isDeadMis2)
+            {
+                Bot.DriveUntil(() => target.Position, 30f, cruise: 8f, done: () => Bot.FlatDistance(target.Position) < 24f && Bot.Car is { } c && c.GetComponent<Rigidbody>()!.Velocity.Length() < 1f, eachFrame: () =>
+                {
+                    if (Bot.FlatDistance(target.Position) < 24f)
+                    {
+                        Bot.Hold();
+                    }
+                });
+                Bot.GetOut();
+            }
         }
 
-        Bot.Take(1);
+        if (!Story.isDeadMis2)
+        {
+            Bot.Take(1);
+        }
+
         var killed = Bot.Play(() => Story.isDeadMis2, 120f, () =>
         {
             if (Bot.Icons("enemyIcon") is not { Count: > 0 } l)
@@ -366,7 +381,7 @@ sealed class StoryPlaybook(HeadlessGame g, Action<string>? log = null)
 
         // Two stars: into the car before the police arrive, and away, far from where they look.
         var getaway = car;
-        if (getaway != null && getaway.SceneObject.IsAlive && !getaway.dead)
+        if (Bot.Car == null && getaway != null && getaway.SceneObject.IsAlive && !getaway.dead)
         {
             Step(Bot.BoardCar(() => getaway.Transform.Position, 30f, v => v == getaway), "back in the car");
         }
