@@ -13,7 +13,9 @@ namespace Sprawl.Game.Missions;
 /// Developer aid for driving a play-through from outside (<c>SPRAWL_DEV_TRACE=1</c>): four times a real second the
 /// log gets one line with the player's position, the view's heading, where the navigation arrow points, the next
 /// corner of a walk there on the walking mesh and a point some way along a drive there on the roads, so a script at
-/// the keys and the mouse can find its way across town.
+/// the keys and the mouse can find its way across town. With <c>SPRAWL_DEV_TRAVEL=1</c> it also skips the long
+/// journeys: when the arrow points more than 300 m away for 3 s, the player (with his car) is moved to 60 m short of
+/// its goal along the walk there, to play what happens there by hand.
 /// </summary>
 public sealed class DevTrace : Component
 {
@@ -25,7 +27,11 @@ public sealed class DevTrace : Component
     readonly List<List<int>> links = new();
     float next;
 
-    public static bool Requested => Environment.GetEnvironmentVariable("SPRAWL_DEV_TRACE") is "1" or "true";
+    public static bool Requested => Environment.GetEnvironmentVariable("SPRAWL_DEV_TRACE") is "1" or "true" || Travel;
+
+    static bool Travel => Environment.GetEnvironmentVariable("SPRAWL_DEV_TRAVEL") is "1" or "true";
+
+    float farFor;
 
     protected override void OnFrame()
     {
@@ -48,9 +54,58 @@ public sealed class DevTrace : Component
             corner = path.Corners[1];
         }
 
+        if (Travel && goal is { } far && Vector3.Distance(p, far) > 300f)
+        {
+            farFor += Every;
+            if (farFor >= 3f && path.Corners.Count > 1)
+            {
+                farFor = 0f;
+                Skip(hub, far);
+                return;
+            }
+        }
+        else
+        {
+            farFor = 0f;
+        }
+
         var road = goal is { } to ? Drive(p, to) : null;
         var c = CultureInfo.InvariantCulture;
         Log.Info(string.Create(c, $"devtrace pos {p.X:0.0} {p.Y:0.0} {p.Z:0.0} heading {heading:0.0} goal {Show(goal)} corner {Show(corner)} car {(hub.player.Parent != null ? 1 : 0)} road {Show(road)}"));
+    }
+
+    /// <summary>Moves the player, or the vehicle he sits in, to 60 m short of <paramref name="goal"/> along the walk there.</summary>
+    void Skip(GameManager hub, Vector3 goal)
+    {
+        var corners = path.Corners;
+        var at = corners[^1];
+        var left = 60f;
+        for (var i = corners.Count - 1; i > 0 && left > 0f; i--)
+        {
+            var leg = Vector3.Distance(corners[i], corners[i - 1]);
+            if (leg >= left)
+            {
+                at = corners[i] + (corners[i - 1] - corners[i]) * (left / leg);
+                break;
+            }
+
+            left -= leg;
+            at = corners[i - 1];
+        }
+
+        if (hub.player!.Parent != null)
+        {
+            hub.player.Root.Position = at + new Vector3(0f, 1f, 0f);
+        }
+        else
+        {
+            var o = SceneObject.Scene!.CreateObject("DevTravelPoint");
+            o.Transform.Position = at;
+            hub.TeleportPlayer(o.Transform);
+            o.Destroy();
+        }
+
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"developer aid: moved to {at.X:0} {at.Z:0}, 60 m short of {goal.X:0} {goal.Z:0}"));
     }
 
     /// <summary>A point about 25 m along the shortest way on the road graph from <paramref name="from"/> towards <paramref name="to"/>.</summary>

@@ -37,6 +37,8 @@ sealed class StoryBot
     float waited;
     float dodgeFor;
     bool replanned;
+    int sideTries;
+    Vector3 sideFrom = new(float.NaN);
 
     public StoryBot(HeadlessGame g)
     {
@@ -161,8 +163,11 @@ sealed class StoryBot
         Track(position, 1f);
         if (stuck > 1.5f)
         {
-            // Caught on something: a step to the side, then the way is planned again.
-            sideFor = 0.8f;
+            // Caught on something: a step to the side, each time longer and to the other side, then the way is
+            // planned again.
+            sideTries = lastProgress == sideFrom ? sideTries + 1 : 0;
+            sideFrom = lastProgress;
+            sideFor = 0.8f * (1 + sideTries % 6);
             stuck = 0f;
             routeGoal = new Vector3(float.NaN);
         }
@@ -171,7 +176,7 @@ sealed class StoryBot
         if (sideFor > 0f)
         {
             sideFor -= HeadlessGame.FrameSeconds;
-            to = new Vector3(to.Z, 0f, -to.X);
+            to = sideTries % 2 == 0 ? new Vector3(to.Z, 0f, -to.X) : new Vector3(-to.Z, 0f, to.X);
         }
 
         hands.Walk(to, run);

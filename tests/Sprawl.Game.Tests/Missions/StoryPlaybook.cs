@@ -147,7 +147,7 @@ sealed class StoryPlaybook(HeadlessGame g, Action<string>? log = null)
     /// <summary>To the current mission's start marker (its icon on the minimap), and through its dialogue.</summary>
     public bool Accept(int mission)
     {
-        var ok = Travel(Bot.MissionIcon, () => Story.missionOn, 900f);
+        var ok = Travel(Bot.MissionIcon, () => Story.missionOn, 1500f);
 
         // The script points the arrow once its first steps are done.
         ok = ok && Bot.Play(() => (mission == 1 || Bot.ArrowGoal() != null) && !Profile.blackPanel!.SceneObject.ActiveSelf, 20f);
