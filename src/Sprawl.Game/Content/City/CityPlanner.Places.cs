@@ -230,7 +230,8 @@ internal sealed partial class CityPlanner
             var x = cr.MinX + 25f + i % 6 * (cr.Width - 50f) / 5f;
             // The back row waits in the yard before the house, the front one by the gate.
             var z = i < 6 ? cr.MinZ + 40f : cr.MaxZ - 95f;
-            layout.AddToList("spawnPointsMis8", $"Mis8Spawn_{i}", new Vector3(x, KerbHeight, z), 0f);
+            // Facing the gate the player comes through: their cones of view look his way, not at the house.
+            layout.AddToList("spawnPointsMis8", $"Mis8Spawn_{i}", new Vector3(x, KerbHeight, z), 180f);
         }
 
         layout.AddPlace("TankSpot", new Vector3(military.Rect.Centre.X, KerbHeight, military.Rect.Centre.Y), 0f);
