@@ -136,7 +136,7 @@ public sealed class MissionHud
         title.Bold = true;
         title.Color = Gold;
         title.RaycastTarget = false;
-        var text = UIBuild.Label("text", card.Transform, new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(1080, 400), "", 40, TextAnchor.UpperLeft);
+        var text = UIBuild.Label("text", card.Transform, new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(1080, 400), "", 40, TextAnchor.UpperLeft);
         text.RaycastTarget = false;
 
         // The whole screen takes the taps.
