@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprawl.Engine.Maths;
+using Sprawl.Engine.Physics;
 using Sprawl.Engine.Scene;
 using Sprawl.Engine.Timing;
 using Sprawl.Game.Character;
@@ -171,6 +172,55 @@ public sealed class TankTests : IDisposable
         }
 
         Assert.True(car.dead);
+    }
+
+    [Theory]
+    [InlineData(0, 0f, 30f)]
+    [InlineData(1, 0f, 30f)]
+    [InlineData(0, 8f, 45f)]
+    [InlineData(1, -6f, 60f)]
+    public void TheSightMarksWhereTheActiveLaunchersRocketLands(int launcherIndex, float turretTurn, float wallDistance)
+    {
+        Board();
+        while (tank.CurrentWeapon != launcherIndex)
+        {
+            tank.SwitchWeapon();
+        }
+
+        // Turn the turret off the hull's line, then let the camera settle behind the gun.
+        game.Controls.SetAxis(TankController.TankHor2, turretTurn, unclamped: true);
+        game.Advance(1f);
+        game.Controls.ClearAxis(TankController.TankHor2);
+        game.Advance(3f);
+
+        var launcher = tank.WeaponLists[launcherIndex];
+        var ahead = Vector3.Normalize(new Vector3(launcher.Transform.Forward.X, 0f, launcher.Transform.Forward.Z));
+        var wall = game.Scene.CreateObject("Wall");
+        wall.Transform.Position = launcher.Transform.Position + ahead * wallDistance;
+        wall.Transform.Rotation = MathUtil.LookRotation(ahead);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 20f, 1f);
+        game.Step(2);
+
+        var sight = game.Scene.FindObjectOfType<Sprawl.Game.Frontend.Hud.TankSight>()!;
+        var mark = sight.mark!;
+        Assert.True(mark.SceneObject.ActiveInHierarchy);
+        var onScreen = boarding.vehicleCamera!.view!.WorldToViewportPoint(sight.AimPoint);
+        Assert.True(Vector2.Distance(new Vector2(onScreen.X, onScreen.Y), mark.AnchorMin) < 0.01f);
+        Assert.Equal(launcherIndex == 0 ? "CANNON" : "ROCKETS", sight.launcherName!.Value);
+
+        // The point marked lies on the wall, and the rocket fired bursts there (within the launcher's spread).
+        Assert.InRange(Vector3.Dot(sight.AimPoint - launcher.Transform.Position, ahead), wallDistance - 1f, wallDistance);
+        SceneObject? rocket = null;
+        launcher.Launched += r => rocket ??= r;
+        tank.FireWeapon();
+        Assert.NotNull(rocket);
+        for (var i = 0; i < 200 && rocket!.ActiveSelf; i++)
+        {
+            game.Step(1);
+        }
+
+        Assert.False(rocket!.ActiveSelf);
+        Assert.True(Vector3.Distance(rocket.Transform.Position, sight.AimPoint) < 0.03f * wallDistance + 0.3f, $"burst at {rocket.Transform.Position}, marked {sight.AimPoint}");
     }
 
     [Fact]

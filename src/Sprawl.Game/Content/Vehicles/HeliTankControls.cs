@@ -6,6 +6,7 @@ using Sprawl.Engine.UI;
 using Sprawl.Game.Content.Ui;
 using Sprawl.Game.Core.Hub;
 using Sprawl.Game.Core.Profile;
+using Sprawl.Game.Frontend.Hud;
 using Sprawl.Game.Vehicles;
 
 namespace Sprawl.Game.Content.Vehicles;
@@ -57,6 +58,7 @@ public static class HeliTankControls
             Press(touch.Transform, TankController.SwitchGunTank, new Vector2(1, 0), new Vector2(-230, 480), 130, IconKind.Reload);
             var outTank = CarTouchControls.Tap(tank, "outTank", new Vector2(1, 1), CarTouchControls.DoorSlot, CarTouchControls.DoorSize, IconKind.Close, () => hub.GetInOut(5));
             CarTouchControls.KeyLabel(outTank.Transform, InputBindings.GetInOut);
+            Sight(tank);
         }
 
         var getInHelic = CarTouchControls.Tap(top, "getInHelic", new Vector2(1, 1), CarTouchControls.DoorSlot, CarTouchControls.DoorSize, IconKind.ArrowUp, () => hub.GetInOut(2));
@@ -73,6 +75,24 @@ public static class HeliTankControls
         {
             boarding.blackPanel = boarding.GetComponent<PlayerManager>()?.blackPanel;
         }
+    }
+
+    /// <summary>The tank's aim mark with the active launcher's name under it, moved by <see cref="TankSight"/>.</summary>
+    static void Sight(Transform tankUi)
+    {
+        var sight = tankUi.SceneObject.AddComponent<TankSight>();
+        var mark = UIBuild.Element("TankSightMark", tankUi, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90));
+        mark.Pivot = new Vector2(0.5f, 0.5f);
+        var ring = UIBuild.Image("ring", mark.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90), new Color(1f, 0.35f, 0.25f, 0.95f), Sprite.Of(IconKind.Crosshair));
+        ring.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        ring.RaycastTarget = false;
+        var name = UIBuild.Label("launcherName", mark.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -24f), new Vector2(220, 40), "CANNON", 28, TextAnchor.MiddleCenter);
+        name.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        name.Bold = true;
+        name.ShadowOffset = 2;
+        name.RaycastTarget = false;
+        sight.mark = mark;
+        sight.launcherName = name;
     }
 
     /// <summary>A round touch button that holds the named control while a finger is on it.</summary>
