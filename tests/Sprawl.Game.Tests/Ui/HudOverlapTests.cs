@@ -31,7 +31,7 @@ public class HudOverlapTests(ITestOutputHelper output)
         [Moment.OnFoot] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "moneyIcon", "WeaponToggle", "curWeapName", "ammoText", "Melee", "Pistols", "Light", "Heavy", "Light Row", "message", "shopIcon", "MenuButton", "KeyHints", "Sprint", "jsk", "Fire", "Zoom", "Run", "Crouch", "Reload"],
         [Moment.AtDoor] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "WeaponToggle", "Melee", "Pistols", "Light", "Heavy", "message", "shopIcon", "MenuButton", "KeyHints", "getInVehicle", "jsk", "Fire", "Zoom", "Run", "Crouch", "Reload"],
         [Moment.InCar] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "message", "MenuButton", "KeyHints", "outVeh", "tachometer", "btnStartMission", "SteerLeft", "SteerRight", "Gas", "BrakePedal", "HandBrakeButton", "Boost"],
-        [Moment.InHeli] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "message", "MenuButton", "KeyHints", "outHeli", "heightSlider", "heightText", "heightCaption", "HUp", "HDown", "HForward", "HBack", "HLeft", "HRight"],
+        [Moment.InHeli] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "message", "MenuButton", "KeyHints", "outHeli", "heightSlider", "heightText", "heightCaption", "rotorSpool", "HUp", "HDown", "HForward", "HBack", "HLeft", "HRight"],
         [Moment.InTank] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "message", "MenuButton", "KeyHints", "outTank", "TankDrive", "TankAim", "FireTank", "SwitchGunTank"],
     };
 
@@ -116,6 +116,12 @@ public class HudOverlapTests(ITestOutputHelper output)
             root.SetActive(true);
             hub.outVeh?.SetActive(moment == Moment.InCar);
             hub.outHeli?.SetActive(moment == Moment.InHeli);
+
+            // A helicopter standing with its engine off: the take-off hint shows.
+            if (moment == Moment.InHeli)
+            {
+                hub.TakeHeliCont(g.Scene.FindObjectOfType<Sprawl.Game.Vehicles.HelicopterController>());
+            }
         }
         else
         {

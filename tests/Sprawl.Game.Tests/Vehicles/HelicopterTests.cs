@@ -59,6 +59,27 @@ public sealed class HelicopterTests : IDisposable
     }
 
     [Fact]
+    public void TheTakeOffHintNamesTheKeyAndCountsUpUntilTheRotorLifts()
+    {
+        Board();
+        var hint = game.Scene.FindObjectOfType<Sprawl.Game.Frontend.Hud.RotorSpoolHint>()!.text!;
+        Assert.True(hint.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Hold E to start the rotor", hint.Value);
+
+        // A second of the engine key brings the rotor about half way to lifting, and the figure says so.
+        Hold("HUp", 1f);
+        Assert.True(heli.IsOnGround);
+        Assert.Matches(@"^Rotor spooling up (4[0-9]|5[0-9])%: keep holding E$", hint.Value);
+
+        // Once the engine can lift the helicopter the hint goes, and stays gone in the air.
+        TakeOff(3f);
+        game.Step(2);
+        Assert.False(hint.SceneObject.ActiveInHierarchy);
+        game.Advance(1f);
+        Assert.False(hint.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void BoardingFadesToTheSeatAndHandsTheHudAndCameraOver()
     {
         Board();

@@ -535,6 +535,14 @@ public sealed class HudLayout
         caption.Color = Color.FromHex(0xc8ccd4);
         caption.ShadowOffset = 2;
         caption.RaycastTarget = false;
+
+        // Below the middle of the view, where the eye is at take-off; the hint goes once the rotor can lift.
+        var spool = UIBuild.Label("rotorSpool", heli.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(760, 56), "", 34, TextAnchor.MiddleCenter);
+        spool.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        spool.Bold = true;
+        spool.ShadowOffset = 3;
+        spool.RaycastTarget = false;
+        heli.SceneObject.AddComponent<RotorSpoolHint>().text = spool;
     }
 
 
