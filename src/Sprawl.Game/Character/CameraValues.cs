@@ -13,10 +13,11 @@ public sealed class CameraValues
     public float normalZ = -3f;
     public float normalX = 0.6f;
     // Half a metre behind a 1.8 m figure's middle is inside its back: the figure fills or leaves the frame and the
-    // gun is seen from inside the arm. 1.3 m back and 0.6 m right puts the head and shoulders at the left of the
-    // frame, clear of the crosshair, with the gun reaching towards it.
-    public float aimZ = -1.8f;
-    public float aimX = 0.75f;
+    // gun is seen from inside the arm. 2.3 m back and 0.95 m right puts the head and shoulders at the left of the
+    // frame, clear of the crosshair, with the gun reaching towards it and room round the mark to see what is aimed
+    // at (closer in, the head hid most of the view's left half).
+    public float aimZ = -2.3f;
+    public float aimX = 0.95f;
     public float normalY = 1.6f;
     public float crouchY = 1.1f;
     public float adaptSpeed = 9f;

@@ -161,6 +161,31 @@ public class FlameArcRocketTests
         Assert.Equal(0f, taken % 8f);
     }
 
+    [Theory]
+    [InlineData(2.5f, true)]
+    [InlineData(6f, true)]
+    [InlineData(8.5f, true)]
+    [InlineData(14f, false)]
+    public void TheFlameReachesAFewStridesAndNoFurther(float metres, bool burns)
+    {
+        using var g = OnFootGame.City(standInStreet: true);
+        g.Profile().TakeWeapon(19, 1, true);
+        g.Equip(19);
+        var p = g.Player().Transform;
+        var (figure, _) = Burnable(g, 1000, 0);
+        g.Controls.SetButton("Zoom", true);
+        g.Advance(0.8f);
+
+        // Stand the figure on the stream's line, the given distance out from the nozzle.
+        var nozzle = g.Scene.FindObjectOfType<FlameDamage>()!.ps!.Transform;
+        var ahead = Vector3.Normalize(new Vector3(nozzle.Up.X, 0f, nozzle.Up.Z));
+        figure.Transform.Position = new Vector3(nozzle.Position.X, p.Position.Y, nozzle.Position.Z) + ahead * metres;
+        g.Controls.SetButton("Fire", true);
+        g.Advance(1.5f);
+        g.Controls.SetButton("Fire", false);
+        Assert.Equal(burns, figure.burnTicks > 0 || figure.curHealth < 1000);
+    }
+
     [Fact]
     public void FlameOnAMotorbikeHitsItAndSetsItsRiderBurning()
     {

@@ -258,17 +258,18 @@ public static class WeaponCatalogue
     }
 
     /// <summary>
-    /// The flame thrower's stream: fast, widening, rising a little, about six metres long. Every particle that
-    /// reaches the static world, a person or a vehicle stops there and reports it, which sets the burn rate.
+    /// The flame thrower's stream: fast, widening, rising a little, eight to eleven metres long, a few strides
+    /// further than a punch and well short of a gun. Every particle that reaches the static world, a person or a
+    /// vehicle stops there and reports it, which sets the burn rate.
     /// </summary>
     static ParticleSystem FlameStream(Scene s, SceneObject nozzle)
     {
-        var ps = Effects.EffectTemplates.Particles(s, nozzle, "flame", Color.FromHex(0xffe070).WithAlpha(0.95f), Color.FromHex(0xe04010).WithAlpha(0f), 0.15f, 1.1f, 0.5f, 12f, 7f, -0.25f);
+        var ps = Effects.EffectTemplates.Particles(s, nozzle, "flame", Color.FromHex(0xffe070).WithAlpha(0.95f), Color.FromHex(0xe04010).WithAlpha(0.1f), 0.22f, 1.8f, 0.55f, 22f, 6f, -0.25f);
 
         // Particles leave along the emitter's up axis; turned so that runs down the nozzle.
         ps.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
         ps.LifetimeVariation = 0.25f;
-        ps.Drag = 0.6f;
+        ps.Drag = 0.8f;
         ps.EmissionRate = 40f;
         ps.MaxParticles = 40;
         ps.CollidesWithWorld = true;
