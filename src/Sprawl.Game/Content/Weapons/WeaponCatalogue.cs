@@ -264,14 +264,15 @@ public static class WeaponCatalogue
     /// </summary>
     static ParticleSystem FlameStream(Scene s, SceneObject nozzle)
     {
-        var ps = Effects.EffectTemplates.Particles(s, nozzle, "flame", Color.FromHex(0xffe070).WithAlpha(0.95f), Color.FromHex(0xe04010).WithAlpha(0.1f), 0.22f, 1.8f, 0.55f, 22f, 6f, -0.25f);
+        var ps = Effects.EffectTemplates.Particles(s, nozzle, "flame", Color.FromHex(0xffe070).WithAlpha(0.95f), Color.FromHex(0xe04010).WithAlpha(0.1f), 0.45f, 1.8f, 0.8f, 16f, 6f, -0.25f);
 
         // Particles leave along the emitter's up axis; turned so that runs down the nozzle.
         ps.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
         ps.LifetimeVariation = 0.25f;
         ps.Drag = 0.8f;
-        ps.EmissionRate = 40f;
-        ps.MaxParticles = 40;
+        // Dense enough near the nozzle that the stream reads as one tongue of fire rather than a row of sparks.
+        ps.EmissionRate = 60f;
+        ps.MaxParticles = 64;
         ps.CollidesWithWorld = true;
         ps.CollisionLayerMask = (1u << Layers.Default) | (1u << Layers.AI) | (1u << Layers.Player) | (1u << Layers.Vehicle);
         ps.KillOnCollision = true;
