@@ -533,12 +533,50 @@ public sealed partial class AIManager : Component, IPooledBrain, IAIDeathHandler
         var inp = states.inp;
         if (navAgent != null && navAgent.Enabled)
         {
-            inp.moveDirection = navAgent.DesiredVelocity;
+            inp.moveDirection = aiState == AIStates.walk ? GiveWay(navAgent.DesiredVelocity) : navAgent.DesiredVelocity;
         }
         else if (target != null)
         {
             inp.moveDirection = states.states.isAiming ? Vector3.Zero : dir;
         }
+    }
+
+    /// <summary>How far ahead a walker looks for somebody standing in its way, m.</summary>
+    public const float GiveWayMetres = 1.6f;
+
+    const int PeopleMask = 1 << Layers.AI | 1 << Layers.Player;
+
+    /// <summary>
+    /// The walk follows its planned line with no thought for people on it: a walker ploughed into whoever stood
+    /// there and leaned on him until its walk was given up, pressing the player against walls. Somebody just
+    /// ahead is now passed on the side away from him.
+    /// </summary>
+    Vector3 GiveWay(Vector3 velocity)
+    {
+        var speed = velocity.Length();
+        if (speed < 0.05f)
+        {
+            return velocity;
+        }
+
+        var ahead = velocity / speed;
+
+        // Started clear of its own capsule: a cast that starts inside a collider reports that collider.
+        var origin = Transform.Position + new Vector3(0f, 0.9f, 0f) + ahead * 0.45f;
+        if (!Physics.SphereCast(origin, 0.25f, ahead, out var hit, GiveWayMetres, PeopleMask, QueryTriggerInteraction.Ignore)
+            || hit.Collider.Transform.IsChildOf(Transform))
+        {
+            return velocity;
+        }
+
+        var right = new Vector3(ahead.Z, 0f, -ahead.X);
+        var side = Vector3.Dot(hit.Collider.Transform.Position - Transform.Position, right);
+        if (MathF.Abs(side) < 0.05f)
+        {
+            side = navAgent!.SideOffset;
+        }
+
+        return velocity + right * (side > 0f ? -speed : speed);
     }
 
     /// <summary>A walker that has made no headway for this long gives its walk up and picks another.</summary>

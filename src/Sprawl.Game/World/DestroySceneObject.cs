@@ -132,7 +132,7 @@ public sealed class DestroySceneObject : Component
 
         // Two cars nose to nose in one lane back up and come on again for ever; out of sight, a car that has
         // reached no new node for a while goes the way of a far one.
-        if (vehicle && aiv != null && unseen && Jammed())
+        if (vehicle && aiv != null && unseen && d2 > JamNearMetres * JamNearMetres && Jammed())
         {
             if (destroyObject)
             {
@@ -204,6 +204,12 @@ public sealed class DestroySceneObject : Component
 
     /// <summary>Seconds a driven traffic car may go without reaching a new node before it counts as jammed.</summary>
     public const float JamSeconds = 15f;
+
+    /// <summary>
+    /// A jammed car this near the player is part of the street he is standing in (often it is simply waiting for
+    /// him to step out of its way); cleared away, it vanished the moment he looked aside.
+    /// </summary>
+    public const float JamNearMetres = 40f;
 
     Transform? jamNode;
     float jamSince;

@@ -267,6 +267,34 @@ public sealed class BrainTests : IDisposable
         Assert.Equal(joins ? 1 : 0, police.stars);
     }
 
+    [Fact]
+    public void AWalkerWhoseWayRunsThroughThePlayerStepsRoundHimInsteadOfShovingHim()
+    {
+        // The pavement by the hospital, where the player stands with a wall beside him.
+        Population.Hub.TeleportPlayer(game.Find("HospPos")!.Transform);
+        Advance(0.1f);
+        var player = game.Player().Transform;
+        var stood = player.Position;
+        var along = Vector3.Normalize(new Vector3(player.Forward.X, 0f, player.Forward.Z));
+        Assert.True(Sprawl.Engine.Navigation.NavMesh.SamplePosition(stood - along * 8f, out var from, 3f, -1));
+        Assert.True(Sprawl.Engine.Navigation.NavMesh.SamplePosition(stood + along * 8f, out var to, 3f, -1));
+        var walker = Population.Pedestrian(from.Position);
+        walker.navAgent!.SideOffset = 0f;
+        Advance(0.1f);
+        walker.navAgent.SetDestination(to.Position);
+        var pushed = 0f;
+        var passed = false;
+        for (var t = 0f; t < 20f && !passed; t += HeadlessGame.FrameSeconds)
+        {
+            Advance(HeadlessGame.FrameSeconds);
+            pushed = Math.Max(pushed, Vector3.Distance(player.Position, stood));
+            passed = Vector3.Dot(walker.Transform.Position - stood, along) > 2f;
+        }
+
+        Assert.True(passed, "the walker never got past");
+        Assert.True(pushed < 0.05f, $"the player was shoved {pushed:F2} m");
+    }
+
     void Wall(Vector3 at)
     {
         var wall = game.Scene.CreateObject("wall");

@@ -335,4 +335,23 @@ public sealed class SpawnerTests
             Assert.Equal(0, Population.Hub.currentHumans);
         }
     }
+
+    [Theory]
+    [InlineData(15f, false)]
+    [InlineData(60f, true)]
+    public void ACarJammedOutOfSightIsClearedAwayOnlyWhenItIsNotNearThePlayer(float metres, bool cleared)
+    {
+        using var game = Population.QuietCity();
+        var spawner = Population.Spawner;
+        Assert.True(spawner.InstantiateVehicle(spawner.NodeDistance(1600f, 6400f, false)!));
+        var car = spawner.AiVehicleCreated!.GetComponent<AIVehicle>()!;
+
+        // Held where it stands: waiting for the player in front of it, or wedged in a queue.
+        var at = game.Player().Transform.Position + new Vector3(metres, 0.9f, 0f);
+        car.Transform.Position = at;
+        car.GetComponent<Sprawl.Engine.Physics.Rigidbody>()!.IsKinematic = true;
+        game.AdvanceAlive(DestroySceneObject.JamSeconds + 2f);
+        var stayed = car.SceneObject.ActiveInHierarchy && Vector3.Distance(car.Transform.Position, at) < 1f;
+        Assert.Equal(cleared, !stayed);
+    }
 }
