@@ -179,6 +179,62 @@ public abstract class ShopBase : Component
         OnItemShop(id);
     }
 
+    /// <summary>
+    /// A tab chosen by the player (its button or A/D): the tab's list, with its first row selected and shown, so the
+    /// side panel never goes on showing an item of the tab left behind.
+    /// </summary>
+    public void OpenTab(int id)
+    {
+        OnPanelItemsClick(id);
+        if (id >= 0 && id < tabItems.Count && tabItems[id].Length > 0)
+        {
+            OnItemShop(tabItems[id][0]);
+
+            // The list just shown has no layout yet to measure; its first row is at its top.
+            scroll?.VerticalNormalizedPosition = 1f;
+        }
+    }
+
+    /// <summary>Scrolls the item list just enough for the row of <paramref name="id"/> to show whole.</summary>
+    public void ScrollIntoView(int id)
+    {
+        var content = scroll?.Content;
+        var view = scroll?.Viewport;
+        if (content == null || view == null || !itemButtons.TryGetValue(id, out var row))
+        {
+            return;
+        }
+
+        var rowRect = row.SceneObject.GetComponent<RectTransform>();
+        if (rowRect == null)
+        {
+            return;
+        }
+
+        // Screen corners of the last layout; the rows' and the list's top edges give the row's depth in the list.
+        Span<System.Numerics.Vector2> c = stackalloc System.Numerics.Vector2[4];
+        content.GetScreenCorners(c);
+        var contentTop = c[1].Y;
+        var contentHeight = c[1].Y - c[0].Y;
+        rowRect.GetScreenCorners(c);
+        var rowTop = contentTop - c[1].Y;
+        var rowBottom = contentTop - c[0].Y;
+        view.GetScreenCorners(c);
+        var viewHeight = c[1].Y - c[0].Y;
+        var travel = contentHeight - viewHeight;
+        if (travel <= 0.5f || contentHeight <= 0f)
+        {
+            return;
+        }
+
+        var shownFrom = (1f - scroll!.VerticalNormalizedPosition) * travel;
+        var from = rowTop < shownFrom ? rowTop : rowBottom > shownFrom + viewHeight ? rowBottom - viewHeight : shownFrom;
+        if (from != shownFrom)
+        {
+            scroll.VerticalNormalizedPosition = 1f - Math.Clamp(from / travel, 0f, 1f);
+        }
+    }
+
     /// <summary>Buys the selected item, if the balance still covers it.</summary>
     public void Buy()
     {
@@ -666,12 +722,7 @@ public abstract class ShopBase : Component
         var v = Edge(c.GetAxis("Vertical"), ref lastVertical);
         if (h != 0 && tabItems.Count > 0)
         {
-            var tab = (currentTab + h + tabItems.Count) % tabItems.Count;
-            OnPanelItemsClick(tab);
-            if (tabItems[tab].Length > 0)
-            {
-                OnItemShop(tabItems[tab][0]);
-            }
+            OpenTab((currentTab + h + tabItems.Count) % tabItems.Count);
         }
         else if (v != 0 && currentTab >= 0 && currentTab < tabItems.Count && tabItems[currentTab].Length > 0)
         {
@@ -682,6 +733,7 @@ public abstract class ShopBase : Component
             if (next != at)
             {
                 OnItemShopClick(ids[next]);
+                ScrollIntoView(ids[next]);
             }
         }
     }

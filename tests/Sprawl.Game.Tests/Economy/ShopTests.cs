@@ -301,6 +301,38 @@ public class ShopTests
         Assert.Equal(expected, menu.Store.GetInt(readKey));
     }
 
+    [Fact]
+    public void ATabOpensOnItsFirstRowAndTheKeysScrollTheListToTheSelection()
+    {
+        using var menu = HeadlessGame.Start(1);
+        var shop = menu.Scene.FindObjectOfType<GunShopMenu>()!;
+        shop.OnOffGunShop(true);
+        menu.Step(2);
+        shop.OpenTab(1);
+        Assert.Equal(ShopBase.HealthRefill, shop.currentItem!.id);
+        shop.OpenTab(0);
+        menu.Step(2);
+
+        // Down ten times, one press a frame, from the first weapon.
+        for (var i = 0; i < 10; i++)
+        {
+            menu.Controls.SetAxis("Vertical", -1f);
+            menu.Step();
+            menu.Controls.SetAxis("Vertical", 0f);
+            menu.Step();
+        }
+
+        menu.Step();
+        Assert.Equal(shop.tabItems[0][10], shop.currentItem!.id);
+        Assert.True(shop.scroll!.VerticalNormalizedPosition < 1f);
+        Span<System.Numerics.Vector2> row = stackalloc System.Numerics.Vector2[4];
+        Span<System.Numerics.Vector2> view = stackalloc System.Numerics.Vector2[4];
+        shop.itemButtons[shop.currentItem.id].SceneObject.GetComponent<Sprawl.Engine.UI.RectTransform>()!.GetScreenCorners(row);
+        shop.scroll.Viewport!.GetScreenCorners(view);
+        Assert.InRange(row[0].Y, view[0].Y - 0.5f, view[1].Y + 0.5f);
+        Assert.InRange(row[1].Y, view[0].Y - 0.5f, view[1].Y + 0.5f);
+    }
+
     [Theory]
     [InlineData(149, true)]
     [InlineData(150, false)]

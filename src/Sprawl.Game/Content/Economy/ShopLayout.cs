@@ -85,7 +85,7 @@ public static class ShopLayout
             var (caption, ids) = ShopCatalogue.Tabs[t];
             var tab = t;
             var button = UIBuild.Button("Tab " + caption, tabs.Transform, TopLeft, new Vector2(t * 216, 0), new Vector2(204, 90), caption, 36);
-            button.OnClick.AddListener(() => shop.OnPanelItemsClick(tab));
+            button.OnClick.AddListener(() => shop.OpenTab(tab));
             shop.tabButtons.Add(button.Transform);
 
             var content = UIBuild.Element("Content " + caption, viewport, TopLeft, Vector2.Zero, new Vector2(0, ids.Length * Row + 8));
