@@ -11,7 +11,9 @@ namespace Sprawl.Bench;
 /// `--cross-town`: the player carried across the city from west to east at 30 m/s (moved each frame, as a fast
 /// car would), headless, so the collider chunks stream in ahead and out behind. Two crossings warm the runtime
 /// up; the third is measured: median, 99th percentile and worst frame, the frames while chunks streamed, and the
-/// bytes the frames allocated. A worst frame is what a frame-time benchmark's mean hides, hence its own mode.
+/// bytes the frames allocated. A worst frame is what a frame-time benchmark's mean hides, hence its own mode. Each
+/// frame's CPU time on this thread is printed beside its wall time: on a busy machine the wall time's worst frames
+/// are mostly the thread waiting for a core, which the CPU time leaves out.
 /// </summary>
 public static class CrossTown
 {
@@ -30,17 +32,18 @@ public static class CrossTown
         game.Step(120);
         Cross(game, player.Transform, 1f, null);
         Cross(game, player.Transform, -1f, null);
-        var frames = new List<(double Ms, bool Streaming, long Bytes)>();
-        Cross(game, player.Transform, 1f, (ms, bytes) => frames.Add((ms, streaming.Streaming, bytes)));
+        var frames = new List<(double Ms, double CpuMs, bool Streaming, long Bytes)>();
+        Cross(game, player.Transform, 1f, (ms, cpuMs, bytes) => frames.Add((ms, cpuMs, streaming.Streaming, bytes)));
 
         var times = frames.Select(f => f.Ms).Order().ToArray();
+        var cpu = frames.Select(f => f.CpuMs).Order().ToArray();
         var during = frames.Where(f => f.Streaming).Select(f => f.Ms).DefaultIfEmpty(0).ToArray();
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"cross-town: frames={times.Length} median_ms={times[times.Length / 2]:F3} p99_ms={times[(int)(times.Length * 0.99)]:F3} max_ms={times[^1]:F3} streaming_frames={frames.Count(f => f.Streaming)} streaming_mean_ms={during.Average():F3} streaming_max_ms={during.Max():F3} alloc_bytes_total={frames.Sum(f => f.Bytes)} alloc_bytes_while_streaming={frames.Where(f => f.Streaming).Sum(f => f.Bytes)}"));
+            $"cross-town: frames={times.Length} median_ms={times[times.Length / 2]:F3} p99_ms={times[(int)(times.Length * 0.99)]:F3} max_ms={times[^1]:F3} streaming_frames={frames.Count(f => f.Streaming)} streaming_mean_ms={during.Average():F3} streaming_max_ms={during.Max():F3} alloc_bytes_total={frames.Sum(f => f.Bytes)} alloc_bytes_while_streaming={frames.Where(f => f.Streaming).Sum(f => f.Bytes)} cpu_median_ms={cpu[cpu.Length / 2]:F3} cpu_p99_ms={cpu[(int)(cpu.Length * 0.99)]:F3} cpu_max_ms={cpu[^1]:F3} cpu_frames_over_1ms={cpu.Count(c => c > 1.0)}"));
     }
 
-    static void Cross(HeadlessGame game, Sprawl.Engine.Scene.Transform player, float direction, Action<double, long>? measure)
+    static void Cross(HeadlessGame game, Sprawl.Engine.Scene.Transform player, float direction, Action<double, double, long>? measure)
     {
         // Frames counted from the distance, and the place set from the frame, so nothing the game does to the player
         // on the way (a fall, a respawn) keeps the crossing from ending.
@@ -52,10 +55,26 @@ public static class CrossTown
             var x = direction > 0f ? WestX + (i * step) : EastX - (i * step);
             player.Position = new Vector3(x, 1f, AlongZ);
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var cpuBefore = ThreadCpuMilliseconds();
             sw.Restart();
             game.Step(1);
             var ms = sw.Elapsed.TotalMilliseconds;
-            measure?.Invoke(ms, GC.GetAllocatedBytesForCurrentThread() - before);
+            measure?.Invoke(ms, ThreadCpuMilliseconds() - cpuBefore, GC.GetAllocatedBytesForCurrentThread() - before);
         }
     }
+
+    /// <summary>CPU time this thread has used (Linux; 0 elsewhere).</summary>
+    static unsafe double ThreadCpuMilliseconds()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return 0;
+        }
+
+        var ts = stackalloc long[2];
+        return clock_gettime(3, ts) == 0 ? ts[0] * 1e3 + ts[1] / 1e6 : 0;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    static extern unsafe int clock_gettime(int clock, long* timespec);
 }
