@@ -49,6 +49,9 @@ public sealed partial class AIManager
 
     int stepKey = int.MinValue;
     float stepSeconds;
+
+    /// <summary>Seconds a taxi passenger has been walking to the door of the car it was called to.</summary>
+    float toTaxiSeconds;
     bool stepForced;
     Rigidbody? vehicleBody;
 
@@ -751,7 +754,8 @@ public sealed partial class AIManager
                     Transform.SetPositionAndRotation(handle.Position, handle.Rotation);
                 }
 
-                if (Transform.Position == handle.Position && Transform.Rotation == handle.Rotation)
+                // Near enough, not equal: set through the seat it hangs from, the pose comes back a rounding off.
+                if (Vector3.DistanceSquared(Transform.Position, handle.Position) < 1e-6f && MathF.Abs(Quaternion.Dot(Transform.Rotation, handle.Rotation)) > 0.99999f)
                 {
                     SetVehicleFloat("PasStatus", 0f, "Passenger");
                     states.anim?.SetBool("PasTaxi", true);
@@ -877,9 +881,12 @@ public sealed partial class AIManager
     {
         if (handle == null || sitPoint == null)
         {
+            toTaxiSeconds = 0f;
             states.AITick(delta);
             return;
         }
+
+        toTaxiSeconds += delta;
 
         var inp = states.inp;
         var to = MathUtil.SafeNormalize(Flat(handle.Position - Transform.Position));
@@ -888,8 +895,11 @@ public sealed partial class AIManager
         inp.rotateDirection = to;
         fear = true;
         states.AITick(delta);
-        if (Vector3.DistanceSquared(Flat(Transform.Position), Flat(handle.Position)) < 1f)
+        // One that comes at the taxi from behind can be held against its body short of the door; after a while it
+        // takes the last steps to the door the way a rolled taxi's passenger does.
+        if (Vector3.DistanceSquared(Flat(Transform.Position), Flat(handle.Position)) < 1f || toTaxiSeconds > StepTimeoutSeconds)
         {
+            toTaxiSeconds = 0f;
             taxiStat = AITaxi.Idle;
             Transform.SetParent(sitPoint, true);
             ComponentsStatus(false);

@@ -263,6 +263,39 @@ public class JobTests
         Assert.Equal(20f, jobs.timer, 0);
     }
 
+    /// <summary>A fare held short of the taxi's door on its way there still gets in.</summary>
+    [Fact]
+    public void APassengerHeldShortOfTheTaxisDoorStillGetsIn()
+    {
+        using var g = HeadlessGame.Start(2);
+        g.Advance(0.5f);
+        var jobs = MissionController.inst!;
+        var taxi = VehicleCityContent.Park(g.Scene, CarKinds.Taxi, g.PlayerObject().Transform.Position + new Vector3(0f, 0f, 30f), 0f);
+        g.Step(2);
+        var parts = taxi.GetComponent<Sprawl.Game.Vehicles.CarComponents>()!;
+        g.PlayerObject().Transform.SetParent(parts.sitPoint[0], false);
+        jobs.ShowStartMission(true, taxi.GetComponent<AIVehicle>()!);
+        jobs.StartMission();
+        g.Step(2);
+        var bay = jobs.stopPlace!.Transform;
+        taxi.Transform.SetPositionAndRotation(bay.TransformPoint(new Vector3(-1.2f, 0.85f, 0f)), bay.Rotation);
+        Assert.True(g.RunUntil(() => jobs.btnAction!.ActiveSelf, 3f));
+
+        // Behind the door with something square across the way to it (a wing, a post): the straight walk stops there.
+        var passenger = jobs.missionTaxi!.GetComponent<MissionTaxi>()!.passenger!;
+        var brain = passenger.GetComponent<AIManager>()!;
+        var exit = parts.doors[1].exit!.Transform.Position;
+        var back = -taxi.Transform.Forward;
+        passenger.Transform.Position = (exit + back * 3f) with { Y = passenger.Transform.Position.Y };
+        var post = g.Scene.CreateObject("Post");
+        post.Transform.Position = exit + back * 1.6f + new Vector3(0f, 1f, 0f);
+        post.Transform.Rotation = taxi.Transform.Rotation;
+        post.AddComponent<BoxCollider>().Size = new Vector3(1.6f, 2f, 0.3f);
+        g.Controls.Press(MissionController.JobButton);
+        Assert.True(g.RunUntil(() => brain.taxiStat == AITaxi.Sit, 20f), brain.taxiStat.ToString());
+        Assert.Equal(parts.sitPoint[1], passenger.Transform.Parent);
+    }
+
     [Fact]
     public void ACarThatHitsTheWaitingCargoBreaksItAndFailsTheRun()
     {

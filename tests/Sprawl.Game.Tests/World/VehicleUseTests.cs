@@ -159,7 +159,7 @@ public sealed class VehicleUseTests : IDisposable
         passenger.TaxiComponent(taxi.Transform);
         var parts = taxi.GetComponent<CarComponents>()!;
         Assert.True(RunUntil(() => passenger.taxiStat == AITaxi.OpenDoor, 15f), $"{passenger.taxiStat} at {passenger.Transform.Position}");
-        Assert.Equal(parts.doors[1].exit!.Transform.Position, passenger.Transform.Position);
+        Assert.True(Vector3.Distance(parts.doors[1].exit!.Transform.Position, passenger.Transform.Position) < 1e-3f);
         Assert.True(control.stopCar);
         Assert.True(RunUntil(() => passenger.taxiStat == AITaxi.RollDoor, 5f));
         Assert.False(control.stopCar);

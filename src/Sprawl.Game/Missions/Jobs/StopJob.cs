@@ -102,7 +102,11 @@ public abstract class StopJob : Component
         }
 
         zone ??= SceneObject.Scene!.CreateObject("DevJobZone").Transform;
-        var forward = Vector3.Normalize(new Vector3(car.Forward.X, 0f, car.Forward.Z));
+
+        // Along the street the car stands in: the streets run along the axes, and a car parked a few degrees off
+        // would otherwise find its drop-off on the pavement.
+        var f = car.Forward;
+        var forward = MathF.Abs(f.X) > MathF.Abs(f.Z) ? new Vector3(MathF.Sign(f.X), 0f, 0f) : new Vector3(0f, 0f, MathF.Sign(f.Z));
         var right = new Vector3(forward.Z, 0f, -forward.X);
         var at = car.Position + forward * (AheadMetres * legs) + right * 1.2f;
         var ground = MissionController.CheckGround(at + Vector3.UnitY * 3f);
