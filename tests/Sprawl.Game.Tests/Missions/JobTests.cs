@@ -220,24 +220,30 @@ public class JobTests
         }
     }
 
-    [Fact]
-    public void ATaxiFareBoardsItsPassengerAtThePickUpAndPaysAtTheDropOff()
+    /// <summary>The player at the wheel of a taxi in the city, a fare just started; the town's head count before it.</summary>
+    static (MissionController Jobs, SceneObject Taxi, int Humans) FareStarted(HeadlessGame g)
     {
-        using var g = HeadlessGame.Start(2);
         g.Advance(0.5f);
         var jobs = MissionController.inst!;
         var taxi = VehicleCityContent.Park(g.Scene, CarKinds.Taxi, g.PlayerObject().Transform.Position + new Vector3(0f, 0f, 30f), 0f);
         g.Step(2);
-        var ai = taxi.GetComponent<AIVehicle>()!;
         g.PlayerObject().Transform.SetParent(taxi.GetComponent<Sprawl.Game.Vehicles.CarComponents>()!.sitPoint[0], false);
-        jobs.ShowStartMission(true, ai);
+        jobs.ShowStartMission(true, taxi.GetComponent<AIVehicle>()!);
         var humans = Sprawl.Game.Core.Hub.GameManager.instance!.currentHumans;
         jobs.StartMission();
         g.Step(2);
+        return (jobs, taxi, humans);
+    }
+
+    [Fact]
+    public void ATaxiFareBoardsItsPassengerAtThePickUpAndPaysAtTheDropOff()
+    {
+        using var g = HeadlessGame.Start(2);
+        var (jobs, taxi, humans) = FareStarted(g);
         var fare = jobs.missionTaxi!.GetComponent<MissionTaxi>()!;
         var passenger = fare.passenger!;
         Assert.NotNull(passenger.GetComponent<Passenger>());
-        Assert.Equal(humans + 1, Sprawl.Game.Core.Hub.GameManager.instance.currentHumans);
+        Assert.Equal(humans + 1, Sprawl.Game.Core.Hub.GameManager.instance!.currentHumans);
 
         // Drive up to the bay (stood there directly) and signal: the passenger walks over and gets in.
         var bay = jobs.stopPlace!.Transform;
@@ -268,15 +274,8 @@ public class JobTests
     public void APassengerHeldShortOfTheTaxisDoorStillGetsIn()
     {
         using var g = HeadlessGame.Start(2);
-        g.Advance(0.5f);
-        var jobs = MissionController.inst!;
-        var taxi = VehicleCityContent.Park(g.Scene, CarKinds.Taxi, g.PlayerObject().Transform.Position + new Vector3(0f, 0f, 30f), 0f);
-        g.Step(2);
+        var (jobs, taxi, _) = FareStarted(g);
         var parts = taxi.GetComponent<Sprawl.Game.Vehicles.CarComponents>()!;
-        g.PlayerObject().Transform.SetParent(parts.sitPoint[0], false);
-        jobs.ShowStartMission(true, taxi.GetComponent<AIVehicle>()!);
-        jobs.StartMission();
-        g.Step(2);
         var bay = jobs.stopPlace!.Transform;
         taxi.Transform.SetPositionAndRotation(bay.TransformPoint(new Vector3(-1.2f, 0.85f, 0f)), bay.Rotation);
         Assert.True(g.RunUntil(() => jobs.btnAction!.ActiveSelf, 3f));
