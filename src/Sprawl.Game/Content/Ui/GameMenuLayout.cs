@@ -184,6 +184,7 @@ public static class GameMenuLayout
         profile.missionTitle = title;
         profile.missionText = ModalPanels.Body(panel, new Vector2(0, -130), new Vector2(980, 180), "", 40);
         profile.missionText.Alignment = TextAnchor.UpperLeft;
+        profile.missionText.HangingIndent = true;
         ModalPanels.Button(panel, "Close", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 100), "Close", accent: true)
             .OnClick.AddListener(() => menu.ShowMission(false));
         return panelRoot;
