@@ -28,9 +28,9 @@ public class HudOverlapTests(ITestOutputHelper output)
     // Everything that may show in each moment, by object name. A widget counts as the box round what it draws.
     static readonly Dictionary<Moment, string[]> Widgets = new()
     {
-        [Moment.OnFoot] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "moneyIcon", "WeaponToggle", "curWeapName", "ammoText", "Melee", "Pistols", "Light", "Heavy", "Light Row", "message", "shopIcon", "MenuButton", "KeyHints", "Sprint", "jsk", "Fire", "Zoom", "Run", "Crouch", "Reload"],
+        [Moment.OnFoot] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "moneyIcon", "WeaponToggle", "curWeapName", "ammoText", "Melee", "Pistols", "Light", "Heavy", "Light Row", "message", "hitCounter", "shopIcon", "MenuButton", "KeyHints", "Sprint", "jsk", "Fire", "Zoom", "Run", "Crouch", "Reload"],
         [Moment.AtDoor] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "WeaponToggle", "Melee", "Pistols", "Light", "Heavy", "message", "shopIcon", "MenuButton", "KeyHints", "getInVehicle", "jsk", "Fire", "Zoom", "Run", "Crouch", "Reload"],
-        [Moment.InCar] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "message", "MenuButton", "KeyHints", "outVeh", "tachometer", "btnStartMission", "SteerLeft", "SteerRight", "Gas", "BrakePedal", "HandBrakeButton", "Boost"],
+        [Moment.InCar] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "message", "meter", "MenuButton", "KeyHints", "outVeh", "tachometer", "btnStartMission", "SteerLeft", "SteerRight", "Gas", "BrakePedal", "HandBrakeButton", "Boost"],
         [Moment.InHeli] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "message", "MenuButton", "KeyHints", "outHeli", "heightSlider", "heightText", "heightCaption", "rotorSpool", "HUp", "HDown", "HForward", "HBack", "HLeft", "HRight"],
         [Moment.InTank] = ["BorderMap", "HealthReadout", "Stars", "moneyText", "message", "MenuButton", "KeyHints", "outTank", "TankDrive", "TankAim", "FireTank", "SwitchGunTank"],
     };
@@ -64,6 +64,10 @@ public class HudOverlapTests(ITestOutputHelper output)
 
         // The job controller shows its button only in a cab with a fare to be had; this frame, it shows.
         g.Scene.FindObjectOfType<Sprawl.Game.Missions.MissionController>()!.btnStartMission!.SetActive(moment == Moment.InCar);
+
+        // The range's score shows only while a series runs; this frame, one does. (The arrow's distance, which takes
+        // the same place and is never on at the range, is checked in the car.)
+        Sprawl.Game.Missions.Progress.inst!.hitCounter!.SceneObject.SetActive(moment == Moment.OnFoot);
         var ui = g.Scene.GetSystem<UISystem>();
         ui.Layout(new Vector2(width, height), mode);
 
@@ -103,7 +107,7 @@ public class HudOverlapTests(ITestOutputHelper output)
         var hub = GameManager.instance!;
         var profile = g.Profile();
         profile.TextMessage(30f, "Take AK-47 and get ready");
-        g.Find("meter")?.SetActive(moment == Moment.OnFoot);
+        Sprawl.Game.Missions.NavigationArrow.inst!.meter!.SetActive(moment == Moment.InCar);
         foreach (var id in new[] { 3, 4, 5, 6 })
         {
             profile.weapons.Find(w => w.ID == id)?.weapUI?.SetActive(true);

@@ -155,11 +155,14 @@ public sealed class MissionHud
         meter.SetActive(false);
     }
 
-    /// <summary>A dark plate at the top middle, under the message box, with an icon and a bold figure.</summary>
+    /// <summary>
+    /// A dark plate with an icon and a bold figure at the top, just right of the weapon's name and rounds (which sit
+    /// under the middle) and under the weapon groups, clear of the message box below.
+    /// </summary>
     static (SceneObject Plate, Text Figure) ReadOut(Transform g, string name, string textName, float width, IconKind kind)
     {
-        var plate = UIBuild.Panel(name, g, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(width, 64));
-        plate.RectTransform.Pivot = new Vector2(0.5f, 1);
+        var plate = UIBuild.Panel(name, g, new Vector2(0.5f, 1), new Vector2(195, -150), new Vector2(width, 64));
+        plate.RectTransform.Pivot = new Vector2(0, 1);
         plate.RaycastTarget = false;
         var icon = UIBuild.Image("icon", plate.Transform, new Vector2(0, 0.5f), new Vector2(38, 0), new Vector2(40, 40), Gold, Sprite.Of(kind));
         icon.RectTransform.Pivot = new Vector2(0.5f, 0.5f);

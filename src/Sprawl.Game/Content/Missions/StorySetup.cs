@@ -170,10 +170,11 @@ public static class StorySetup
             }
         }
 
-        // Andy waits out front for the trip to the range, beside its marker.
+        // Andy waits out front for the trip to the range, beside its marker and a step nearer the street, so the
+        // marker's light does not hide him from the pavement either way.
         if (hub.missions.Length > 1)
         {
-            StandBy(scene, hub.missions[1], FigureLooks.Andy, new Vector3(1.6f, 0f, 0.4f), -90f);
+            StandBy(scene, hub.missions[1], FigureLooks.Andy, new Vector3(1.9f, 0f, 1.6f), -30f);
         }
 
         for (var k = 0; k < hub.points.Length; k++)
@@ -189,7 +190,7 @@ public static class StorySetup
                     m.dialoge = StoryDialogues.AtAndys();
 
                     // Andy at his door, looking out for Dan.
-                    StandBy(scene, hub.points[k], FigureLooks.Andy, new Vector3(1.4f, 0f, -1.2f), 0f);
+                    StandBy(scene, hub.points[k], FigureLooks.Andy, new Vector3(2f, 0f, -1.4f), 0f);
                     break;
                 case 1:
                     m.endDial = new Mis_2();
